@@ -1,0 +1,118 @@
+using Tessivo.Engine.Routines;
+using Tessivo.Engine.Time;
+
+namespace Tessivo.Engine.Core;
+
+/// <summary>
+/// Base of everything attached to a scene object. The runtime calls the lifecycle in this
+/// order: <see cref="Awake"/> once when the object first becomes active, <see cref="OnEnable"/>
+/// each time the component becomes active and enabled, <see cref="Start"/> once before its
+/// first frame step, then every frame <see cref="FixedUpdate"/> (per physics step),
+/// <see cref="Update"/> and <see cref="LateUpdate"/>, and finally <see cref="OnDisable"/> and
+/// <see cref="OnDestroy"/>.
+/// </summary>
+public abstract class Component
+{
+    private bool _enabled = true;
+
+    public SceneObject SceneObject { get; internal set; } = null!;
+
+    public Transform Transform => SceneObject.Transform;
+
+    public EngineRuntime Runtime => SceneObject.Runtime;
+
+    public FrameClock Clock => SceneObject.Runtime.Clock;
+
+    public string Name => SceneObject.Name;
+
+    /// <summary>Whether the component wants updates; a disabled component keeps its state.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value)
+            {
+                return;
+            }
+
+            _enabled = value;
+            SceneObject?.RefreshComponent(this);
+        }
+    }
+
+    /// <summary>True when the component is enabled and its object is active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => _enabled && !IsDestroyed && SceneObject.ActiveInHierarchy;
+
+    public bool IsDestroyed { get; internal set; }
+
+    internal bool Awoken { get; set; }
+
+    internal bool Started { get; set; }
+
+    internal bool Live { get; set; }
+
+    internal bool DestroyQueued { get; set; }
+
+    internal int RunningRoutines { get; set; }
+
+    public T? GetComponent<T>()
+        where T : class => SceneObject.GetComponent<T>();
+
+    public T AddComponent<T>()
+        where T : Component, new() => SceneObject.AddComponent<T>();
+
+    /// <summary>Starts a routine on this component; its first step runs before the call returns.</summary>
+    public RoutineHandle StartRoutine(IEnumerator<Wait> routine) => Runtime.Routines.Start(this, routine);
+
+    public void StopRoutine(RoutineHandle handle) => Runtime.Routines.Stop(handle);
+
+    public void StopAllRoutines() => Runtime.Routines.StopAll(this);
+
+    protected internal virtual void Awake()
+    {
+    }
+
+    protected internal virtual void OnEnable()
+    {
+    }
+
+    protected internal virtual void Start()
+    {
+    }
+
+    protected internal virtual void Update()
+    {
+    }
+
+    protected internal virtual void FixedUpdate()
+    {
+    }
+
+    protected internal virtual void LateUpdate()
+    {
+    }
+
+    protected internal virtual void OnDisable()
+    {
+    }
+
+    protected internal virtual void OnDestroy()
+    {
+    }
+
+    /// <summary>Called when the application is paused (true) or resumed (false).</summary>
+    protected internal virtual void OnApplicationPause(bool paused)
+    {
+    }
+
+    /// <summary>Called when the window gains (true) or loses (false) focus.</summary>
+    protected internal virtual void OnApplicationFocus(bool focused)
+    {
+    }
+
+    /// <summary>Called once when the application quits, before objects are destroyed.</summary>
+    protected internal virtual void OnApplicationQuit()
+    {
+    }
+}

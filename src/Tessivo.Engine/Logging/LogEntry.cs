@@ -1,0 +1,3 @@
+namespace Tessivo.Engine.Logging;
+
+public readonly record struct LogEntry(LogChannel Channel, string Message);
