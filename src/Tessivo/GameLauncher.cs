@@ -1,13 +1,105 @@
+using Tessivo.Engine.Core;
+using Tessivo.Engine.Hosting;
+using Tessivo.Engine.Logging;
+using Tessivo.Engine.Preferences;
+using ZoviraUtils;
+
 namespace Tessivo;
 
-/// <summary>Parses the command line and runs the game.</summary>
+/// <summary>Parses the command line, prepares the data folder and the host, and runs the game.</summary>
 internal static class GameLauncher
 {
+    public const int ExitBadCommandLine = 2;
+    public const int ExitBadDataFolder = 3;
+    public const int ExitBadReport = 4;
+
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
-        _ = args;
-        _ = stdout;
-        _ = stderr;
+        var options = CommandLineOptions.Parse(args, stdout, stderr, out var exitCode);
+        if (options is null)
+        {
+            return exitCode;
+        }
+
+        if (!options.Headless)
+        {
+            stderr.WriteLine("tessivo: this build has no window host yet; run it with --headless");
+            return ExitBadCommandLine;
+        }
+
+        if (options.ReportPath is { } reportPath && !CanWriteReport(reportPath, out var reportError))
+        {
+            stderr.WriteLine($"tessivo: cannot write the report '{reportPath}': {reportError}");
+            return ExitBadReport;
+        }
+
+        using var printer = EngineLog.Subscribe(entry => Print(entry, stdout, stderr));
+        ZovLog.IsDebugModeOn = options.Verbose;
+
+        IPreferenceStore preferences = new InMemoryPreferenceStore();
+        var services = new RuntimeServices
+        {
+            Preferences = preferences,
+            DataDirectory = options.DataDirectory,
+        };
+
+        var report = new RunReport { DataDirectory = options.DataDirectory };
+        using (var runtime = new EngineRuntime(services))
+        {
+            var host = new HeadlessHost(runtime);
+            report.ExitReason = host.Run(options.Frames);
+            report.Frames = host.FramesRun;
+            report.SimulatedSeconds = Math.Round(runtime.Clock.UnscaledTime, 3);
+        }
+
+        if (options.ReportPath is not null)
+        {
+            try
+            {
+                report.WriteTo(options.ReportPath);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                stderr.WriteLine($"tessivo: cannot write the report '{options.ReportPath}': {ex.Message}");
+                return ExitBadReport;
+            }
+        }
+
         return 0;
+    }
+
+    private static bool CanWriteReport(string path, out string error)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (dir is not null && !Directory.Exists(dir))
+        {
+            error = $"the folder '{dir}' does not exist";
+            return false;
+        }
+
+        if (Directory.Exists(path))
+        {
+            error = "it is a folder";
+            return false;
+        }
+
+        error = "";
+        return true;
+    }
+
+    private static void Print(LogEntry entry, TextWriter stdout, TextWriter stderr)
+    {
+        switch (entry.Channel)
+        {
+            case LogChannel.Info:
+                stdout.WriteLine(entry.Message);
+                break;
+            case LogChannel.Warning:
+                stderr.WriteLine("warning: " + entry.Message);
+                break;
+            default:
+                stderr.WriteLine("error: " + entry.Message);
+                break;
+        }
     }
 }

@@ -1,0 +1,103 @@
+using System.CommandLine;
+using System.CommandLine.Help;
+
+namespace Tessivo;
+
+/// <summary>The executable's command line: options, help texts and validation.</summary>
+internal sealed class CommandLineOptions
+{
+    private readonly Option<bool> _headless = new("--headless")
+    {
+        Description = "Run without a window: frames are stepped at a fixed 1/60 s as fast as possible.",
+    };
+
+    private readonly Option<long?> _frames = new("--frames")
+    {
+        Description = "Quit after this many frames (0 or more). Without it the game runs until it quits.",
+        HelpName = "N",
+    };
+
+    private readonly Option<string?> _dataDir = new("--data-dir")
+    {
+        Description = "Folder for the stored player values and other data (default: $XDG_DATA_HOME/tessivo, else ~/.local/share/tessivo).",
+        HelpName = "DIR",
+    };
+
+    private readonly Option<string?> _report = new("--report")
+    {
+        Description = "Write a JSON summary of the run to this file at exit.",
+        HelpName = "PATH",
+    };
+
+    private readonly Option<bool> _verbose = new("--verbose")
+    {
+        Description = "Print the game's diagnostic log lines.",
+    };
+
+    private readonly RootCommand _root;
+
+    private CommandLineOptions()
+    {
+        _frames.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<long?>() is < 0)
+            {
+                r.AddError("--frames must be 0 or more.");
+            }
+        });
+        RequireText(_dataDir, "--data-dir needs a folder.");
+        RequireText(_report, "--report needs a file path.");
+
+        _root = new RootCommand("Tessivo: swerve your runner along magnetic tracks.")
+        {
+            _headless,
+            _frames,
+            _dataDir,
+            _report,
+            _verbose,
+        };
+        _root.SetAction(static _ => 0);
+    }
+
+    /// <summary>
+    /// Parses <paramref name="args"/>. Returns the options; or null when help was printed or
+    /// the line was wrong (one line on <paramref name="stderr"/>), with the exit code in
+    /// <paramref name="exitCode"/>.
+    /// </summary>
+    public static LaunchOptions? Parse(string[] args, TextWriter stdout, TextWriter stderr, out int exitCode)
+    {
+        var definition = new CommandLineOptions();
+        var result = definition._root.Parse(args);
+        if (result.Errors.Count > 0)
+        {
+            stderr.WriteLine($"tessivo: {result.Errors[0].Message} (see --help)");
+            exitCode = 2;
+            return null;
+        }
+
+        if (result.Action is HelpAction)
+        {
+            exitCode = result.Invoke(new InvocationConfiguration { Output = stdout, Error = stderr });
+            return null;
+        }
+
+        exitCode = 0;
+        return new LaunchOptions
+        {
+            Headless = result.GetValue(definition._headless),
+            Frames = result.GetValue(definition._frames),
+            DataDirectory = result.GetValue(definition._dataDir),
+            ReportPath = result.GetValue(definition._report),
+            Verbose = result.GetValue(definition._verbose),
+        };
+    }
+
+    private static void RequireText(Option<string?> option, string message) =>
+        option.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is { } s && string.IsNullOrWhiteSpace(s))
+            {
+                r.AddError(message);
+            }
+        });
+}

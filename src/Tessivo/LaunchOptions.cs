@@ -1,0 +1,19 @@
+namespace Tessivo;
+
+/// <summary>What the command line asked for.</summary>
+internal sealed record LaunchOptions
+{
+    public bool Headless { get; init; }
+
+    /// <summary>Frames to run before quitting; null runs until the game quits.</summary>
+    public long? Frames { get; init; }
+
+    /// <summary>The data folder given on the command line; null uses the user's data folder.</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>Where to write the JSON run report at exit; null writes none.</summary>
+    public string? ReportPath { get; init; }
+
+    /// <summary>Prints the game's own diagnostic log lines.</summary>
+    public bool Verbose { get; init; }
+}
