@@ -117,9 +117,12 @@ public sealed class ScientificNumberAnimator : IDisposable
         while (remaining > 0f)
         {
             yield return Wait.NextFrame;
+            // The last frame adds only the time that was left, so the text never passes the
+            // target (and jumps back) when the frame times do not add up to the timer exactly.
             var delta = Behaviour.Clock.DeltaTime;
+            var applied = Math.Min(delta, remaining);
             remaining -= delta;
-            Value = Value + (difference * delta / total);
+            Value = Value + (difference * applied / total);
             Render();
         }
 
