@@ -50,6 +50,8 @@ internal sealed class Lifecycle
     /// <summary>Disables a component whose object became inactive.</summary>
     public void Deactivate(Component c)
     {
+        // Routines stop with their object even when the component itself was disabled.
+        _runtime.Routines.StopAll(c);
         if (!c.Live)
         {
             return;
@@ -57,7 +59,6 @@ internal sealed class Lifecycle
 
         c.Live = false;
         Remove(c);
-        _runtime.Routines.StopAll(c);
         Guard(c, "OnDisable", c.OnDisable);
     }
 

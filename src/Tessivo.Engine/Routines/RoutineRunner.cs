@@ -5,9 +5,12 @@ using Tessivo.Engine.Time;
 namespace Tessivo.Engine.Routines;
 
 /// <summary>
-/// Runs routines for one runtime. A routine's first step runs inside <see cref="Start"/>;
+/// Runs routines for one runtime. A routine's first step runs inside <see cref="Start(Component, IEnumerator{Wait})"/>;
 /// later steps run in the routine phase of the frame (after the frame step), at the end of
-/// the frame, or after a physics step, as their wait asks. A routine stops with its owner.
+/// the frame, or after a physics step, as their wait asks. A routine waiting on a nested
+/// routine resumes right after the nested routine's last step. A routine stops with its
+/// owner. An exception thrown by a step or by a wait's condition is written to the error
+/// channel and ends that routine only.
 /// </summary>
 public sealed class RoutineRunner
 {
@@ -26,28 +29,14 @@ public sealed class RoutineRunner
     public int ActiveCount { get; private set; }
 
     /// <summary>Starts <paramref name="routine"/> on <paramref name="owner"/> (null: owned by the runtime).</summary>
-    public RoutineHandle Start(Component? owner, IEnumerator<Wait> routine)
-    {
-        ArgumentNullException.ThrowIfNull(routine);
-        if (owner is not null && !owner.SceneObject.ActiveInHierarchy)
-        {
-            throw new InvalidOperationException(
-                $"Routine cannot start on '{owner.SceneObject.Name}': the object is inactive.");
-        }
+    /// <exception cref="InvalidOperationException">The owner's object is inactive or the owner was destroyed.</exception>
+    public RoutineHandle Start(Component? owner, IEnumerator<Wait> routine) => Start(owner, routine, parent: null);
 
-        var handle = new RoutineHandle(owner, routine);
-        if (owner is not null)
-        {
-            owner.RunningRoutines++;
-        }
-
-        ActiveCount++;
-        _routines.Add(handle);
-        handle.InQueue = true;
-        Advance(handle);
-        return handle;
-    }
-
+    /// <summary>
+    /// Stops a routine: it is never stepped again and its enumerator is disposed (its
+    /// <c>finally</c> blocks run; at once, or right after its current step when it stops itself).
+    /// A nested routine it started stops with it; a routine it only waits on does not.
+    /// </summary>
     public void Stop(RoutineHandle? handle)
     {
         if (handle is null || !handle.IsRunning)
@@ -55,19 +44,20 @@ public sealed class RoutineRunner
             return;
         }
 
-        if (handle.Child is not null)
+        End(handle, completed: false);
+        var child = handle.Child;
+        if (child is not null && child.ParentRoutine == handle)
         {
-            Stop(handle.Child);
+            Stop(child);
         }
 
-        End(handle, completed: false);
-        try
+        if (handle.Executing)
         {
-            handle.Routine.Dispose();
+            handle.DisposePending = true;
         }
-        catch (Exception ex)
+        else
         {
-            EngineLog.Exception(ex, "routine cleanup");
+            DisposeRoutine(handle);
         }
     }
 
@@ -93,6 +83,8 @@ public sealed class RoutineRunner
     internal void StepFrame()
     {
         var frame = _clock.FrameCount;
+
+        // Routines started during the pass were stepped when they started; they wait for a later frame.
         var count = _routines.Count;
         for (var i = 0; i < count; i++)
         {
@@ -134,12 +126,34 @@ public sealed class RoutineRunner
                 Advance(h);
             }
         }
+
+        Compact();
+    }
+
+    private RoutineHandle Start(Component? owner, IEnumerator<Wait> routine, RoutineHandle? parent)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        if (owner is not null && (owner.IsDestroyed || !owner.SceneObject.ActiveInHierarchy))
+        {
+            throw new InvalidOperationException(
+                $"Routine cannot start on '{owner.SceneObject.Name}': the object is inactive or the component was destroyed.");
+        }
+
+        var handle = new RoutineHandle(owner, routine, parent);
+        if (owner is not null)
+        {
+            owner.RunningRoutines++;
+        }
+
+        ActiveCount++;
+        _routines.Add(handle);
+        Advance(handle);
+        return handle;
     }
 
     private bool IsFrameWaitOver(RoutineHandle h)
     {
-        var w = h.Current;
-        switch (w.Kind)
+        switch (h.Current.Kind)
         {
             case WaitKind.NextFrame:
                 return true;
@@ -148,42 +162,68 @@ public sealed class RoutineRunner
             case WaitKind.Realtime:
                 return _clock.UnscaledTime >= h.ResumeAt - 1e-9;
             case WaitKind.Until:
-                return ((Func<bool>)w.Payload!)();
             case WaitKind.While:
-                return !((Func<bool>)w.Payload!)();
+            case WaitKind.Custom:
+                return PollCondition(h);
             case WaitKind.Routine:
             case WaitKind.Handle:
                 return h.Child is null || !h.Child.IsRunning;
-            case WaitKind.Custom:
-                return !((CustomWait)w.Payload!).KeepWaiting;
             default:
                 return false;
+        }
+    }
+
+    /// <summary>Reads a wait's condition (game code); a condition that throws ends its routine.</summary>
+    private bool PollCondition(RoutineHandle h)
+    {
+        var w = h.Current;
+        try
+        {
+            return w.Kind switch
+            {
+                WaitKind.Until => ((Func<bool>)w.Payload!)(),
+                WaitKind.While => !((Func<bool>)w.Payload!)(),
+                _ => !((CustomWait)w.Payload!).KeepWaiting,
+            };
+        }
+        catch (Exception ex)
+        {
+            Fail(h, ex, "wait condition of ");
+            return false;
         }
     }
 
     private void Advance(RoutineHandle h)
     {
         bool more;
+        h.Executing = true;
         try
         {
             more = h.Routine.MoveNext();
         }
         catch (Exception ex)
         {
-            EngineLog.Exception(ex, $"routine {h.Routine.GetType().Name} on '{h.Owner?.SceneObject.Name ?? "runtime"}'");
-            End(h, completed: false);
+            h.Executing = false;
+            Fail(h, ex, "");
             return;
         }
 
+        h.Executing = false;
         if (!h.IsRunning)
         {
-            // The step stopped its own routine.
+            // The step stopped its own routine (directly or through its owner).
+            if (h.DisposePending)
+            {
+                DisposeRoutine(h);
+            }
+
             return;
         }
 
         if (!more)
         {
             End(h, completed: true);
+            ResumeParent(h);
             return;
         }
 
@@ -208,17 +248,54 @@ public sealed class RoutineRunner
                 h.ResumeAt = _fixedPass;
                 break;
             case WaitKind.Routine:
-                h.Child = Start(h.Owner, (IEnumerator<Wait>)w.Payload!);
-                h.Child.ParentRoutine = h;
+                h.Child = Start(h.Owner, (IEnumerator<Wait>)w.Payload!, h);
                 break;
             case WaitKind.Handle:
                 h.Child = (RoutineHandle)w.Payload!;
                 break;
             case WaitKind.Custom:
-                ((CustomWait)w.Payload!).OnWaitStarted(_clock);
+                try
+                {
+                    ((CustomWait)w.Payload!).OnWaitStarted(_clock);
+                }
+                catch (Exception ex)
+                {
+                    Fail(h, ex, "wait condition of ");
+                }
+
                 break;
             default:
                 break;
+        }
+    }
+
+    /// <summary>A nested routine that ran to its end resumes the routine waiting on it at once.</summary>
+    private void ResumeParent(RoutineHandle child)
+    {
+        var parent = child.ParentRoutine;
+        if (parent is not null && parent.IsRunning && !parent.Executing && parent.Child == child
+            && parent.Current.Kind == WaitKind.Routine)
+        {
+            Advance(parent);
+        }
+    }
+
+    private void Fail(RoutineHandle h, Exception ex, string what)
+    {
+        EngineLog.Exception(ex, $"{what}routine {h.Routine.GetType().Name} on '{h.Owner?.SceneObject.Name ?? "runtime"}'");
+        Stop(h);
+    }
+
+    private static void DisposeRoutine(RoutineHandle h)
+    {
+        h.DisposePending = false;
+        try
+        {
+            h.Routine.Dispose();
+        }
+        catch (Exception ex)
+        {
+            EngineLog.Exception(ex, "routine cleanup");
         }
     }
 

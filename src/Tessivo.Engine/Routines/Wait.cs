@@ -42,7 +42,10 @@ public readonly struct Wait
     public static Wait While(Func<bool> predicate) =>
         new(WaitKind.While, 0f, predicate ?? throw new ArgumentNullException(nameof(predicate)));
 
-    /// <summary>Runs <paramref name="routine"/> on the same owner and resumes when it has finished.</summary>
+    /// <summary>
+    /// Runs <paramref name="routine"/> on the same owner (its first step at once) and resumes right
+    /// after its last step; if it fails or is stopped, resumes in the next frame phase.
+    /// </summary>
     public static Wait For(IEnumerator<Wait> routine) =>
         new(WaitKind.Routine, 0f, routine ?? throw new ArgumentNullException(nameof(routine)));
 
