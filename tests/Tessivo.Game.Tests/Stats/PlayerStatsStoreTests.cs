@@ -146,7 +146,7 @@ public sealed class PlayerStatsStoreTests
     }
 
     [Fact]
-    public void The_periodic_save_starts_with_a_save_at_once()
+    public void The_periodic_save_saves_on_its_first_step()
     {
         using var scene = new StatsScene();
 
@@ -154,7 +154,10 @@ public sealed class PlayerStatsStoreTests
         var records = new DictStat<int, float>("");
         records.Get<ObservableDict<int, float>>().Add(4, 1f);
         PlayerStats.Initialize(new Dictionary<string, BaseStat> { { "fresh", records } });
+        Assert.True(records.IsDirty);
 
+        // Tracked routines take their first step one frame after the start.
+        scene.Tester.Step();
         Assert.False(records.IsDirty);
         Assert.Equal("{\"_keys\":[4],\"_values\":[1]}", scene.Store.GetString("fresh"));
     }

@@ -111,5 +111,5 @@ public static partial class PlayerStats
     }
 
     private static void StartPeriodicSave(IEnumerator<Wait> routine) =>
-        EngineRuntime.Current.Routines.Start(null, routine);
+        CoroutineController.StartCoroutine(routine, overrideIfExists: false, onFinished: null);
 }
