@@ -2,6 +2,8 @@ using Tessivo.Engine.Core;
 using Tessivo.Engine.Hosting;
 using Tessivo.Engine.Logging;
 using Tessivo.Engine.Preferences;
+using Tessivo.Game.Scene;
+using ZoviraGM;
 using ZoviraUtils;
 
 namespace Tessivo;
@@ -46,6 +48,11 @@ internal static class GameLauncher
         var report = new RunReport { DataDirectory = options.DataDirectory };
         using (var runtime = new EngineRuntime(services))
         {
+            GameScene.Build(runtime);
+
+            // No SDK host object opens the readiness gate in this build: the game may start at once.
+            ZovGmControllerBase.IsInitialized = true;
+
             var host = new HeadlessHost(runtime);
             report.ExitReason = host.Run(options.Frames);
             report.Frames = host.FramesRun;
