@@ -1,0 +1,9 @@
+namespace Tessivo.Engine.UI.Drawing;
+
+/// <summary>The outline an image fills.</summary>
+public enum UiShape
+{
+    Rectangle,
+    RoundedRectangle,
+    Ellipse,
+}
