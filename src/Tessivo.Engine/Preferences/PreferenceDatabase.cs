@@ -1,5 +1,6 @@
 using System.Globalization;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 using Tessivo.Engine.Logging;
 
 namespace Tessivo.Engine.Preferences;
@@ -20,6 +21,8 @@ internal static class PreferenceDatabase
 
     public const int SchemaVersion = 1;
 
+    private static readonly byte[] Header = "SQLite format 3\0"u8.ToArray();
+
     private const string CreateSql =
         "CREATE TABLE preferences (" +
         "key TEXT PRIMARY KEY NOT NULL, " +
@@ -36,6 +39,7 @@ internal static class PreferenceDatabase
 
     public static SqliteConnection Connect(string path, PreferenceJournal journal, int busyTimeoutSeconds, Dictionary<string, PreferenceEntry> entries)
     {
+        Sniff(path);
         var connection = new SqliteConnection(new SqliteConnectionStringBuilder
         {
             DataSource = path,
@@ -49,18 +53,25 @@ internal static class PreferenceDatabase
         try
         {
             connection.Open();
-            Prepare(connection, journal);
+
+            // Checked before anything is written, and without the checkpoint SQLite does when the
+            // last connection closes, so a refused file is kept with its log exactly as found.
+            SetCheckpointOnClose(connection, false);
             CheckIntegrity(connection);
-            if (!HasObjects(connection))
-            {
-                CreateSchema(connection);
-            }
-            else
+            var fresh = !HasObjects(connection);
+            if (!fresh)
             {
                 CheckSchema(connection);
             }
 
+            Prepare(connection, journal);
+            if (fresh)
+            {
+                CreateSchema(connection);
+            }
+
             Load(connection, entries, path);
+            SetCheckpointOnClose(connection, true);
             return connection;
         }
         catch (SqliteException ex)
@@ -68,7 +79,7 @@ internal static class PreferenceDatabase
             connection.Dispose();
             if (IsDamage(ex.SqliteErrorCode))
             {
-                throw new PreferenceFileDamagedException(ex.Message, ex);
+                throw new PreferenceFileDamagedException(OneLine(ex.Message), ex);
             }
 
             throw new PreferenceStoreException($"Cannot open the preference file {path}: {ex.Message}", ex);
@@ -77,6 +88,50 @@ internal static class PreferenceDatabase
         {
             connection.Dispose();
             throw;
+        }
+    }
+
+    /// <summary>
+    /// Refuses a file that does not start with the SQLite header before SQLite sees it: SQLite
+    /// would delete the log and journal files beside a file it cannot read, and those are kept
+    /// with the damaged file. An empty file is a new database.
+    /// </summary>
+    private static void Sniff(string path)
+    {
+        if (!File.Exists(path) && !Directory.Exists(path))
+        {
+            return;
+        }
+
+        var header = new byte[Header.Length];
+        int read;
+        try
+        {
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            read = file.ReadAtLeast(header, header.Length, throwOnEndOfStream: false);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new PreferenceFileDamagedException("cannot be read: " + ex.Message, ex);
+        }
+
+        if (read > 0 && !header.AsSpan(0, read).SequenceEqual(Header))
+        {
+            throw new PreferenceFileDamagedException("not a database: it does not start with the SQLite header");
+        }
+
+        if (read is > 0 and < 16)
+        {
+            throw new PreferenceFileDamagedException($"not a database: only {read} bytes long");
+        }
+    }
+
+    private static void SetCheckpointOnClose(SqliteConnection connection, bool enabled)
+    {
+        var rc = raw.sqlite3_db_config(connection.Handle, raw.SQLITE_DBCONFIG_NO_CKPT_ON_CLOSE, enabled ? 0 : 1, out _);
+        if (rc != raw.SQLITE_OK)
+        {
+            throw new SqliteException($"SQLite Error {rc}: cannot set the close checkpoint.", rc);
         }
     }
 
@@ -125,7 +180,7 @@ internal static class PreferenceDatabase
 
         if (problems is not ["ok"])
         {
-            throw new PreferenceFileDamagedException("integrity check failed: " + string.Join("; ", problems));
+            throw new PreferenceFileDamagedException(OneLine("integrity check failed: " + string.Join("; ", problems)));
         }
     }
 
@@ -221,6 +276,8 @@ internal static class PreferenceDatabase
             }
         }
     }
+
+    private static string OneLine(string text) => text.ReplaceLineEndings(" ");
 
     private static object? Scalar(SqliteConnection connection, string sql)
     {
