@@ -37,4 +37,23 @@ public static class DataFolder
 
         return Path.GetFullPath(Path.Combine(home, ".local", "share", ApplicationFolderName));
     }
+
+    /// <summary>Creates <paramref name="folder"/> when missing and checks that it can be listed and written.</summary>
+    /// <exception cref="PreferenceStoreException">The folder cannot be used; the message names it.</exception>
+    internal static void EnsureUsable(string folder)
+    {
+        try
+        {
+            Directory.CreateDirectory(folder);
+            _ = Directory.EnumerateFileSystemEntries(folder).Any();
+            var probe = Path.Combine(folder, ".write-probe-" + Guid.NewGuid().ToString("N"));
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            throw new PreferenceStoreException($"The data folder {folder} cannot be used: {ex.Message}", ex);
+        }
+    }
 }

@@ -82,7 +82,8 @@ internal static class PreferenceDatabase
                 throw new PreferenceFileDamagedException(OneLine(ex.Message), ex);
             }
 
-            throw new PreferenceStoreException($"Cannot open the preference file {path}: {ex.Message}", ex);
+            var cause = (ex.SqliteErrorCode & 0xFF) is 5 or 6 ? "it is in use by another process" : ex.Message;
+            throw new PreferenceStoreException($"Cannot open the preference file {path}: {OneLine(cause)}", ex);
         }
         catch
         {

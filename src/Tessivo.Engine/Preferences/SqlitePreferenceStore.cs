@@ -74,7 +74,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(dataDirectory);
         var folder = Path.GetFullPath(dataDirectory);
-        PrepareFolder(folder);
+        DataFolder.EnsureUsable(folder);
         var path = Path.Combine(folder, FileName);
         var entries = new Dictionary<string, PreferenceEntry>(StringComparer.Ordinal);
         SqliteConnection connection;
@@ -357,21 +357,4 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     }
 
     private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(_disposed, this);
-
-    private static void PrepareFolder(string folder)
-    {
-        try
-        {
-            Directory.CreateDirectory(folder);
-            _ = Directory.EnumerateFileSystemEntries(folder).Any();
-            var probe = Path.Combine(folder, ".write-probe-" + Guid.NewGuid().ToString("N"));
-            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
-            {
-            }
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            throw new PreferenceStoreException($"The data folder {folder} cannot be used: {ex.Message}", ex);
-        }
-    }
 }

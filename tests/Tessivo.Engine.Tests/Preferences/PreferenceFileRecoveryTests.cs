@@ -178,13 +178,18 @@ public sealed class PreferenceFileRecoveryTests : IDisposable
         File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserExecute);
         try
         {
-            if (CanWrite(folder))
+            // Root may write to any folder whatever its mode, but not into sysfs.
+            var target = !CanWrite(folder) ? folder
+                : Directory.Exists("/sys/kernel") && !CanWrite("/sys/kernel") ? "/sys/kernel"
+                : null;
+            if (target is null)
             {
-                Assert.Skip("This user (root) may write to any folder, so a read-only folder cannot be made.");
+                Assert.Skip("No folder here refuses writes to this user.");
             }
 
-            var error = Assert.Throws<PreferenceStoreException>(() => SqlitePreferenceStore.Open(folder));
-            Assert.Contains(folder, error.Message, StringComparison.Ordinal);
+            var error = Assert.Throws<PreferenceStoreException>(() => SqlitePreferenceStore.Open(target));
+            Assert.Contains(target, error.Message, StringComparison.Ordinal);
+            Assert.False(File.Exists(Path.Combine(target, SqlitePreferenceStore.FileName)));
         }
         finally
         {
@@ -209,6 +214,7 @@ public sealed class PreferenceFileRecoveryTests : IDisposable
             var error = Assert.Throws<PreferenceStoreException>(
                 () => SqlitePreferenceStore.Open(_folder.Path, _reported.Add, _time, PreferenceJournal.WriteAheadLog, busyTimeoutSeconds: 1));
             Assert.Contains(DbPath, error.Message, StringComparison.Ordinal);
+            Assert.Contains("in use by another process", error.Message, StringComparison.Ordinal);
         }
 
         Assert.Empty(_reported);
@@ -225,7 +231,7 @@ public sealed class PreferenceFileRecoveryTests : IDisposable
             File.Delete(Path.Combine(folder, "probe"));
             return true;
         }
-        catch (UnauthorizedAccessException)
+        catch (Exception ex) when (ex is UnauthorizedAccessException or IOException)
         {
             return false;
         }
