@@ -56,36 +56,20 @@ public static class FieldJson
 
     private static FieldInfo[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, static t =>
     {
-        var list = new List<FieldInfo>();
+        // Base class fields first, each class's fields as they were declared.
+        var levels = new List<FieldInfo[]>();
         for (var cur = t; cur is not null && cur != typeof(object); cur = cur.BaseType)
         {
-            foreach (var f in cur.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            {
-                var include = f.IsPublic
+            levels.Add([.. cur.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
+                .Where(static f => !f.IsLiteral && (f.IsPublic
                     ? f.GetCustomAttribute<NonSerializedFieldAttribute>() is null && !f.IsInitOnly
-                    : f.GetCustomAttribute<SerializeFieldAttribute>() is not null;
-                if (include && !f.IsLiteral)
-                {
-                    list.Add(f);
-                }
-            }
+                    : f.GetCustomAttribute<SerializeFieldAttribute>() is not null))
+                .OrderBy(static f => f.MetadataToken)]);
         }
 
-        // Base class fields first, as they were declared.
-        list.Sort(static (a, b) => Depth(b.DeclaringType!) - Depth(a.DeclaringType!));
-        return [.. list];
+        levels.Reverse();
+        return [.. levels.SelectMany(static l => l)];
     });
-
-    private static int Depth(Type t)
-    {
-        var d = 0;
-        for (var cur = t; cur is not null; cur = cur.BaseType)
-        {
-            d++;
-        }
-
-        return d;
-    }
 
     private static void WriteValue(Utf8JsonWriter w, object? value, Type declared)
     {
@@ -246,9 +230,12 @@ public static class FieldJson
 
             if (type.IsPrimitive)
             {
-                return type == typeof(char)
-                    ? e.GetString()![0]
-                    : type == typeof(ulong) ? e.GetUInt64() : Convert.ChangeType(e.GetInt64(), type, CultureInfo.InvariantCulture);
+                if (type == typeof(char))
+                {
+                    return e.GetString() is [var c] ? c : throw new FormatException("a char is a string of one character");
+                }
+
+                return type == typeof(ulong) ? e.GetUInt64() : Convert.ChangeType(e.GetInt64(), type, CultureInfo.InvariantCulture);
             }
         }
         catch (Exception ex) when (ex is InvalidOperationException or FormatException or OverflowException)
@@ -291,8 +278,22 @@ public static class FieldJson
         }
 
         RequireKind(e, JsonValueKind.Object, type, path);
-        var obj = Activator.CreateInstance(type, nonPublic: true)
-            ?? throw new JsonException($"{path}: cannot create {type.Name}.");
+        object? obj;
+        try
+        {
+            obj = Activator.CreateInstance(type, nonPublic: true);
+        }
+        catch (MemberAccessException ex)
+        {
+            // No parameterless constructor, an abstract class or an interface.
+            throw new JsonException($"{path}: cannot create {type.Name}: {ex.Message}", ex);
+        }
+
+        if (obj is null)
+        {
+            throw new JsonException($"{path}: cannot create {type.Name}.");
+        }
+
         ReadInto(e, obj, path);
         return obj;
     }
