@@ -1,4 +1,5 @@
 using Tessivo.Engine.Core;
+using Tessivo.Engine.Devices;
 using Tessivo.Engine.Hosting;
 using Tessivo.Engine.Logging;
 using Tessivo.Engine.Preferences;
@@ -14,6 +15,12 @@ internal static class GameLauncher
     public const int ExitBadCommandLine = 2;
     public const int ExitBadDataFolder = 3;
     public const int ExitBadReport = 4;
+
+    /// <summary>The application's identifier on every platform; the device id is derived from it.</summary>
+    public const string ApplicationIdentifier = "com.tessivo.runner";
+
+    public static string ApplicationVersion { get; } =
+        typeof(GameLauncher).Assembly.GetName().Version?.ToString(3) ?? "0.0.0";
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
@@ -38,14 +45,27 @@ internal static class GameLauncher
         using var printer = EngineLog.Subscribe(entry => Print(entry, stdout, stderr));
         ZovLog.IsDebugModeOn = options.Verbose;
 
-        IPreferenceStore preferences = new InMemoryPreferenceStore();
+        var dataDirectory = DataFolder.Resolve(options.DataDirectory);
+        IPreferenceStore preferences;
+        try
+        {
+            preferences = SqlitePreferenceStore.Open(dataDirectory);
+        }
+        catch (PreferenceStoreException ex)
+        {
+            stderr.WriteLine($"tessivo: cannot use the data folder '{dataDirectory}': {ex.Message}");
+            return ExitBadDataFolder;
+        }
+
         var services = new RuntimeServices
         {
             Preferences = preferences,
-            DataDirectory = options.DataDirectory,
+            Device = new DesktopDeviceInfo(ApplicationIdentifier, ApplicationVersion, dataDirectory),
+            Reachability = new DesktopReachability(),
+            DataDirectory = dataDirectory,
         };
 
-        var report = new RunReport { DataDirectory = options.DataDirectory };
+        var report = new RunReport { DataDirectory = dataDirectory };
         using (var runtime = new EngineRuntime(services))
         {
             GameScene.Build(runtime);
