@@ -2,7 +2,7 @@ using Tessivo.Engine.Core;
 using Tessivo.TestSupport;
 using Xunit;
 
-namespace Tessivo.Engine.Tests;
+namespace Tessivo.Engine.Tests.Core;
 
 public sealed class LifecycleTests
 {
