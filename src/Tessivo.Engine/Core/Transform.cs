@@ -119,8 +119,11 @@ public sealed class Transform
         set => Rotation = MathEx.Euler(value);
     }
 
-    /// <summary>Scale of the object in the world, ignoring skew from rotated parents.</summary>
-    public Vector3 LossyScale => Parent is null ? _localScale : Parent.LossyScale * _localScale;
+    /// <summary>
+    /// Scale of the object in the world along its own axes. Exact unless a non-uniformly scaled
+    /// ancestor is turned against it (then the world matrix has skew, which no scale shows).
+    /// </summary>
+    public Vector3 LossyScale => Parent is null ? _localScale : ScaleAlongAxes(LocalToWorldMatrix, Rotation);
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
 
@@ -152,15 +155,23 @@ public sealed class Transform
         Rotation = LookRotation(Vector3.Normalize(forward), worldUp);
     }
 
-    /// <summary>The rotation whose forward (+z) is <paramref name="forward"/> and whose up leans to <paramref name="up"/>.</summary>
+    /// <summary>
+    /// The rotation whose forward (+z) is <paramref name="forward"/> and whose up leans to
+    /// <paramref name="up"/>. When the two are parallel (or up is zero) the shortest turn from +z
+    /// is used, so looking straight up or down is a pure pitch. A zero forward gives identity.
+    /// </summary>
     public static Quaternion LookRotation(Vector3 forward, Vector3 up)
     {
+        if (!(forward.LengthSquared() > 1e-12f))
+        {
+            return Quaternion.Identity;
+        }
+
         forward = Vector3.Normalize(forward);
         var right = Vector3.Cross(up, forward);
-        if (right.LengthSquared() < 1e-10f)
+        if (!(right.LengthSquared() > 1e-10f * MathF.Max(up.LengthSquared(), 1e-20f)))
         {
-            right = Vector3.Cross(Vector3.UnitX, forward).LengthSquared() > 1e-10f ? Vector3.UnitX : Vector3.UnitZ;
-            right = Vector3.Normalize(Vector3.Cross(Vector3.Cross(forward, right), forward)) * -1f;
+            return FromToRotation(Vector3.UnitZ, forward);
         }
 
         right = Vector3.Normalize(right);
@@ -173,7 +184,42 @@ public sealed class Transform
         return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
     }
 
-    /// <summary>Re-parents the object; with <paramref name="worldPositionStays"/> its world pose is kept.</summary>
+    public static Quaternion LookRotation(Vector3 forward) => LookRotation(forward, Vector3.UnitY);
+
+    /// <summary>The shortest turn that takes direction <paramref name="from"/> onto <paramref name="to"/>.</summary>
+    public static Quaternion FromToRotation(Vector3 from, Vector3 to)
+    {
+        if (!(from.LengthSquared() > 1e-12f) || !(to.LengthSquared() > 1e-12f))
+        {
+            return Quaternion.Identity;
+        }
+
+        from = Vector3.Normalize(from);
+        to = Vector3.Normalize(to);
+        var dot = Vector3.Dot(from, to);
+        if (dot < -0.999999f)
+        {
+            // Opposite directions: half a turn about any axis square to them; prefer up.
+            var axis = Vector3.Cross(Vector3.UnitY, from);
+            if (axis.LengthSquared() < 1e-6f)
+            {
+                axis = Vector3.Cross(Vector3.UnitX, from);
+            }
+
+            axis = Vector3.Normalize(axis);
+            return new Quaternion(axis, 0f);
+        }
+
+        var c = Vector3.Cross(from, to);
+        return Quaternion.Normalize(new Quaternion(c, 1f + dot));
+    }
+
+    /// <summary>
+    /// Re-parents the object (null: make it a root of its scene). With
+    /// <paramref name="worldPositionStays"/> its world position, rotation and scale are kept (scale
+    /// as closely as a skewing, non-uniformly scaled parent allows); otherwise its local values are.
+    /// Moving under an inactive parent disables its components; moving out enables them.
+    /// </summary>
     public void SetParent(Transform? parent, bool worldPositionStays = true)
     {
         if (parent == Parent)
@@ -181,17 +227,34 @@ public sealed class Transform
             return;
         }
 
-        for (var p = parent; p is not null; p = p.Parent)
+        if (SceneObject.IsDestroyed)
         {
-            if (p == this)
+            throw new InvalidOperationException($"Cannot re-parent destroyed object '{SceneObject.Name}'.");
+        }
+
+        if (parent is not null)
+        {
+            if (parent.SceneObject.IsDestroyed)
             {
-                throw new InvalidOperationException($"Cannot parent '{SceneObject.Name}' under its own descendant '{parent!.SceneObject.Name}'.");
+                throw new InvalidOperationException($"Cannot parent '{SceneObject.Name}' under destroyed object '{parent.SceneObject.Name}'.");
+            }
+
+            if (parent.SceneObject.Runtime != SceneObject.Runtime)
+            {
+                throw new InvalidOperationException($"Cannot parent '{SceneObject.Name}' under '{parent.SceneObject.Name}' of another runtime.");
+            }
+
+            for (var p = parent; p is not null; p = p.Parent)
+            {
+                if (p == this)
+                {
+                    throw new InvalidOperationException($"Cannot parent '{SceneObject.Name}' under itself or its own descendant '{parent.SceneObject.Name}'.");
+                }
             }
         }
 
-        var worldPos = Position;
+        var worldMatrix = LocalToWorldMatrix;
         var worldRot = Rotation;
-        var worldScale = LossyScale;
         var wasActive = SceneObject.ActiveInHierarchy;
 
         Parent?._children.Remove(this);
@@ -201,13 +264,7 @@ public sealed class Transform
 
         if (worldPositionStays)
         {
-            _localPosition = parent is null ? worldPos : parent.InverseTransformPoint(worldPos);
-            _localRotation = parent is null ? worldRot : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * worldRot);
-            var ps = parent?.LossyScale ?? Vector3.One;
-            _localScale = new Vector3(
-                ps.X == 0 ? 0 : worldScale.X / ps.X,
-                ps.Y == 0 ? 0 : worldScale.Y / ps.Y,
-                ps.Z == 0 ? 0 : worldScale.Z / ps.Z);
+            KeepWorldPose(worldMatrix, worldRot);
         }
 
         MarkDirty();
@@ -224,8 +281,9 @@ public sealed class Transform
             return;
         }
 
-        _children.Remove(this);
-        _children.Insert(Math.Clamp(index, 0, _children.Count), this);
+        var siblings = Parent._children;
+        siblings.Remove(this);
+        siblings.Insert(Math.Clamp(index, 0, siblings.Count), this);
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -234,18 +292,24 @@ public sealed class Transform
 
     public Transform GetChild(int index) => _children[index];
 
-    /// <summary>The first child with the given name, searching direct children only.</summary>
+    /// <summary>
+    /// The first direct child named <paramref name="name"/>; a path such as "Panel/Button" walks
+    /// down one level per part.
+    /// </summary>
     public Transform? Find(string name)
     {
-        foreach (var c in _children)
+        ArgumentNullException.ThrowIfNull(name);
+        var t = this;
+        foreach (var part in name.Split('/'))
         {
-            if (c.SceneObject.Name == name)
+            t = t.FindChild(part);
+            if (t is null)
             {
-                return c;
+                return null;
             }
         }
 
-        return null;
+        return t;
     }
 
     public bool IsChildOf(Transform other)
@@ -259,6 +323,54 @@ public sealed class Transform
         }
 
         return false;
+    }
+
+    /// <summary>
+    /// Scale along the axes of <paramref name="rotation"/> of a local-to-world matrix: each local
+    /// axis's image projected on the same axis turned by the rotation (keeps mirror signs).
+    /// </summary>
+    private static Vector3 ScaleAlongAxes(Matrix4x4 m, Quaternion rotation) => new(
+        Vector3.Dot(new Vector3(m.M11, m.M12, m.M13), Vector3.Transform(Vector3.UnitX, rotation)),
+        Vector3.Dot(new Vector3(m.M21, m.M22, m.M23), Vector3.Transform(Vector3.UnitY, rotation)),
+        Vector3.Dot(new Vector3(m.M31, m.M32, m.M33), Vector3.Transform(Vector3.UnitZ, rotation)));
+
+    /// <summary>Sets local values under the new parent so the world matrix stays <paramref name="world"/>.</summary>
+    private void KeepWorldPose(Matrix4x4 world, Quaternion worldRot)
+    {
+        if (Parent is null)
+        {
+            _localPosition = world.Translation;
+            _localRotation = worldRot;
+            _localScale = ScaleAlongAxes(world, worldRot);
+            return;
+        }
+
+        _localRotation = Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * worldRot);
+        if (Matrix4x4.Invert(Parent.LocalToWorldMatrix, out var parentInverse))
+        {
+            var local = world * parentInverse;
+            _localPosition = local.Translation;
+            _localScale = ScaleAlongAxes(local, _localRotation);
+        }
+        else
+        {
+            // A parent squashed to zero has no inverse; keep what can be kept.
+            _localPosition = Vector3.Zero;
+            _localScale = Vector3.One;
+        }
+    }
+
+    private Transform? FindChild(string name)
+    {
+        foreach (var c in _children)
+        {
+            if (c.SceneObject.Name == name)
+            {
+                return c;
+            }
+        }
+
+        return null;
     }
 
     private void MarkDirty()
