@@ -15,6 +15,7 @@ public abstract class Component
 {
     private bool _enabled = true;
 
+    /// <summary>The object the component is attached to (null only before it is added).</summary>
     public SceneObject SceneObject { get; internal set; } = null!;
 
     public Transform Transform => SceneObject.Transform;
@@ -50,7 +51,17 @@ public abstract class Component
 
     internal bool Started { get; set; }
 
+    /// <summary>True between OnEnable and OnDisable.</summary>
     internal bool Live { get; set; }
+
+    /// <summary>Slot in the runtime's update list, -1 when not in it.</summary>
+    internal int LiveIndex { get; set; } = -1;
+
+    /// <summary>Waiting in the join list for the next apply point.</summary>
+    internal bool Joining { get; set; }
+
+    /// <summary>OnDestroy has begun; guards against re-entry from the callback itself.</summary>
+    internal bool DestroyStarted { get; set; }
 
     internal bool DestroyQueued { get; set; }
 

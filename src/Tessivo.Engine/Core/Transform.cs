@@ -271,6 +271,13 @@ public sealed class Transform
         SceneObject.ApplyActiveChange(wasActive);
     }
 
+    /// <summary>Unhooks a destroyed object from its parent without touching scenes or activity.</summary>
+    internal void DetachDestroyed()
+    {
+        Parent?._children.Remove(this);
+        Parent = null;
+    }
+
     public int GetSiblingIndex() => Parent?._children.IndexOf(this) ?? SceneObject.Scene?.IndexOfRoot(SceneObject) ?? 0;
 
     public void SetSiblingIndex(int index)
