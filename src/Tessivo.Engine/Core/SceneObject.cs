@@ -101,11 +101,13 @@ public sealed class SceneObject
         ApplyActiveChange(was);
     }
 
+    /// <summary>Attaches a new T; it wakes and enables at once when the object is active, and starts next frame.</summary>
     public T AddComponent<T>()
-        where T : Component, new() => (T)AddComponent(new T());
+        where T : Component, new() => AddComponent(new T());
 
-    /// <summary>Attaches an already constructed component; it wakes at once when the object is active.</summary>
-    public Component AddComponent(Component component)
+    /// <summary>Attaches an already constructed component (never attached before); it wakes at once when the object is active.</summary>
+    public T AddComponent<T>(T component)
+        where T : Component
     {
         ArgumentNullException.ThrowIfNull(component);
         if (IsDestroyed)

@@ -248,7 +248,7 @@ public sealed class LifecycleTests : IDisposable
         _t.Step(2, 0.02f);
         _t.ExpectError($"Recorder.{callback} on 'bad'");
         Assert.Equal(2, good.Count("Update"));
-        Assert.Equal(2, ((Recorder)bad).Count("Update"));
+        Assert.Equal(2, bad.Count("Update"));
     }
 
     [Fact]
@@ -260,7 +260,7 @@ public sealed class LifecycleTests : IDisposable
         var second = obj.AddComponent<Recorder>();
         obj.SetActive(true);
 
-        Assert.Equal(["Awake"], ((Recorder)first).Calls);
+        Assert.Equal(["Awake"], first.Calls);
         Assert.Empty(second.Calls);
         Assert.False(obj.ActiveInHierarchy);
         _t.Step();
@@ -288,10 +288,10 @@ public sealed class LifecycleTests : IDisposable
 
         obj.SetActive(false);
         Assert.True(obj.ActiveInHierarchy);
-        Assert.True(((Recorder)first).IsActiveAndEnabled);
+        Assert.True(first.IsActiveAndEnabled);
         _t.Step();
         Assert.Equal(2, second.Count("Update"));
-        Assert.Equal(2, ((Recorder)first).Count("Update"));
+        Assert.Equal(2, first.Count("Update"));
     }
 
     [Fact]
