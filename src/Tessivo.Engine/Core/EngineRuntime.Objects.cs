@@ -110,6 +110,7 @@ public sealed partial class EngineRuntime
     /// </summary>
     public Scene LoadEmptyScene(string name)
     {
+        ArgumentNullException.ThrowIfNull(name);
         var old = ActiveScene;
         ActiveScene = new Scene(name, persistent: false);
         DestroyAllIn(old);

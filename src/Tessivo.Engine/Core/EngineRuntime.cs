@@ -18,7 +18,7 @@ namespace Tessivo.Engine.Core;
 /// systems' <see cref="IRuntimeSystem.FixedStep"/>, routines waiting for a physics step
 /// (inside a step <see cref="FrameClock.DeltaTime"/> is the fixed step);</item>
 /// <item>scaled time advances by the frame's delta; components' Update;</item>
-/// <item>routines whose frame waits are over (next frame, seconds, until/while, other routines), then tweens;</item>
+/// <item>routines whose frame waits are over (<see cref="RoutineRunner"/>), then tweens (<see cref="TweenEngine"/>);</item>
 /// <item>components' LateUpdate;</item>
 /// <item>routines waiting for the end of the frame;</item>
 /// <item>the apply point: delayed destructions that are due, then queued component and object
