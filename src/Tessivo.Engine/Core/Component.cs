@@ -5,16 +5,20 @@ namespace Tessivo.Engine.Core;
 
 /// <summary>
 /// Base of everything attached to a scene object. The runtime calls the lifecycle in this
-/// order: <see cref="Awake"/> once when the object first becomes active, <see cref="OnEnable"/>
-/// each time the component becomes active and enabled, <see cref="Start"/> once before its
-/// first frame step, then every frame <see cref="FixedUpdate"/> (per physics step),
-/// <see cref="Update"/> and <see cref="LateUpdate"/>, and finally <see cref="OnDisable"/> and
-/// <see cref="OnDestroy"/>.
+/// order: <see cref="Awake"/> once, when the object is first active in the hierarchy (also for a
+/// disabled component); <see cref="OnEnable"/> each time the component becomes enabled on an
+/// active object; <see cref="Start"/> once, at the beginning of its first frame; then every frame
+/// <see cref="FixedUpdate"/> (once per physics step, possibly zero or several times),
+/// <see cref="Update"/> and <see cref="LateUpdate"/>; <see cref="OnDisable"/> when it is disabled,
+/// its object deactivates or it is destroyed; and <see cref="OnDestroy"/> last (only if it woke).
+/// Awake and OnEnable run inside the call that caused them (adding, activating, enabling). The
+/// whole frame order is described on <see cref="EngineRuntime"/>.
 /// </summary>
 public abstract class Component
 {
     private bool _enabled = true;
 
+    /// <summary>The object the component is attached to (null only before it is added).</summary>
     public SceneObject SceneObject { get; internal set; } = null!;
 
     public Transform Transform => SceneObject.Transform;
@@ -50,7 +54,17 @@ public abstract class Component
 
     internal bool Started { get; set; }
 
+    /// <summary>True between OnEnable and OnDisable.</summary>
     internal bool Live { get; set; }
+
+    /// <summary>Slot in the runtime's update list, -1 when not in it.</summary>
+    internal int LiveIndex { get; set; } = -1;
+
+    /// <summary>Waiting in the join list for the next apply point.</summary>
+    internal bool Joining { get; set; }
+
+    /// <summary>OnDestroy has begun; guards against re-entry from the callback itself.</summary>
+    internal bool DestroyStarted { get; set; }
 
     internal bool DestroyQueued { get; set; }
 

@@ -1,30 +1,34 @@
+using Tessivo.Engine.Logging;
+
 namespace Tessivo.Engine.Core;
 
 /// <summary>
-/// Keeps the lists of live components and runs their callbacks. Components that become
-/// live during a frame join the update lists at the next apply point, so nothing created
-/// in a frame step is stepped in the same frame.
+/// Keeps the list of live components and runs their callbacks. Components that become live
+/// join the update list only at an apply point (<see cref="ApplyJoins"/>), so nothing that is
+/// enabled during a frame step is stepped in the same frame. A component that leaves leaves a
+/// hole in its slot, which is compacted at the next apply point; loops skip holes.
 /// </summary>
 internal sealed class Lifecycle
 {
     private readonly EngineRuntime _runtime;
-    private readonly List<Component> _live = [];
+    private readonly List<Component?> _live = [];
     private readonly List<Component> _joining = [];
     private readonly List<Component> _needStart = [];
     private readonly List<Component> _startBatch = [];
-    private bool _hasHoles;
+    private int _holes;
 
     public Lifecycle(EngineRuntime runtime)
     {
         _runtime = runtime;
     }
 
-    public int LiveCount => _live.Count - (_hasHoles ? CountHoles() : 0);
+    /// <summary>Components in the update list.</summary>
+    public int LiveCount => _live.Count - _holes;
 
-    /// <summary>Wakes (once) and enables a component whose object became active.</summary>
+    /// <summary>Wakes (once) and enables a component whose object is active.</summary>
     public void Activate(Component c)
     {
-        if (c.IsDestroyed || c.DestroyQueued && c.SceneObject.IsDestroyed)
+        if (c.IsDestroyed || c.DestroyStarted || !c.SceneObject.ActiveInHierarchy)
         {
             return;
         }
@@ -33,6 +37,8 @@ internal sealed class Lifecycle
         {
             c.Awoken = true;
             Guard(c, "Awake", c.Awake);
+
+            // Awake may have deactivated or destroyed its own object.
             if (c.IsDestroyed || !c.SceneObject.ActiveInHierarchy)
             {
                 return;
@@ -42,12 +48,20 @@ internal sealed class Lifecycle
         if (c.Enabled && !c.Live)
         {
             c.Live = true;
-            _joining.Add(c);
+            if (!c.Joining)
+            {
+                c.Joining = true;
+                _joining.Add(c);
+            }
+
             Guard(c, "OnEnable", c.OnEnable);
         }
     }
 
-    /// <summary>Disables a component whose object became inactive.</summary>
+    /// <summary>
+    /// Disables a component whose object became inactive or is being destroyed. Its routines stop
+    /// even when the component itself was already disabled.
+    /// </summary>
     public void Deactivate(Component c)
     {
         // Routines stop with their object even when the component itself was disabled.
@@ -62,10 +76,10 @@ internal sealed class Lifecycle
         Guard(c, "OnDisable", c.OnDisable);
     }
 
-    /// <summary>Follows a change of the component's own enabled flag.</summary>
+    /// <summary>Follows a change of the component's own enabled flag; its routines keep running.</summary>
     public void Refresh(Component c)
     {
-        if (!c.SceneObject.ActiveInHierarchy || c.IsDestroyed)
+        if (c.IsDestroyed || !c.SceneObject.ActiveInHierarchy)
         {
             return;
         }
@@ -82,19 +96,32 @@ internal sealed class Lifecycle
         }
     }
 
-    /// <summary>Moves components that became live into the update lists.</summary>
+    /// <summary>The apply point: compacts holes and moves components that became live into the update list.</summary>
     public void ApplyJoins()
     {
-        if (_hasHoles)
+        if (_holes > 0)
         {
-            _live.RemoveAll(static c => c is null);
-            _hasHoles = false;
+            var w = 0;
+            for (var i = 0; i < _live.Count; i++)
+            {
+                var c = _live[i];
+                if (c is not null)
+                {
+                    c.LiveIndex = w;
+                    _live[w++] = c;
+                }
+            }
+
+            _live.RemoveRange(w, _live.Count - w);
+            _holes = 0;
         }
 
         foreach (var c in _joining)
         {
-            if (c.Live)
+            c.Joining = false;
+            if (c.Live && c.LiveIndex < 0)
             {
+                c.LiveIndex = _live.Count;
                 _live.Add(c);
                 if (!c.Started)
                 {
@@ -106,7 +133,7 @@ internal sealed class Lifecycle
         _joining.Clear();
     }
 
-    /// <summary>Calls Start on components that have not started yet.</summary>
+    /// <summary>Calls Start on components that joined and have not started yet.</summary>
     public void RunStarts()
     {
         if (_needStart.Count == 0)
@@ -118,6 +145,7 @@ internal sealed class Lifecycle
         _needStart.Clear();
         foreach (var c in _startBatch)
         {
+            // A component disabled before its first frame starts when it is enabled again.
             if (c.Live && !c.Started)
             {
                 c.Started = true;
@@ -128,35 +156,49 @@ internal sealed class Lifecycle
         _startBatch.Clear();
     }
 
-    public void RunFixedUpdate() => RunPhase(Phase.Fixed);
+    public void RunFixedUpdate() => RunPhase(Phase.FixedUpdate);
 
     public void RunUpdate() => RunPhase(Phase.Update);
 
-    public void RunLateUpdate() => RunPhase(Phase.Late);
+    public void RunLateUpdate() => RunPhase(Phase.LateUpdate);
 
-    public void ForEachLive(Action<Component> action)
+    /// <summary>
+    /// Calls <paramref name="action"/> on every enabled component of an active object, also those
+    /// still waiting to join; a throwing callback is logged and the others still hear.
+    /// </summary>
+    public void ForEachLive(string callback, Action<Component> action)
     {
-        var count = _live.Count;
-        for (var i = 0; i < count; i++)
+        var liveCount = _live.Count;
+        for (var i = 0; i < liveCount; i++)
         {
             var c = _live[i];
             if (c is not null && c.Live)
             {
-                action(c);
+                Guard(c, callback, () => action(c));
+            }
+        }
+
+        var joiningCount = _joining.Count;
+        for (var i = 0; i < joiningCount; i++)
+        {
+            var c = _joining[i];
+            if (c.Live && c.LiveIndex < 0)
+            {
+                Guard(c, callback, () => action(c));
             }
         }
     }
 
+    /// <summary>Disables (if live), then destroys: OnDestroy runs for components that woke.</summary>
     public void Destroy(Component c)
     {
-        if (c.IsDestroyed)
+        if (c.IsDestroyed || c.DestroyStarted)
         {
             return;
         }
 
+        c.DestroyStarted = true;
         Deactivate(c);
-        _joining.Remove(c);
-        _needStart.Remove(c);
         if (c.Awoken)
         {
             Guard(c, "OnDestroy", c.OnDestroy);
@@ -168,8 +210,8 @@ internal sealed class Lifecycle
 
     private void RunPhase(Phase phase)
     {
-        // Components enabled during the loop joined _joining and wait for the apply point;
-        // components disabled during the loop left a hole that is compacted later.
+        // Components enabled during the loop wait in the join list; components disabled during
+        // the loop left a hole. Either way the loop sees only those live when it began.
         var count = _live.Count;
         for (var i = 0; i < count; i++)
         {
@@ -183,7 +225,7 @@ internal sealed class Lifecycle
             {
                 switch (phase)
                 {
-                    case Phase.Fixed:
+                    case Phase.FixedUpdate:
                         c.FixedUpdate();
                         break;
                     case Phase.Update:
@@ -196,40 +238,26 @@ internal sealed class Lifecycle
             }
             catch (Exception ex)
             {
-                Logging.EngineLog.Exception(ex, $"{c.GetType().Name}.{phase} on '{c.SceneObject?.Name}'");
+                EngineLog.Exception(ex, $"{c.GetType().Name}.{phase} on '{c.SceneObject?.Name}'");
             }
         }
     }
 
     private void Remove(Component c)
     {
-        var i = _live.IndexOf(c);
-        if (i >= 0)
+        if (c.LiveIndex >= 0)
         {
-            _live[i] = null!;
-            _hasHoles = true;
+            _live[c.LiveIndex] = null;
+            c.LiveIndex = -1;
+            _holes++;
         }
 
-        _joining.Remove(c);
-    }
-
-    private int CountHoles()
-    {
-        var n = 0;
-        foreach (var c in _live)
-        {
-            if (c is null)
-            {
-                n++;
-            }
-        }
-
-        return n;
+        // A joining entry stays; the apply point skips components that are no longer live.
     }
 
     /// <summary>
-    /// A failing callback is reported on the error channel and does not stop the frame,
-    /// as a game engine does; tests that capture the channel see it.
+    /// A failing callback is reported on the error channel and does not stop the frame, as a
+    /// game engine does; tests that capture the channel see it.
     /// </summary>
     private static void Guard(Component c, string callback, Action action)
     {
@@ -239,14 +267,14 @@ internal sealed class Lifecycle
         }
         catch (Exception ex)
         {
-            Logging.EngineLog.Exception(ex, $"{c.GetType().Name}.{callback} on '{c.SceneObject?.Name}'");
+            EngineLog.Exception(ex, $"{c.GetType().Name}.{callback} on '{c.SceneObject?.Name}'");
         }
     }
 
     private enum Phase
     {
-        Fixed,
+        FixedUpdate,
         Update,
-        Late,
+        LateUpdate,
     }
 }

@@ -11,34 +11,40 @@ public static class MathEx
     public const float Deg2Rad = MathF.PI / 180f;
     public const float Rad2Deg = 180f / MathF.PI;
 
+    /// <summary>Below this cosine of the pitch, yaw and roll can no longer be told apart in float precision.</summary>
+    private const float GimbalLockCosine = 2e-5f;
+
     /// <summary>Rotation from Euler angles in degrees (z, then x, then y).</summary>
     public static Quaternion Euler(float x, float y, float z) =>
         Quaternion.CreateFromYawPitchRoll(y * Deg2Rad, x * Deg2Rad, z * Deg2Rad);
 
     public static Quaternion Euler(Vector3 degrees) => Euler(degrees.X, degrees.Y, degrees.Z);
 
-    /// <summary>Euler angles in degrees, each in [0, 360), that <see cref="Euler(Vector3)"/> turns back into <paramref name="q"/>.</summary>
+    /// <summary>
+    /// Euler angles in degrees, each in [0, 360), that <see cref="Euler(Vector3)"/> turns back into
+    /// <paramref name="q"/>. Pitch comes out in [0, 90] or [270, 360); looking straight up or down
+    /// (gimbal lock) the whole turn about the vertical goes into yaw and roll is 0.
+    /// </summary>
     public static Vector3 ToEuler(Quaternion q)
     {
         q = Quaternion.Normalize(q);
-        // Rotation matrix element m21 (row 2, column 1 in row-vector form) carries -sin(pitch).
+
+        // Elements of the rotation matrix R = Ry * Rx * Rz (column vectors): row 1 is
+        // (cos p * sin r, cos p * cos r, -sin p), which gives pitch and roll.
         var sinPitch = 2f * ((q.W * q.X) - (q.Y * q.Z));
-        float pitch, yaw, roll;
-        if (MathF.Abs(sinPitch) >= 0.99999f)
-        {
-            // Gimbal lock: yaw and roll turn about the same axis; put it all in yaw.
-            pitch = MathF.CopySign(MathF.PI / 2f, sinPitch);
-            var r01 = 2f * ((q.X * q.Y) - (q.W * q.Z));
-            var r00 = 1f - (2f * ((q.Y * q.Y) + (q.Z * q.Z)));
-            yaw = MathF.Atan2(MathF.Sign(sinPitch) * r01, r00);
-            roll = 0f;
-        }
-        else
-        {
-            pitch = MathF.Asin(sinPitch);
-            yaw = MathF.Atan2(2f * ((q.W * q.Y) + (q.X * q.Z)), 1f - (2f * ((q.X * q.X) + (q.Y * q.Y))));
-            roll = MathF.Atan2(2f * ((q.W * q.Z) + (q.X * q.Y)), 1f - (2f * ((q.X * q.X) + (q.Z * q.Z))));
-        }
+        var r10 = 2f * ((q.X * q.Y) + (q.W * q.Z));
+        var r11 = 1f - (2f * ((q.X * q.X) + (q.Z * q.Z)));
+        var cosPitch = MathF.Sqrt((r10 * r10) + (r11 * r11));
+        var pitch = MathF.Atan2(sinPitch, cosPitch);
+
+        // Near the lock r10 and r11 are rounding noise; roll is then taken as 0.
+        var roll = cosPitch < GimbalLockCosine ? 0f : MathF.Atan2(r10, r11);
+
+        // Yaw is whatever turn is left once pitch and roll are undone, so the three angles rebuild
+        // q as closely as the pitch allows, also next to the lock.
+        var rest = q * Quaternion.Inverse(
+            Quaternion.CreateFromAxisAngle(Vector3.UnitX, pitch) * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, roll));
+        var yaw = 2f * MathF.Atan2(rest.Y, rest.W);
 
         return new Vector3(Wrap360(pitch * Rad2Deg), Wrap360(yaw * Rad2Deg), Wrap360(roll * Rad2Deg));
     }
@@ -64,7 +70,8 @@ public static class MathEx
 
     public static float Clamp01(float v) => v < 0f ? 0f : v > 1f ? 1f : v;
 
-    public static float Lerp(float a, float b, float t) => a + ((b - a) * t);
+    /// <summary>Blends from <paramref name="a"/> to <paramref name="b"/>; <paramref name="t"/> is clamped to [0, 1].</summary>
+    public static float Lerp(float a, float b, float t) => LerpUnclamped(a, b, Clamp01(t));
 
     public static float LerpUnclamped(float a, float b, float t) => a + ((b - a) * t);
 

@@ -4,8 +4,11 @@ using Tessivo.Engine.Resources;
 
 namespace Tessivo.Engine.Core;
 
-/// <summary>The platform services a runtime hands to the game.</summary>
-public sealed class RuntimeServices
+/// <summary>
+/// The platform services a runtime hands to the game. A record, so a copy with one service
+/// swapped is <c>services with { TimeProvider = fake }</c>.
+/// </summary>
+public sealed record RuntimeServices
 {
     public IPreferenceStore Preferences { get; init; } = new InMemoryPreferenceStore();
 

@@ -82,6 +82,9 @@ public sealed class SceneObject
 
     internal bool DestroyQueued { get; set; }
 
+    /// <summary>Destruction has begun (callbacks are running); guards against re-entry.</summary>
+    internal bool DestroyStarted { get; set; }
+
     public IReadOnlyList<Component> Components => _components;
 
     public bool CompareTag(string tag) => Tag == tag;
@@ -98,16 +101,23 @@ public sealed class SceneObject
         ApplyActiveChange(was);
     }
 
+    /// <summary>Attaches a new T; it wakes and enables at once when the object is active, and starts next frame.</summary>
     public T AddComponent<T>()
-        where T : Component, new() => (T)AddComponent(new T());
+        where T : Component, new() => AddComponent(new T());
 
-    /// <summary>Attaches an already constructed component; it wakes at once when the object is active.</summary>
-    public Component AddComponent(Component component)
+    /// <summary>Attaches an already constructed component (never attached before); it wakes at once when the object is active.</summary>
+    public T AddComponent<T>(T component)
+        where T : Component
     {
         ArgumentNullException.ThrowIfNull(component);
         if (IsDestroyed)
         {
             throw new InvalidOperationException($"Cannot add {component.GetType().Name} to destroyed object '{Name}'.");
+        }
+
+        if (component.SceneObject is not null || component.IsDestroyed)
+        {
+            throw new InvalidOperationException($"{component.GetType().Name} is already attached to '{component.SceneObject?.Name}' and cannot be added to '{Name}'.");
         }
 
         component.SceneObject = this;
@@ -270,33 +280,47 @@ public sealed class SceneObject
 
     private void PropagateActive(bool active)
     {
-        if (active)
+        // Callbacks may flip activity again (OnEnable deactivating its own object, OnDisable
+        // reactivating it); the walk stops as soon as the object no longer has the state it is
+        // spreading, and the nested change has already done the rest.
+        if (active && !_activeSelf)
         {
-            // A child that is inactive itself stays inactive.
-            if (!_activeSelf)
+            return;
+        }
+
+        for (var i = 0; i < _components.Count; i++)
+        {
+            if (ActiveInHierarchy != active)
             {
                 return;
             }
 
-            for (var i = 0; i < _components.Count; i++)
+            if (active)
             {
                 Runtime.Lifecycle.Activate(_components[i]);
             }
-        }
-        else
-        {
-            for (var i = 0; i < _components.Count; i++)
+            else
             {
                 Runtime.Lifecycle.Deactivate(_components[i]);
             }
         }
 
-        for (var i = 0; i < Transform.Children.Count; i++)
+        if (Transform.ChildCount == 0)
         {
-            var child = Transform.Children[i].SceneObject;
-            if (child._activeSelf)
+            return;
+        }
+
+        foreach (var child in Transform.Children.ToArray())
+        {
+            if (ActiveInHierarchy != active)
             {
-                child.PropagateActive(active);
+                return;
+            }
+
+            // Skip children that a callback moved away; an inactive child stays as it is.
+            if (child.Parent == Transform && child.SceneObject._activeSelf)
+            {
+                child.SceneObject.PropagateActive(active);
             }
         }
     }

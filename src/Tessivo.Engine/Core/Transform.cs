@@ -7,7 +7,7 @@ namespace Tessivo.Engine.Core;
 /// hierarchy itself. World matrices are cached and rebuilt lazily when a local value or
 /// an ancestor changes.
 /// </summary>
-public sealed class Transform
+public sealed partial class Transform
 {
     private readonly List<Transform> _children = [];
     private Vector3 _localPosition;
@@ -119,8 +119,11 @@ public sealed class Transform
         set => Rotation = MathEx.Euler(value);
     }
 
-    /// <summary>Scale of the object in the world, ignoring skew from rotated parents.</summary>
-    public Vector3 LossyScale => Parent is null ? _localScale : Parent.LossyScale * _localScale;
+    /// <summary>
+    /// Scale of the object in the world along its own axes. Exact unless a non-uniformly scaled
+    /// ancestor is turned against it (then the world matrix has skew, which no scale shows).
+    /// </summary>
+    public Vector3 LossyScale => Parent is null ? _localScale : ScaleAlongAxes(LocalToWorldMatrix, Rotation);
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
 
@@ -152,15 +155,23 @@ public sealed class Transform
         Rotation = LookRotation(Vector3.Normalize(forward), worldUp);
     }
 
-    /// <summary>The rotation whose forward (+z) is <paramref name="forward"/> and whose up leans to <paramref name="up"/>.</summary>
+    /// <summary>
+    /// The rotation whose forward (+z) is <paramref name="forward"/> and whose up leans to
+    /// <paramref name="up"/>. When the two are parallel (or up is zero) the shortest turn from +z
+    /// is used, so looking straight up or down is a pure pitch. A zero forward gives identity.
+    /// </summary>
     public static Quaternion LookRotation(Vector3 forward, Vector3 up)
     {
+        if (!(forward.LengthSquared() > 1e-12f))
+        {
+            return Quaternion.Identity;
+        }
+
         forward = Vector3.Normalize(forward);
         var right = Vector3.Cross(up, forward);
-        if (right.LengthSquared() < 1e-10f)
+        if (!(right.LengthSquared() > 1e-10f * MathF.Max(up.LengthSquared(), 1e-20f)))
         {
-            right = Vector3.Cross(Vector3.UnitX, forward).LengthSquared() > 1e-10f ? Vector3.UnitX : Vector3.UnitZ;
-            right = Vector3.Normalize(Vector3.Cross(Vector3.Cross(forward, right), forward)) * -1f;
+            return FromToRotation(Vector3.UnitZ, forward);
         }
 
         right = Vector3.Normalize(right);
@@ -173,93 +184,44 @@ public sealed class Transform
         return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
     }
 
-    /// <summary>Re-parents the object; with <paramref name="worldPositionStays"/> its world pose is kept.</summary>
-    public void SetParent(Transform? parent, bool worldPositionStays = true)
+    public static Quaternion LookRotation(Vector3 forward) => LookRotation(forward, Vector3.UnitY);
+
+    /// <summary>The shortest turn that takes direction <paramref name="from"/> onto <paramref name="to"/>.</summary>
+    public static Quaternion FromToRotation(Vector3 from, Vector3 to)
     {
-        if (parent == Parent)
+        if (!(from.LengthSquared() > 1e-12f) || !(to.LengthSquared() > 1e-12f))
         {
-            return;
+            return Quaternion.Identity;
         }
 
-        for (var p = parent; p is not null; p = p.Parent)
+        from = Vector3.Normalize(from);
+        to = Vector3.Normalize(to);
+        var dot = Vector3.Dot(from, to);
+        if (dot < -0.999999f)
         {
-            if (p == this)
+            // Opposite directions: half a turn about any axis square to them; prefer up.
+            var axis = Vector3.Cross(Vector3.UnitY, from);
+            if (axis.LengthSquared() < 1e-6f)
             {
-                throw new InvalidOperationException($"Cannot parent '{SceneObject.Name}' under its own descendant '{parent!.SceneObject.Name}'.");
+                axis = Vector3.Cross(Vector3.UnitX, from);
             }
+
+            axis = Vector3.Normalize(axis);
+            return new Quaternion(axis, 0f);
         }
 
-        var worldPos = Position;
-        var worldRot = Rotation;
-        var worldScale = LossyScale;
-        var wasActive = SceneObject.ActiveInHierarchy;
-
-        Parent?._children.Remove(this);
-        Parent = parent;
-        parent?._children.Add(this);
-        SceneObject.OnParentChanged();
-
-        if (worldPositionStays)
-        {
-            _localPosition = parent is null ? worldPos : parent.InverseTransformPoint(worldPos);
-            _localRotation = parent is null ? worldRot : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * worldRot);
-            var ps = parent?.LossyScale ?? Vector3.One;
-            _localScale = new Vector3(
-                ps.X == 0 ? 0 : worldScale.X / ps.X,
-                ps.Y == 0 ? 0 : worldScale.Y / ps.Y,
-                ps.Z == 0 ? 0 : worldScale.Z / ps.Z);
-        }
-
-        MarkDirty();
-        SceneObject.ApplyActiveChange(wasActive);
+        var c = Vector3.Cross(from, to);
+        return Quaternion.Normalize(new Quaternion(c, 1f + dot));
     }
 
-    public int GetSiblingIndex() => Parent?._children.IndexOf(this) ?? SceneObject.Scene?.IndexOfRoot(SceneObject) ?? 0;
-
-    public void SetSiblingIndex(int index)
-    {
-        if (Parent is null)
-        {
-            SceneObject.Scene?.SetRootIndex(SceneObject, index);
-            return;
-        }
-
-        _children.Remove(this);
-        _children.Insert(Math.Clamp(index, 0, _children.Count), this);
-    }
-
-    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
-
-    public void SetAsFirstSibling() => SetSiblingIndex(0);
-
-    public Transform GetChild(int index) => _children[index];
-
-    /// <summary>The first child with the given name, searching direct children only.</summary>
-    public Transform? Find(string name)
-    {
-        foreach (var c in _children)
-        {
-            if (c.SceneObject.Name == name)
-            {
-                return c;
-            }
-        }
-
-        return null;
-    }
-
-    public bool IsChildOf(Transform other)
-    {
-        for (var t = this; t is not null; t = t.Parent)
-        {
-            if (t == other)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
+    /// <summary>
+    /// Scale along the axes of <paramref name="rotation"/> of a local-to-world matrix: each local
+    /// axis's image projected on the same axis turned by the rotation (keeps mirror signs).
+    /// </summary>
+    private static Vector3 ScaleAlongAxes(Matrix4x4 m, Quaternion rotation) => new(
+        Vector3.Dot(new Vector3(m.M11, m.M12, m.M13), Vector3.Transform(Vector3.UnitX, rotation)),
+        Vector3.Dot(new Vector3(m.M21, m.M22, m.M23), Vector3.Transform(Vector3.UnitY, rotation)),
+        Vector3.Dot(new Vector3(m.M31, m.M32, m.M33), Vector3.Transform(Vector3.UnitZ, rotation)));
 
     private void MarkDirty()
     {

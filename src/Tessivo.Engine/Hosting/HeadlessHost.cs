@@ -13,9 +13,9 @@ public sealed class HeadlessHost
     public HeadlessHost(EngineRuntime runtime, float frameSeconds = DefaultFrameSeconds)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        if (!(frameSeconds > 0f))
+        if (!float.IsFinite(frameSeconds) || frameSeconds <= 0f)
         {
-            throw new ArgumentOutOfRangeException(nameof(frameSeconds), frameSeconds, "A frame must last a positive time.");
+            throw new ArgumentOutOfRangeException(nameof(frameSeconds), frameSeconds, "A frame must last a finite, positive time.");
         }
 
         Runtime = runtime;
@@ -33,7 +33,8 @@ public sealed class HeadlessHost
 
     /// <summary>
     /// Steps frames until <paramref name="maxFrames"/> have run (null: no limit) or the game asks
-    /// to quit, then runs the quit step. Returns why the loop ended.
+    /// to quit (checked before each frame), then runs the quit step. Returns why the loop ended:
+    /// the quit reason (or "quit"), or "frames" when the frame limit was reached.
     /// </summary>
     public string Run(long? maxFrames)
     {

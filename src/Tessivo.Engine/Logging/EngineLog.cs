@@ -2,7 +2,8 @@ namespace Tessivo.Engine.Logging;
 
 /// <summary>
 /// The engine's log channels. Hosts subscribe a printer; tests subscribe a
-/// <see cref="LogCapture"/>. With no subscriber a line goes nowhere.
+/// <see cref="LogCapture"/>. With no subscriber a line goes nowhere. Sinks are called on the
+/// writing thread; one that throws is skipped for that line.
 /// </summary>
 public static class EngineLog
 {
@@ -24,7 +25,15 @@ public static class EngineLog
         var entry = new LogEntry(channel, message);
         foreach (var sink in Volatile.Read(ref _sinks))
         {
-            sink(entry);
+            try
+            {
+                sink(entry);
+            }
+            catch (Exception)
+            {
+                // A broken sink must not break the caller, who is often reporting an error itself,
+                // and there is nowhere left to report it; the other sinks still get the line.
+            }
         }
     }
 
