@@ -50,7 +50,7 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
 
         var s = text.StartsWith('#') ? text[1..] : text;
         if ((s.Length != 6 && s.Length != 8)
-            || !uint.TryParse(s, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var v))
+            || !uint.TryParse(s, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var v))
         {
             return false;
         }

@@ -41,7 +41,6 @@ public sealed class ColorTests
     [InlineData("#FFFFF ")]
     public void Refuses_whitespace_padding_within_the_digit_count(string text)
     {
-        Assert.Skip("Color.TryParseHtml lets the hex parser accept leading/trailing blanks; left to the owner of Color.cs.");
         Assert.False(Color.TryParseHtml(text, out _));
     }
 

@@ -261,6 +261,6 @@ public sealed class RoutineWaitTests : IDisposable
 
         public override bool KeepWaiting => ++Reads < readsUntilDone;
 
-        public override void OnWaitStarted(Time.FrameClock clock) => Starts++;
+        public override void OnWaitStarted(Tessivo.Engine.Time.FrameClock clock) => Starts++;
     }
 }
