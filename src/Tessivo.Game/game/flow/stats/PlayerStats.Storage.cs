@@ -40,7 +40,19 @@ public static partial class PlayerStats
         {
             // Collection stats stay in the map: they rebuild their collection from the text.
             var value = LoadValueFromPreferences<string>(store, statKey);
-            ((StringStat)stat).Reconstruct(value);
+            try
+            {
+                ((StringStat)stat).Reconstruct(value);
+            }
+            catch (Exception ex) when (ex is System.Text.Json.JsonException or NotSupportedException or FormatException)
+            {
+                // A damaged stored text must not stop the game: the stat keeps its default
+                // collection, and the damaged text stays stored until the value changes.
+                Tessivo.Engine.Logging.EngineLog.Error(
+                    $"[PlayerStats] : stored value of {statKey} is damaged ({ex.Message}); using the default.");
+                return;
+            }
+
             LogLoaded(value, statKey);
         }
         else if (type == typeof(bool))
