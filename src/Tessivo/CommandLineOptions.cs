@@ -38,13 +38,17 @@ internal sealed class CommandLineOptions
 
     private CommandLineOptions()
     {
-        _frames.Validators.Add(r =>
+        _frames.CustomParser = r =>
         {
-            if (r.GetValueOrDefault<long?>() is < 0)
+            var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (!long.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n))
             {
-                r.AddError("--frames must be 0 or more.");
+                r.AddError($"--frames needs a whole number of 0 or more, not '{text}'.");
+                return null;
             }
-        });
+
+            return n;
+        };
         RequireText(_dataDir, "--data-dir needs a folder.");
         RequireText(_report, "--report needs a file path.");
 

@@ -1,0 +1,136 @@
+using System.Text.Json;
+using Tessivo.Engine.Preferences;
+using Xunit;
+
+namespace Tessivo.Tests;
+
+public sealed class LauncherTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "tessivo-launcher-" + Guid.NewGuid().ToString("N"));
+
+    public LauncherTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [Fact]
+    public void Headless_run_stores_every_player_value_at_its_default_and_reports_the_frames()
+    {
+        var data = Path.Combine(_dir, "D");
+        var report = Path.Combine(_dir, "R.json");
+
+        var (code, stdout, stderr) = Launch("--headless", "--frames", "600", "--data-dir", data, "--report", report);
+
+        Assert.True(code == 0, stdout + stderr);
+        using (var json = JsonDocument.Parse(File.ReadAllText(report)))
+        {
+            Assert.Equal(600, json.RootElement.GetProperty("frames").GetInt64());
+            Assert.Equal("frames", json.RootElement.GetProperty("exitReason").GetString());
+        }
+
+        using var store = SqlitePreferenceStore.Open(data);
+        Assert.Equal(0, store.GetInt("CurrencyAmount", -99));
+        Assert.Equal(1, store.GetInt("PlayerLevel", -99));
+        Assert.False(store.GetBool("FirstLevelCompleted", true));
+        Assert.True(store.GetBool("Vibration", false));
+        Assert.True(store.GetBool("SoundEnabled", false));
+        Assert.Equal(-1, store.GetInt("LeaderboardLeagueTypeIndex", -99));
+        Assert.Equal(1, store.GetInt("LeaderboardPosition", -99));
+        Assert.Equal("{\"_keys\":[],\"_values\":[]}", store.GetString("LevelRecords", "missing"));
+    }
+
+    [Fact]
+    public void Stored_values_of_an_earlier_run_are_kept()
+    {
+        var data = Path.Combine(_dir, "D");
+        using (var store = SqlitePreferenceStore.Open(data))
+        {
+            store.SetInt("CurrencyAmount", 750);
+            store.SetInt("PlayerLevel", 4);
+        }
+
+        var (code, _, stderr) = Launch("--headless", "--frames", "30", "--data-dir", data);
+
+        Assert.True(code == 0, stderr);
+        using var reopened = SqlitePreferenceStore.Open(data);
+        Assert.Equal(750, reopened.GetInt("CurrencyAmount"));
+        Assert.Equal(4, reopened.GetInt("PlayerLevel"));
+        Assert.True(reopened.HasKey("LevelRecords"));
+    }
+
+    [Fact]
+    public void A_damaged_store_is_kept_aside_and_the_game_starts_with_defaults()
+    {
+        var data = Path.Combine(_dir, "D");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "preferences.db"), "this is not a database");
+
+        var (code, _, stderr) = Launch("--headless", "--frames", "10", "--data-dir", data);
+
+        Assert.Equal(0, code);
+        Assert.Contains("damaged", stderr, StringComparison.Ordinal);
+        var kept = Assert.Single(Directory.GetFiles(data, "preferences.db.damaged-*"));
+        Assert.Equal("this is not a database", File.ReadAllText(kept));
+        using var store = SqlitePreferenceStore.Open(data);
+        Assert.Equal(1, store.GetInt("PlayerLevel"));
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--headless", "--frames", "-1")]
+    [InlineData("--headless", "--frames", "many")]
+    [InlineData("--headless", "--data-dir", " ")]
+    [InlineData("--headless", "--report", "")]
+    public void A_bad_command_line_ends_with_one_line_and_exit_code_2(params string[] args)
+    {
+        var (code, stdout, stderr) = Launch(args);
+
+        Assert.Equal(2, code);
+        Assert.Equal("", stdout);
+        var line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("tessivo: ", line, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_used_ends_with_one_line_and_exit_code_3()
+    {
+        var file = Path.Combine(_dir, "a-file");
+        File.WriteAllText(file, "x");
+
+        var (code, _, stderr) = Launch("--headless", "--frames", "1", "--data-dir", file);
+
+        Assert.Equal(3, code);
+        var line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(file, line, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_report_in_a_missing_folder_is_refused_before_the_run()
+    {
+        var (code, _, stderr) = Launch("--headless", "--frames", "1", "--data-dir", Path.Combine(_dir, "D"), "--report", Path.Combine(_dir, "no", "r.json"));
+
+        Assert.Equal(4, code);
+        Assert.Contains("does not exist", stderr, StringComparison.Ordinal);
+        Assert.False(Directory.Exists(Path.Combine(_dir, "D")));
+    }
+
+    [Fact]
+    public void Help_lists_every_option_with_a_description()
+    {
+        var (code, stdout, _) = Launch("--help");
+
+        Assert.Equal(0, code);
+        foreach (var option in new[] { "--headless", "--frames <N>", "--data-dir <DIR>", "--report <PATH>" })
+        {
+            var line = Assert.Single(stdout.Split('\n'), l => l.TrimStart().StartsWith(option, StringComparison.Ordinal));
+            Assert.True(line.Trim().Length > option.Length + 10, $"'{option}' has no description");
+        }
+    }
+
+    private static (int Code, string Stdout, string Stderr) Launch(params string[] args)
+    {
+        using var stdout = new StringWriter();
+        using var stderr = new StringWriter();
+        var code = GameLauncher.Run(args, stdout, stderr);
+        return (code, stdout.ToString(), stderr.ToString());
+    }
+}
