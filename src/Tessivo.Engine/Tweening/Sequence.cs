@@ -5,7 +5,9 @@ namespace Tessivo.Engine.Tweening;
 /// loops, ease (linear unless set), clock, target and callbacks. Items are added before the
 /// sequence first plays; a nested tween is then driven by the sequence only (its own clock
 /// setting is ignored) and dies with it. Killing a nested tween leaves the sequence running
-/// without it. A restarting loop puts every nested value back to where the loop began.
+/// without it. A restarting loop puts every nested value back to where the loop began;
+/// incremental loops replay like restarting ones (each nested tween keeps its own values).
+/// Callbacks run whenever the playhead passes them, also backwards in a back-and-forth loop.
 /// </summary>
 public sealed class Sequence : Tween
 {
@@ -312,14 +314,14 @@ public sealed class Sequence : Tween
             throw new InvalidOperationException($"{this} has been killed.");
         }
 
-        if (Stepped || HasStarted)
-        {
-            throw new InvalidOperationException($"{this} has already played; build a sequence before its first frame.");
-        }
-
         if (Parent is not null)
         {
             throw new InvalidOperationException($"{this} is nested in another sequence and can no longer change.");
+        }
+
+        if (Stepped || HasStarted)
+        {
+            throw new InvalidOperationException($"{this} has already played; build a sequence before its first frame.");
         }
     }
 }
