@@ -38,13 +38,16 @@ public sealed partial class TweenEngine
         _stepping = true;
         try
         {
+            // The clock does not move during the step; callbacks cannot change these.
+            var gameTime = Clock.ScaledTime;
+            var realTime = Clock.UnscaledTime;
             var count = _tweens.Count;
             for (var i = 0; i < count; i++)
             {
                 var t = _tweens[i];
-                if (!t.IsKilled && t.Parent is null && t.Playing && !t.IsComplete)
+                if (t.CountedAtTop && t.Playing && !t.IsComplete)
                 {
-                    t.StepAt(Now(t.UsesRealTime));
+                    t.StepAt(t.UsesRealTime ? realTime : gameTime);
                 }
             }
         }

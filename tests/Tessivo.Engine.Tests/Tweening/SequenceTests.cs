@@ -108,9 +108,13 @@ public sealed class SequenceTests
             .OnStepComplete(() => steps++);
         t.Step(5, Quarter);
         Assert.Equal(12.5f, x);
-        t.Step(4, Quarter);
-        Assert.Equal(2.5f, x);
+
+        // Exactly at the loop boundary the value is back at the first tween's start.
+        t.Step(3, Quarter);
+        Assert.Equal(0f, x);
         Assert.Equal(1, callbacks);
+        t.Step(1, Quarter);
+        Assert.Equal(2.5f, x);
         t.Step(4, Quarter);
         Assert.Equal(12.5f, x);
         t.Step(3, Quarter);
@@ -190,6 +194,42 @@ public sealed class SequenceTests
         Assert.False(a.IsActive);
         Assert.False(b.IsActive);
         Assert.False(t.Runtime.Tweens.IsTweening(this));
+    }
+
+    [Fact]
+    public void A_sequence_with_a_target_dies_with_it_and_takes_its_children()
+    {
+        using var t = new SceneTester();
+        var owner = t.Create("popup");
+        var x = 0f;
+        var child = t.Runtime.Tweens.To(() => x, v => x = v, 10f, 1f);
+        var seq = t.Runtime.Tweens.CreateSequence().Append(child).SetTarget(owner);
+        Assert.True(t.Runtime.Tweens.IsTweening(owner));
+        t.Step(1, Quarter);
+        t.Runtime.Destroy(owner);
+        t.Step(1, Quarter);
+        Assert.False(seq.IsActive);
+        Assert.False(child.IsActive);
+        Assert.Equal(0, t.Runtime.Tweens.ActiveCount);
+    }
+
+    [Fact]
+    public void Seeking_a_sequence_moves_its_children_both_ways()
+    {
+        using var t = new SceneTester();
+        var log = new List<string>();
+        var v = new float[2];
+        var seq = t.Runtime.Tweens.CreateSequence()
+            .Append(Logged(t, v, 0, 10f, 1f, "A", log))
+            .Append(Logged(t, v, 1, 10f, 1f, "B", log));
+        seq.Goto(1.5f);
+        Assert.Equal([10f, 5f], v);
+        Assert.Equal(["A start", "A complete", "B start"], log);
+        seq.Goto(0.5f);
+        Assert.Equal([5f, 0f], v);
+        seq.Goto(2f, andPlay: true);
+        Assert.Equal([10f, 10f], v);
+        Assert.False(seq.IsActive);
     }
 
     [Fact]
