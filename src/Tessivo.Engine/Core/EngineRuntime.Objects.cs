@@ -237,6 +237,7 @@ public sealed partial class EngineRuntime
                 foreach (var c in comps)
                 {
                     Lifecycle.Destroy(c);
+                    Tweens.KillTarget(c);
                     c.SceneObject.RemoveComponentEntry(c);
                 }
             }

@@ -220,6 +220,22 @@ public sealed class TweenControlTests
     }
 
     [Fact]
+    public void Destroying_one_component_kills_the_tweens_aimed_at_it_only()
+    {
+        using var t = new SceneTester();
+        var image = t.Create<FakeImage>("image");
+        var fade = image.FadeTo(0f, 1f);
+        var move = image.Transform.MoveTo(Vector3.One, 1f);
+        t.Step(1, Quarter);
+
+        t.Runtime.Destroy(image);
+        t.Step(1, Quarter);
+
+        Assert.False(fade.IsActive);
+        Assert.True(move.IsActive);
+    }
+
+    [Fact]
     public void Kill_by_id_and_kill_all_report_how_many_died()
     {
         using var t = new SceneTester();

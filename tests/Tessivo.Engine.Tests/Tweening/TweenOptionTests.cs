@@ -123,11 +123,11 @@ public sealed class TweenOptionTests
     {
         using var t = new SceneTester();
         var v2 = Vector2.Zero;
-        var c = new Core.Color(0f, 0f, 0f, 0f);
+        var c = new Tessivo.Engine.Core.Color(0f, 0f, 0f, 0f);
         t.Runtime.Tweens.To(() => v2, x => v2 = x, new Vector2(4f, -8f), 1f).SetEase(Ease.Linear);
-        t.Runtime.Tweens.To(() => c, x => c = x, new Core.Color(1f, 0.5f, 0.25f, 1f), 1f).SetEase(Ease.Linear);
+        t.Runtime.Tweens.To(() => c, x => c = x, new Tessivo.Engine.Core.Color(1f, 0.5f, 0.25f, 1f), 1f).SetEase(Ease.Linear);
         t.Step(2, Quarter);
         Assert.Equal(new Vector2(2f, -4f), v2);
-        Assert.Equal(new Core.Color(0.5f, 0.25f, 0.125f, 0.5f), c);
+        Assert.Equal(new Tessivo.Engine.Core.Color(0.5f, 0.25f, 0.125f, 0.5f), c);
     }
 }
