@@ -1,4 +1,5 @@
 using Tessivo.Engine.Devices;
+using Tessivo.Engine.Input;
 using Tessivo.Engine.Preferences;
 using Tessivo.Engine.Resources;
 using Tessivo.Engine.Routines;
@@ -43,6 +44,8 @@ public sealed partial class EngineRuntime : IDisposable
         Clock = new FrameClock();
         Routines = new RoutineRunner(Clock);
         Tweens = new TweenEngine(Clock);
+        Input = new InputSystem();
+        AddSystem(Input);
         Lifecycle = new Lifecycle(this);
         ActiveScene = new Scene("Main", persistent: false);
         PersistentScene = new Scene("DontDestroyOnLoad", persistent: true);
@@ -62,6 +65,12 @@ public sealed partial class EngineRuntime : IDisposable
     public RoutineRunner Routines { get; }
 
     public TweenEngine Tweens { get; }
+
+    /// <summary>Pointer and keyboard input; the host feeds it, the game reads it.</summary>
+    public InputSystem Input { get; }
+
+    /// <summary>The screen size the UI lays itself out in; the host sets it.</summary>
+    public ScreenInfo Screen { get; } = new();
 
     /// <summary>The loaded scene; new objects become its roots.</summary>
     public Scene ActiveScene { get; private set; }

@@ -1,0 +1,96 @@
+using System.Numerics;
+using Tessivo.Engine.Core;
+
+namespace Tessivo.Engine.Input;
+
+/// <summary>
+/// Pointer and keyboard input of one runtime. The host queues what the platform reports at
+/// any time between frames; at the start of each frame the queue is applied in order, so
+/// "pressed this frame" questions have one answer for the whole frame.
+/// </summary>
+public sealed class InputSystem : IRuntimeSystem
+{
+    private readonly List<RawPointerEvent> _queue = [];
+    private readonly List<RawPointerEvent> _frameEvents = [];
+    private readonly HashSet<Key> _held = [];
+    private readonly HashSet<Key> _pressedThisFrame = [];
+    private readonly HashSet<Key> _releasedThisFrame = [];
+    private readonly List<(Key Key, bool Down)> _keyQueue = [];
+    private readonly Dictionary<int, Vector2> _downPointers = [];
+
+    /// <summary>Pointer events applied at the start of this frame, in the order they happened.</summary>
+    public IReadOnlyList<RawPointerEvent> FrameEvents => _frameEvents;
+
+    /// <summary>The last known position of the mouse or the last finger, in window pixels.</summary>
+    public Vector2 PointerPosition { get; private set; }
+
+    public int PointersDown => _downPointers.Count;
+
+    /// <summary>Raised once per pointer event as the frame begins; the UI event system listens here.</summary>
+    public event Action<RawPointerEvent>? PointerEvent;
+
+    /// <summary>Queues a pointer event for the next frame (host side).</summary>
+    public void Enqueue(RawPointerEvent e) => _queue.Add(e);
+
+    /// <summary>Queues a key going down or up for the next frame (host side).</summary>
+    public void SetKey(Key key, bool down) => _keyQueue.Add((key, down));
+
+    public bool GetKey(Key key) => _held.Contains(key);
+
+    public bool GetKeyDown(Key key) => _pressedThisFrame.Contains(key);
+
+    public bool GetKeyUp(Key key) => _releasedThisFrame.Contains(key);
+
+    public bool IsPointerDown(int pointerId) => _downPointers.ContainsKey(pointerId);
+
+    void IRuntimeSystem.BeginFrame()
+    {
+        _pressedThisFrame.Clear();
+        _releasedThisFrame.Clear();
+        foreach (var (key, down) in _keyQueue)
+        {
+            if (down)
+            {
+                if (_held.Add(key))
+                {
+                    _pressedThisFrame.Add(key);
+                }
+            }
+            else if (_held.Remove(key))
+            {
+                _releasedThisFrame.Add(key);
+            }
+        }
+
+        _keyQueue.Clear();
+        _frameEvents.Clear();
+        _frameEvents.AddRange(_queue);
+        _queue.Clear();
+        foreach (var e in _frameEvents)
+        {
+            PointerPosition = e.Position;
+            switch (e.Phase)
+            {
+                case PointerPhase.Down:
+                    _downPointers[e.PointerId] = e.Position;
+                    break;
+                case PointerPhase.Up:
+                    _downPointers.Remove(e.PointerId);
+                    break;
+                default:
+                    if (_downPointers.ContainsKey(e.PointerId))
+                    {
+                        _downPointers[e.PointerId] = e.Position;
+                    }
+
+                    break;
+            }
+
+            PointerEvent?.Invoke(e);
+        }
+    }
+
+    void IRuntimeSystem.FixedStep()
+    {
+    }
+}
