@@ -52,6 +52,9 @@ public partial class PopupManager : ContentManagerBase
 
     public bool IsQueueStackEmpty => _waitStackQueue.Count == 0;
 
+    /// <summary>The waiting list from front to back, for inspection.</summary>
+    internal IReadOnlyList<ViewInfo> WaitingEntries => [.. _waitStackQueue];
+
     /// <summary>Registers a popup that may not open over a panel blacklisting it.</summary>
     public void Register(string contentType, NavigationType navigationType) =>
         Register(new PopupParams(contentType, navigationType, forceShow: false));
