@@ -134,9 +134,10 @@ public sealed class BlackenManager : Component
     /// <summary>
     /// Lifts the first listed object whose content types name the shown overlay (or, with no
     /// overlay, the shown popup) under the dim, keeping its world position; every object tried
-    /// before it goes back under its original parent as the first child. Objects after the lifted
-    /// one keep their parent, except one still lifted for earlier content: it goes back too, so
-    /// at most one object is above the dim at a time.
+    /// before it goes back under its original parent as the first child, unless it is there
+    /// already (its place among its siblings is then left alone). Objects after the lifted one
+    /// keep their parent, except one still lifted for earlier content: it goes back too, so at
+    /// most one object is above the dim at a time.
     /// </summary>
     private void HandleElementElevation(ViewState state)
     {
@@ -170,7 +171,10 @@ public sealed class BlackenManager : Component
                 continue;
             }
 
-            ReturnToOriginalParent(info);
+            if (transform.Parent != info.OriginalParent)
+            {
+                ReturnToOriginalParent(info);
+            }
         }
     }
 
