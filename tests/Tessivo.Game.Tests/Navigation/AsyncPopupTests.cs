@@ -131,14 +131,24 @@ public sealed class AsyncPopupTests : IDisposable
         Assert.DoesNotContain(_events, e => e.StartsWith("overlay", StringComparison.Ordinal));
     }
 
-    [Fact]
-    public void Closing_the_popup_while_it_prepares_stops_the_preparation_and_closes_the_loading_overlay()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Closing_the_popup_while_it_prepares_stops_the_preparation_and_closes_the_loading_overlay(bool now)
     {
         View.PrepareSeconds = 1f;
         Popups.Register(new AsyncPopupParams(NavScene.Async));
         T.Step();
 
-        Popups.Close();
+        if (now)
+        {
+            Popups.CloseNow();
+        }
+        else
+        {
+            Popups.Close();
+        }
+
         T.Advance(2f);
 
         Assert.Null(Popups.ActiveView);

@@ -7,7 +7,8 @@ namespace ZoviraNavigation;
 /// The dimming background: a semi-transparent full-screen image placed behind the active popup
 /// or overlay (an overlay wins over a popup), which can lift chosen objects above the dim while
 /// certain content is shown. It works entirely through the events of the popup and overlay
-/// layers. The scene sets the references before the object wakes.
+/// layers, which it finds through <see cref="Nav"/> when it wakes: the scene sets the references
+/// and places the popup and overlay managers before this object wakes.
 /// </summary>
 public sealed class BlackenManager : Component
 {
