@@ -3,7 +3,11 @@ namespace Tessivo.Engine.Animation;
 /// <summary>Choosing and firing the transition of a frame.</summary>
 public sealed partial class Animator
 {
-    /// <summary>Fires the first transition that passes: any-state ones first, then the current state's.</summary>
+    /// <summary>
+    /// Fires the first transition that passes: any-state ones first, then the current state's.
+    /// During a cross-fade only any-state transitions are tried (a jump trigger must not wait for
+    /// the fade); one that fires cuts the fade short.
+    /// </summary>
     private void TryTransitions()
     {
         var state = _current.State!;
@@ -16,6 +20,11 @@ public sealed partial class Animator
                 Fire(t);
                 return;
             }
+        }
+
+        if (_fading)
+        {
+            return;
         }
 
         var own = state.OutgoingList;

@@ -18,14 +18,15 @@ namespace Tessivo.Engine.Animation;
 /// time and pose, and parameters can still be set.
 /// </para>
 /// <para>
-/// One evaluation: (1) unless a cross-fade is running, the first transition that passes fires
-/// (any-state transitions first, then the current state's, each in the order added), resetting
-/// the triggers it tested; (2) the current state, and the one fading out, play on, and events
-/// their clips passed fire in time order, exactly once per pass, also when one long frame skips
-/// several or whole loops, and at the very end of a clip that does not loop; (3) the pose is
-/// sampled, blended across a cross-fade, and written to the parts; (4) root motion:
-/// <see cref="DeltaPosition"/> is set, the object moves by it when <see cref="ApplyRootMotion"/> is
-/// on, then <see cref="IAnimatorMoveReceiver"/> components and <see cref="Moved"/> hear of it.
+/// One evaluation: (1) the first transition that passes fires (any-state transitions first,
+/// then the current state's, each in the order added), resetting the triggers it tested; while a
+/// cross-fade runs only any-state transitions are tried, and one that fires cuts the fade short;
+/// (2) the current state, and the one fading out, play on, and the events their clips passed
+/// fire in time order, exactly once per pass, also when one long frame skips several or whole
+/// loops, and at the very end of a clip that does not loop; (3) the pose is sampled, blended
+/// across a cross-fade, and written to the parts; (4) root motion: <see cref="DeltaPosition"/>
+/// is set, the object moves by it when <see cref="ApplyRootMotion"/> is on, then
+/// <see cref="IAnimatorMoveReceiver"/> components and <see cref="Moved"/> hear of it.
 /// </para>
 /// <para>
 /// Misuse at run time (unknown names, wrong parameter kinds, bad numbers) is logged on the error
@@ -208,10 +209,7 @@ public sealed partial class Animator : Component
         }
 
         var delta = (double)seconds * _speed;
-        if (!_fading)
-        {
-            TryTransitions();
-        }
+        TryTransitions();
 
         var rootMotion = PlayOn(delta);
         SamplePose();

@@ -3,7 +3,9 @@ namespace Tessivo.Engine.Animation;
 /// <summary>
 /// A way from one state (or from any state) to another. It fires when every condition holds
 /// and, with an <see cref="ExitTime"/>, once the current state's normalized time has reached it
-/// (normalized time counts passes: 1 is the end of the first pass, 2 of the second). Firing resets
+/// (normalized time counts passes: 1 is the end of the first pass, 2 of the second). Transitions
+/// are tried at the start of each evaluation, against the time the previous one reached, so a
+/// clip's last frame and its end event are shown before an exit at 1 leaves it. Firing resets
 /// the triggers its conditions test and cross-fades to <see cref="To"/> over
 /// <see cref="Duration"/> seconds. A transition needs conditions, an exit time or both: one with
 /// neither would fire every frame, and the first animator to use the controller refuses it.

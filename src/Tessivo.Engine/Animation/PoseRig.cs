@@ -43,7 +43,7 @@ internal sealed class PoseRig
         else
         {
             // Two names for one transform (a name and a path) share a slot, so the rest pose is taken once.
-            slot = _slots.FindIndex(s => s.Transform == part);
+            slot = IndexOf(part);
             if (slot < 0)
             {
                 slot = _slots.Count;
@@ -88,6 +88,19 @@ internal sealed class PoseRig
 
         _slots.Clear();
         _slotByName.Clear();
+    }
+
+    private int IndexOf(Transform part)
+    {
+        for (var i = 0; i < _slots.Count; i++)
+        {
+            if (_slots[i].Transform == part)
+            {
+                return i;
+            }
+        }
+
+        return -1;
     }
 
     private static Transform? FindDescendant(Transform parent, string name)
