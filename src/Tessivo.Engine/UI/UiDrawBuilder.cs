@@ -1,0 +1,100 @@
+using Tessivo.Engine.Core;
+using Tessivo.Engine.UI.Drawing;
+
+namespace Tessivo.Engine.UI;
+
+/// <summary>Walks the enabled canvases in drawing order and turns every visible graphic into draw commands.</summary>
+internal static class UiDrawBuilder
+{
+    public static void Build(EngineRuntime runtime, UiDrawList list)
+    {
+        list.Clear();
+        var state = UiState.For(runtime);
+        var canvases = state.SortedCanvases();
+        var pass = state.NextPass();
+        var screenHeight = runtime.Screen.Height;
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            if (canvas.IsActiveAndEnabled && canvas.IsRootCanvas)
+            {
+                Draw(canvas.Transform, list, pass, screenHeight, 1f, null);
+            }
+        }
+    }
+
+    private static void Draw(Transform t, UiDrawList list, int pass, float screenHeight, float alpha, RectangleF? clip)
+    {
+        var obj = t.SceneObject;
+        if (!obj.ActiveSelf || obj.GetComponent<RectTransform>() is not { } rt)
+        {
+            return;
+        }
+
+        rt.Validate(pass);
+        RectMask? mask = null;
+        var comps = obj.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case CanvasGroup { Enabled: true, IsDestroyed: false } g:
+                    alpha = g.IgnoreParentGroups ? g.Alpha : alpha * g.Alpha;
+                    break;
+                case RectMask { Enabled: true, IsDestroyed: false } m:
+                    mask = m;
+                    break;
+            }
+        }
+
+        if (alpha <= 0f)
+        {
+            return;
+        }
+
+        var placement = new UiPlacement(t.LocalToWorldMatrix, screenHeight);
+        if (mask is null || mask.ShowsOwnGraphic)
+        {
+            for (var i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is Graphic { Enabled: true, IsDestroyed: false } g)
+                {
+                    g.AddDrawCommands(list, placement, alpha);
+                }
+            }
+        }
+
+        var children = t.Children;
+        if (children.Count == 0)
+        {
+            return;
+        }
+
+        if (mask is not null)
+        {
+            var area = placement.BoundsInWindow(rt.ValidatedRect);
+            if (clip is { } outer)
+            {
+                area = area.Intersect(outer);
+            }
+
+            if (area.Width <= 0f || area.Height <= 0f)
+            {
+                return;
+            }
+
+            list.Add(new UiDrawCommand { Kind = UiDrawKind.PushClip, Rect = area, FillAmount = 1f });
+            clip = area;
+        }
+
+        for (var i = 0; i < children.Count; i++)
+        {
+            Draw(children[i], list, pass, screenHeight, alpha, clip);
+        }
+
+        if (mask is not null)
+        {
+            list.Add(new UiDrawCommand { Kind = UiDrawKind.PopClip });
+        }
+    }
+}
