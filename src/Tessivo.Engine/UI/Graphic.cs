@@ -20,6 +20,9 @@ public abstract class Graphic : Component, IColorTarget
     /// <summary>Whether pointer events can hit this graphic.</summary>
     public bool RaycastTarget { get; set; } = true;
 
+    /// <summary>Whether enclosing masks clip this graphic; off draws (and hits) it whole even where a mask would cut it.</summary>
+    public bool Maskable { get; set; } = true;
+
     public RectTransform RectTransform => _rect is { IsDestroyed: false } r ? r : _rect = RectTransform.Of(SceneObject);
 
     /// <summary>A colour a button multiplies in to show that it is pressed or disabled; not part of <see cref="Color"/>, so colour tweens keep working.</summary>

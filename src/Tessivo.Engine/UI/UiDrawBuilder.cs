@@ -13,17 +13,19 @@ internal static class UiDrawBuilder
         var canvases = state.SortedCanvases();
         var pass = state.NextPass();
         var screenHeight = runtime.Screen.Height;
+        var clips = state.Clips;
+        clips.Clear();
         for (var i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
             if (canvas.IsActiveAndEnabled && canvas.IsRootCanvas)
             {
-                Draw(canvas.Transform, list, pass, screenHeight, 1f, null);
+                Draw(canvas.Transform, list, pass, screenHeight, 1f, clips);
             }
         }
     }
 
-    private static void Draw(Transform t, UiDrawList list, int pass, float screenHeight, float alpha, RectangleF? clip)
+    private static void Draw(Transform t, UiDrawList list, int pass, float screenHeight, float alpha, List<RectangleF> clips)
     {
         var obj = t.SceneObject;
         if (!obj.ActiveSelf || obj.GetComponent<RectTransform>() is not { } rt)
@@ -59,7 +61,7 @@ internal static class UiDrawBuilder
             {
                 if (comps[i] is Graphic { Enabled: true, IsDestroyed: false } g)
                 {
-                    g.AddDrawCommands(list, placement, alpha);
+                    AddGraphic(g, list, placement, alpha, clips);
                 }
             }
         }
@@ -73,28 +75,47 @@ internal static class UiDrawBuilder
         if (mask is not null)
         {
             var area = placement.BoundsInWindow(rt.ValidatedRect);
-            if (clip is { } outer)
+            if (clips.Count > 0)
             {
-                area = area.Intersect(outer);
+                area = area.Intersect(clips[^1]);
             }
 
-            if (area.Width <= 0f || area.Height <= 0f)
-            {
-                return;
-            }
-
-            list.Add(new UiDrawCommand { Kind = UiDrawKind.PushClip, Rect = area, FillAmount = 1f });
-            clip = area;
+            clips.Add(area);
+            list.Add(PushClip(area));
         }
 
         for (var i = 0; i < children.Count; i++)
         {
-            Draw(children[i], list, pass, screenHeight, alpha, clip);
+            Draw(children[i], list, pass, screenHeight, alpha, clips);
         }
 
         if (mask is not null)
         {
+            clips.RemoveAt(clips.Count - 1);
             list.Add(new UiDrawCommand { Kind = UiDrawKind.PopClip });
         }
     }
+
+    /// <summary>A graphic that masks must not cut is drawn between the clips: all popped before it, pushed again after.</summary>
+    private static void AddGraphic(Graphic g, UiDrawList list, in UiPlacement placement, float alpha, List<RectangleF> clips)
+    {
+        if (g.Maskable || clips.Count == 0)
+        {
+            g.AddDrawCommands(list, placement, alpha);
+            return;
+        }
+
+        for (var i = 0; i < clips.Count; i++)
+        {
+            list.Add(new UiDrawCommand { Kind = UiDrawKind.PopClip });
+        }
+
+        g.AddDrawCommands(list, placement, alpha);
+        for (var i = 0; i < clips.Count; i++)
+        {
+            list.Add(PushClip(clips[i]));
+        }
+    }
+
+    private static UiDrawCommand PushClip(RectangleF area) => new() { Kind = UiDrawKind.PushClip, Rect = area, FillAmount = 1f };
 }

@@ -19,7 +19,7 @@ internal static class UiRaycaster
                 continue;
             }
 
-            var hit = Hit(canvas.Transform, screenPoint, pass, blocked: false);
+            var hit = Hit(canvas.Transform, screenPoint, pass, blocked: false, masked: false);
             if (hit is not null)
             {
                 return hit;
@@ -29,7 +29,8 @@ internal static class UiRaycaster
         return null;
     }
 
-    private static Graphic? Hit(Transform t, Vector2 point, int pass, bool blocked)
+    /// <param name="masked">The point is outside an enclosing mask: only graphics that masks do not clip can be hit.</param>
+    private static Graphic? Hit(Transform t, Vector2 point, int pass, bool blocked, bool masked)
     {
         var obj = t.SceneObject;
         if (!obj.ActiveSelf || obj.GetComponent<RectTransform>() is not { } rt)
@@ -38,7 +39,7 @@ internal static class UiRaycaster
         }
 
         rt.Validate(pass);
-        var masked = false;
+        var hasMask = false;
         var comps = obj.Components;
         for (var i = 0; i < comps.Count; i++)
         {
@@ -48,21 +49,17 @@ internal static class UiRaycaster
                     blocked = g.IgnoreParentGroups ? !g.BlocksRaycasts : blocked || !g.BlocksRaycasts;
                     break;
                 case RectMask { Enabled: true, IsDestroyed: false }:
-                    masked = true;
+                    hasMask = true;
                     break;
             }
         }
 
-        // Outside a mask nothing of the branch can be hit, the mask's own graphic included.
-        if (masked && !rt.ContainsValidated(point))
-        {
-            return null;
-        }
-
+        // Outside a mask the branch is cut off, except for graphics that masks do not clip.
+        masked |= hasMask && !rt.ContainsValidated(point);
         var children = t.Children;
         for (var i = children.Count - 1; i >= 0; i--)
         {
-            var hit = Hit(children[i], point, pass, blocked);
+            var hit = Hit(children[i], point, pass, blocked, masked);
             if (hit is not null)
             {
                 return hit;
@@ -76,7 +73,8 @@ internal static class UiRaycaster
 
         for (var i = comps.Count - 1; i >= 0; i--)
         {
-            if (comps[i] is Graphic { RaycastTarget: true, Enabled: true, IsDestroyed: false } g && rt.ContainsValidated(point))
+            if (comps[i] is Graphic { RaycastTarget: true, Enabled: true, IsDestroyed: false } g
+                && (!masked || !g.Maskable) && rt.ContainsValidated(point))
             {
                 return g;
             }

@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using Tessivo.Engine.Core;
+using Tessivo.Engine.UI.Drawing;
 
 namespace Tessivo.Engine.UI;
 
@@ -24,6 +25,9 @@ internal sealed class UiState
     public EngineRuntime Runtime { get; }
 
     public EventSystem? EventSystem { get; set; }
+
+    /// <summary>The clip rectangles in force while a draw list is built, outermost first (already intersected).</summary>
+    public List<RectangleF> Clips { get; } = [];
 
     public static UiState For(EngineRuntime runtime)
     {

@@ -140,6 +140,26 @@ public sealed class DrawListTests
     }
 
     [Fact]
+    public void A_graphic_that_is_not_maskable_is_drawn_outside_every_clip()
+    {
+        using var ui = new UiScene();
+        var viewport = ui.Box("Viewport", ui.Canvas, 0f, 0f, 400f, 400f);
+        viewport.SceneObject.AddComponent<RectMask>();
+        var inner = ui.Box("Inner", viewport, 0f, 0f, 200f, 200f);
+        inner.SceneObject.AddComponent<RectMask>();
+        ui.ImageBox("Clipped", inner, 0f, 0f, 10f, 10f);
+        ui.ImageBox("Player", inner, 0f, 0f, 500f, 20f).Maskable = false;
+
+        var commands = Build(ui).Commands;
+
+        Assert.Equal(
+            [UiDrawKind.PushClip, UiDrawKind.PushClip, UiDrawKind.Shape, UiDrawKind.PopClip, UiDrawKind.PopClip, UiDrawKind.Shape, UiDrawKind.PushClip, UiDrawKind.PushClip, UiDrawKind.PopClip, UiDrawKind.PopClip],
+            commands.Select(c => c.Kind).ToArray());
+        Assert.Equal(commands[0].Rect, commands[6].Rect);
+        Assert.Equal(commands[1].Rect, commands[7].Rect);
+    }
+
+    [Fact]
     public void Texts_draw_one_command_per_run_at_the_top_left_of_its_line_box()
     {
         using var ui = new UiScene(540, 1170);

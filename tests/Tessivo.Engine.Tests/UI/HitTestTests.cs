@@ -79,6 +79,18 @@ public sealed class HitTestTests
     }
 
     [Fact]
+    public void Graphics_that_are_not_maskable_are_hit_outside_their_masks()
+    {
+        using var ui = new UiScene();
+        ui.ImageBox("Below", ui.Canvas, 0f, 0f, 1000f, 1000f);
+        var viewport = ui.Box("Viewport", ui.Canvas, 100f, 100f, 200f, 200f);
+        viewport.SceneObject.AddComponent<RectMask>();
+        var row = ui.ImageBox("Row", viewport, -50f, 50f, 400f, 50f);
+        row.Maskable = false;
+        Assert.Equal("Row", HitName(ui, 80f, 175f));
+    }
+
+    [Fact]
     public void Canvas_groups_that_do_not_block_raycasts_let_their_branch_be_passed_through()
     {
         using var ui = new UiScene();
