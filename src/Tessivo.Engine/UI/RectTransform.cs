@@ -22,9 +22,9 @@ namespace Tessivo.Engine.UI;
 /// position. When the parent's rectangle changes, the element keeps its anchored position and its
 /// transform is moved. A new element starts at its anchored position (zero: on its anchors);
 /// re-parenting that keeps the world position keeps it, re-parenting that keeps the local values
-/// keeps the anchored position. Layout is kept up to date
-/// eagerly when a rectangle changes and checked lazily (without allocating) when the UI is drawn
-/// or hit.
+/// keeps the anchored position. Layout is kept up to date eagerly when a rectangle changes (so
+/// world positions read straight from transforms are right) and checked lazily, without
+/// allocating, when the UI is drawn or hit.
 /// </para>
 /// </summary>
 public sealed class RectTransform : Component, IAnchoredPositionTarget

@@ -5,7 +5,8 @@ namespace Tessivo.Engine.UI;
 
 /// <summary>
 /// Lays a text out in a rectangle: parses rich text, measures every character with the font's
-/// atlas advances (see <see cref="Font"/>), breaks lines at explicit line breaks and, when
+/// atlas advances (see <see cref="Font"/>; characters outside the renderer's atlases or the face
+/// count as '?', see <see cref="UiFonts"/>), breaks lines at explicit line breaks and, when
 /// wrapping, at spaces (a word longer than the line is broken between characters), picks the
 /// size for best fit, drops lines that do not fit when truncating, and cuts each line into runs
 /// of one style placed by the alignment. Buffers are kept between layouts; only the runs' strings
@@ -92,8 +93,8 @@ internal sealed partial class TextLayout
             var paired = char.IsHighSurrogate(c) && i + 1 < _length && char.IsLowSurrogate(_chars[i + 1]);
             var codepoint = paired ? char.ConvertToUtf32(c, _chars[i + 1]) : c;
             var font = _styles[_styleOf[i]].Bold ? bold : regular;
-            _missing[i] = !font.HasGlyph(codepoint);
-            _advance[i] = font.GetAtlasAdvance(codepoint);
+            _missing[i] = !UiFonts.InAtlas(codepoint) || !font.HasGlyph(codepoint);
+            _advance[i] = font.GetAtlasAdvance(_missing[i] ? Font.Fallback : codepoint);
             if (paired)
             {
                 // The low half carries no width of its own and shares the verdict of the pair.

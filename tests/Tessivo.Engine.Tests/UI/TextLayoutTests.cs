@@ -146,6 +146,21 @@ public sealed class TextLayoutTests
     }
 
     [Fact]
+    public void Characters_outside_the_renderers_atlas_are_question_marks_too()
+    {
+        // 'Ж' is in the face (88 atlas pixels) but not in the atlas the renderer loads.
+        using var ui = new UiScene();
+        var text = TextOn(ui, "Жé");
+        text.FontSize = 96f;
+        Assert.False(UiFonts.InAtlas('Ж'));
+        Assert.True(UiFonts.InAtlas('é'));
+        var run = Assert.Single(text.Runs);
+        Assert.Equal("?é", run.Value);
+        Assert.Equal(43f + 50f, run.Width, 3);
+        Assert.Contains('?', UiFonts.AtlasCodepoints);
+    }
+
+    [Fact]
     public void The_layout_follows_changes_of_the_string_and_the_rectangle()
     {
         using var ui = new UiScene();
