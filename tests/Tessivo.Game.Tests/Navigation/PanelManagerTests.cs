@@ -41,6 +41,21 @@ public sealed class PanelManagerTests : IDisposable
     }
 
     [Fact]
+    public void Changing_to_an_undefined_panel_keeps_the_shown_one()
+    {
+        Panels.Open(NavScene.Game);
+        _events.Clear();
+
+        Panels.ChangePanel("NoSuchPanel");
+        T.Step(3);
+
+        Assert.Empty(_events);
+        Assert.Same(_s.Panel(NavScene.Game), Panels.ActivePanelView);
+        Assert.True(_s.Panel(NavScene.Game).SceneObject.ActiveSelf);
+        Assert.Contains("[ContentManagerBase] : Content Definition could NOT be found!", T.Errors);
+    }
+
+    [Fact]
     public void Changing_panel_while_idle_opens_it_before_returning()
     {
         Panels.ChangePanel(NavScene.Game);

@@ -67,6 +67,15 @@ public class PanelManager : ContentManagerBase
         }
 
         Log.Debug("Changing Panel To: " + panelParams.ContentType);
+
+        // A change to a panel that does not exist would close the shown panel and open
+        // nothing, leaving an empty screen: refuse it before anything closes.
+        if (panelParams.ContentType is not { } type || !Definitions.TryGetValue(type, out var view) || view is null)
+        {
+            base.Log.Error("Content Definition could NOT be found!");
+            return;
+        }
+
         CloseAndDo(() => Open(panelParams));
     }
 
