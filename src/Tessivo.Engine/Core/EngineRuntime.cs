@@ -48,7 +48,7 @@ public sealed partial class EngineRuntime : IDisposable
         Tweens = new TweenEngine(Clock);
         Input = new InputSystem();
         AddSystem(Input);
-        Physics = new PhysicsWorld();
+        Physics = new PhysicsWorld(Clock);
         AddSystem(Physics);
         Lifecycle = new Lifecycle(this);
         ActiveScene = new Scene("Main", persistent: false);

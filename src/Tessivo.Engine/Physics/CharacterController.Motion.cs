@@ -17,6 +17,12 @@ public sealed partial class CharacterController
     /// <summary>The ground probe reaches this far below the kept skin.</summary>
     private const float GroundProbeExtra = 0.01f;
 
+    /// <summary>How much higher than the step offset a ledge may be and still be stepped onto (rounding).</summary>
+    private const float MaxStepExcess = 1e-3f;
+
+    /// <summary>How far past an edge contact, and from how high, the edge probe looks for the top face.</summary>
+    private const float EdgeProbeInset = 0.02f;
+
     /// <summary>A step is taken only when it gets this much farther than sliding does.</summary>
     private const float MinStepGain = 1e-4f;
 
@@ -32,8 +38,8 @@ public sealed partial class CharacterController
 
         var horizontal = displacement with { Y = 0f };
         if (horizontal.LengthSquared() > MinMoveSquared
-            && (IsGrounded || ProbeGround(world, from))
-            && TryStep(world, from, horizontal, displacement.Y, end, out var stepped, out var stepFlags))
+            && ProbeGround(world, from, out var groundHeight)
+            && TryStep(world, from, groundHeight, horizontal, displacement.Y, end, out var stepped, out var stepFlags))
         {
             flags = stepFlags;
             return stepped;
@@ -58,7 +64,7 @@ public sealed partial class CharacterController
                 break;
             }
 
-            if (!world.SweepCapsule(this, center, remaining, out var toi, out var normal, out _))
+            if (!SweepKeepingSkin(world, center, remaining, out var advance, out var normal, out _))
             {
                 center += remaining;
                 break;
@@ -81,16 +87,40 @@ public sealed partial class CharacterController
             var touched = Classify(normal);
             flags |= touched;
             blocked |= touched == CollisionFlags.Sides;
-
-            var length = MathF.Sqrt(lengthSquared);
-            var approach = -Vector3.Dot(remaining, normal) / length;
-            var backOff = approach > 1e-6f ? _skinWidth / (length * approach) : 0f;
-            var advance = Math.Clamp(toi - backOff, 0f, 1f);
             center += remaining * advance;
             remaining = Deflect(remaining * (1f - advance), normal);
         }
 
         return center;
+    }
+
+    /// <summary>
+    /// Sweeps the capsule along <paramref name="move"/> reaching a skin farther, so a surface just
+    /// beyond the end of the move is seen too. On a hit, <paramref name="advance"/> is the fraction
+    /// of the move that keeps a skin's gap to the surface along its normal (0 when already closer)
+    /// and <paramref name="normal"/> the surface normal (zero when the capsule touches it already).
+    /// </summary>
+    private bool SweepKeepingSkin(PhysicsWorld world, Vector3 center, Vector3 move, out float advance, out Vector3 normal, out Vector3 contact)
+    {
+        var length = move.Length();
+        var reach = (length + _skinWidth) / length;
+        if (!world.SweepCapsule(this, center, move * reach, out var toi, out normal, out contact, out _))
+        {
+            advance = 1f;
+            return false;
+        }
+
+        var approach = -Vector3.Dot(move, normal) / length;
+        var hitDistance = toi * (length + _skinWidth);
+        var keep = approach > 1e-6f ? _skinWidth / approach : 0f;
+        advance = Math.Clamp((hitDistance - keep) / length, 0f, 1f);
+        if (normal != Vector3.Zero && advance >= 1f && approach <= 1e-6f)
+        {
+            // Met only by reaching past the move, running alongside: not in the way.
+            return false;
+        }
+
+        return true;
     }
 
     /// <summary>
@@ -131,15 +161,14 @@ public sealed partial class CharacterController
     /// the horizontal part of the move, then down again onto walkable ground. Taken only when it
     /// gets farther along the move than sliding did.
     /// </summary>
-    private bool TryStep(PhysicsWorld world, Vector3 start, Vector3 horizontal, float verticalMove, Vector3 slid, out Vector3 end, out CollisionFlags flags)
+    private bool TryStep(PhysicsWorld world, Vector3 start, float groundHeight, Vector3 horizontal, float verticalMove, Vector3 slid, out Vector3 end, out CollisionFlags flags)
     {
         end = slid;
         flags = CollisionFlags.None;
         var stepFlags = CollisionFlags.None;
 
         var up = new Vector3(0f, _stepOffset, 0f);
-        var raised = start;
-        if (world.SweepCapsule(this, start, up, out var toi, out var normal, out _))
+        if (SweepKeepingSkin(world, start, up, out var advance, out var normal, out _))
         {
             if (normal == Vector3.Zero)
             {
@@ -147,12 +176,9 @@ public sealed partial class CharacterController
             }
 
             stepFlags |= Classify(normal);
-            raised += up * MathF.Max(0f, toi - (_skinWidth / _stepOffset));
         }
-        else
-        {
-            raised += up;
-        }
+
+        var raised = start + (up * advance);
 
         var rise = raised.Y - start.Y;
         if (rise < 1e-4f)
@@ -164,14 +190,21 @@ public sealed partial class CharacterController
         var across = Slide(world, raised, horizontal, ref stepFlags, ref blocked);
 
         // Back down by the rise, the kept skin and what the move itself would fall.
-        var dropLength = rise + (2f * _skinWidth) + MathF.Max(0f, -verticalMove);
-        var drop = new Vector3(0f, -dropLength, 0f);
-        if (!world.SweepCapsule(this, across, drop, out toi, out normal, out _) || normal == Vector3.Zero || !IsWalkable(normal))
+        var drop = new Vector3(0f, -(rise + _skinWidth + MathF.Max(0f, -verticalMove)), 0f);
+        if (!SweepKeepingSkin(world, across, drop, out advance, out normal, out var contact) || normal == Vector3.Zero)
         {
             return false;
         }
 
-        var landed = across + (drop * MathF.Max(0f, toi - (_skinWidth / dropLength)));
+        // The rounded bottom can ride up an edge on the way across, or come to rest on an edge:
+        // the point landed on must still be no higher above the ground than the step offset.
+        var landed = across + (drop * advance);
+        if (contact.Y - groundHeight > _stepOffset + MaxStepExcess
+            || (!IsWalkable(normal) && !OnEdgeOfWalkableTop(world, landed, contact)))
+        {
+            return false;
+        }
+
         var direction = Vector3.Normalize(horizontal);
         if (Vector3.Dot(landed - start, direction) <= Vector3.Dot(slid - start, direction) + MinStepGain)
         {
@@ -183,21 +216,57 @@ public sealed partial class CharacterController
         return true;
     }
 
-    /// <summary>A short downward sweep: is there walkable ground within a couple of skins?</summary>
-    private bool ProbeGround(PhysicsWorld world, Vector3 center)
+    /// <summary>
+    /// A short downward sweep: is there walkable ground within a couple of skins? The rounded
+    /// bottom resting on the edge of a walkable top counts as ground.
+    /// </summary>
+    private bool ProbeGround(PhysicsWorld world, Vector3 center) => ProbeGround(world, center, out _);
+
+    /// <inheritdoc cref="ProbeGround(PhysicsWorld, Vector3)"/>
+    /// <param name="groundHeight">The height of the ground contact.</param>
+    private bool ProbeGround(PhysicsWorld world, Vector3 center, out float groundHeight)
     {
         var probe = new Vector3(0f, -((2f * _skinWidth) + GroundProbeExtra), 0f);
-        if (!world.SweepCapsule(this, center, probe, out _, out var normal, out var proxy))
+        if (!world.SweepCapsule(this, center, probe, out var toi, out var normal, out var contact, out var proxy))
         {
+            groundHeight = float.NegativeInfinity;
             return false;
         }
+
+        groundHeight = contact.Y;
 
         if (normal == Vector3.Zero && proxy is not null)
         {
             normal = world.ContactNormal(this, center, proxy);
         }
 
-        return IsWalkable(normal);
+        return IsWalkable(normal) || (normal.Y > 0f && OnEdgeOfWalkableTop(world, center + (probe * toi), contact));
+    }
+
+    /// <summary>
+    /// Whether a contact under the capsule's rounded bottom is on the rim of a walkable top: the
+    /// sweep's normal there points from the edge to the capsule and looks steep, so the face
+    /// just beyond the contact, away from the capsule's axis, is probed with a short ray down.
+    /// </summary>
+    private bool OnEdgeOfWalkableTop(PhysicsWorld world, Vector3 center, Vector3 contact)
+    {
+        var bottom = center.Y - HalfLength;
+        if (contact.Y > bottom)
+        {
+            return false;
+        }
+
+        var away = (contact - center) with { Y = 0f };
+        if (away.LengthSquared() < 1e-10f)
+        {
+            return false;
+        }
+
+        away = Vector3.Normalize(away) * EdgeProbeInset;
+        var origin = contact + away + new Vector3(0f, EdgeProbeInset, 0f);
+        return world.Raycast(origin, -Vector3.UnitY, out var hit, 3f * EdgeProbeInset, CollisionMask)
+            && hit.Collider != this
+            && IsWalkable(hit.Normal);
     }
 
     private bool IsWalkable(Vector3 surfaceNormal) => surfaceNormal.Y > 1e-3f && surfaceNormal.Y >= _minWalkableY - 1e-4f;

@@ -50,6 +50,9 @@ public abstract class Collider : Component
     /// <summary>A shape setting changed since the proxy was last placed.</summary>
     internal bool ShapeDirty { get; set; } = true;
 
+    /// <summary>Waiting in the world's list of colliders to re-place before the next query.</summary>
+    internal bool ReshapeQueued { get; set; }
+
     public bool CompareTag(string tag) => SceneObject.Tag == tag;
 
     /// <summary>Places the proxy from the object's transform and the collider's own settings.</summary>
@@ -59,7 +62,7 @@ public abstract class Collider : Component
     private protected void MarkShapeDirty()
     {
         ShapeDirty = true;
-        World?.Watch(this);
+        World?.QueueReshape(this);
     }
 
     protected internal sealed override void OnEnable() => Runtime.Physics.Add(this);

@@ -23,9 +23,10 @@ public sealed partial class PhysicsWorld
     /// Sweeps <paramref name="controller"/>'s capsule from <paramref name="center"/> by
     /// <paramref name="displacement"/>. On a hit, <paramref name="toi"/> is the fraction of the
     /// displacement travelled before contact and <paramref name="surfaceNormal"/> the unit normal
-    /// of what was hit (zero when the capsule already touched it at the start).
+    /// of what was hit (zero when the capsule already touched it at the start), and
+    /// <paramref name="contact"/> the point where they meet.
     /// </summary>
-    internal bool SweepCapsule(CharacterController controller, Vector3 center, Vector3 displacement, out float toi, out Vector3 surfaceNormal, out ColliderProxy? hit)
+    internal bool SweepCapsule(CharacterController controller, Vector3 center, Vector3 displacement, out float toi, out Vector3 surfaceNormal, out Vector3 contact, out ColliderProxy? hit)
     {
         _mover = controller;
         JVector position = center;
@@ -33,17 +34,19 @@ public sealed partial class PhysicsWorld
         var orientation = JQuaternion.Identity;
         var found = _tree.SweepCastCapsule(
             controller.Radius, controller.HalfLength, in orientation, in position, in direction, 1f, _sweepPre, null,
-            out var proxy, out _, out _, out var normal, out var lambda);
+            out var proxy, out _, out var pointB, out var normal, out var lambda);
         _mover = null;
         if (!found)
         {
             toi = 1f;
             surfaceNormal = Vector3.Zero;
+            contact = Vector3.Zero;
             hit = null;
             return false;
         }
 
         toi = lambda;
+        contact = pointB;
         Vector3 n = -normal;
         var lengthSquared = n.LengthSquared();
         surfaceNormal = lengthSquared > 1e-12f ? n / MathF.Sqrt(lengthSquared) : Vector3.Zero;

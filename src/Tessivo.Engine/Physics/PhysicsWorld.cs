@@ -1,5 +1,6 @@
 using Jitter2.Collision;
 using Tessivo.Engine.Core;
+using Tessivo.Engine.Time;
 
 namespace Tessivo.Engine.Physics;
 
@@ -9,13 +10,14 @@ namespace Tessivo.Engine.Physics;
 /// here simulates bodies), the queries on it, and trigger contacts.
 /// <para>
 /// Keeping moved colliders in place: the world remembers the world matrix each collider's shape
-/// was placed from. At every physics step (after the components' FixedUpdate) it compares every
-/// collider's current matrix with that, re-places the ones that changed and starts watching
-/// them; watched colliders are compared again before every query and every move, and stop being
-/// watched after two seconds of physics steps without a change. Changing a collider's own
-/// settings (size, centre) watches it at once. So a collider that has never moved costs one
-/// matrix comparison per physics step, and one that starts moving between two physics steps is
-/// seen at the latest at the next one. <see cref="SyncTransforms"/> forces a full check.
+/// was placed from. At every physics step (after the components' FixedUpdate) and at the first
+/// query or move of each frame it compares every collider's current matrix with that,
+/// re-places the ones that changed and starts watching them; watched colliders are compared
+/// again before every query and every move, and stop being watched after two seconds of physics
+/// steps without a change. A collider whose own settings (size, centre) change is re-placed
+/// before the next query. So a collider at rest costs one matrix comparison per physics step
+/// and frame, a moving one is followed exactly, and one that starts moving is seen from the next
+/// frame or physics step on (<see cref="SyncTransforms"/> makes it seen at once).
 /// </para>
 /// <para>
 /// Trigger contacts (between trigger boxes and character controllers) are checked after each
@@ -30,13 +32,18 @@ public sealed partial class PhysicsWorld : IRuntimeSystem
     /// <summary>Physics steps without a change before a watched collider is only checked at physics steps again.</summary>
     private const int QuietStepsBeforeUnwatch = 100;
 
+    private readonly FrameClock _clock;
     private readonly DynamicTree _tree = new(static (_, _) => true);
     private readonly List<Collider> _colliders = [];
     private readonly List<Collider> _watched = [];
+    private readonly List<Collider> _reshaped = [];
     private readonly List<CharacterController> _controllers = [];
 
-    internal PhysicsWorld()
+    private long _scannedFrame = -1;
+
+    internal PhysicsWorld(FrameClock clock)
     {
+        _clock = clock;
         _rayPre = AcceptsRayProxy;
         _rayPostNearest = AcceptsRayHit;
         _rayPostCollect = CollectRayHit;
@@ -50,18 +57,25 @@ public sealed partial class PhysicsWorld : IRuntimeSystem
     public int ControllerCount => _controllers.Count;
 
     /// <summary>Re-places every collider whose transform or settings changed since it was last placed.</summary>
-    public void SyncTransforms()
+    public void SyncTransforms() => ScanAll(physicsStep: false);
+
+    private void ScanAll(bool physicsStep)
     {
+        _scannedFrame = _clock.FrameCount;
         for (var i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
-            if (NeedsPlacing(c))
+            var moved = c.Transform.LocalToWorldMatrix != c.SyncedMatrix;
+            if (moved || c.ShapeDirty)
             {
                 Place(c);
-                c.QuietSteps = 0;
-                Watch(c);
+                if (moved)
+                {
+                    c.QuietSteps = 0;
+                    Watch(c);
+                }
             }
-            else if (c.WatchIndex >= 0 && ++c.QuietSteps >= QuietStepsBeforeUnwatch)
+            else if (physicsStep && c.WatchIndex >= 0 && ++c.QuietSteps >= QuietStepsBeforeUnwatch)
             {
                 Unwatch(c);
             }
@@ -75,7 +89,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem
     /// <summary>The physics step: colliders follow their transforms, then trigger contacts are checked.</summary>
     void IRuntimeSystem.FixedStep()
     {
-        SyncTransforms();
+        ScanAll(physicsStep: true);
         UpdateAllContacts();
     }
 
@@ -138,9 +152,39 @@ public sealed partial class PhysicsWorld : IRuntimeSystem
         _watched.Add(c);
     }
 
-    /// <summary>Re-places the watched colliders that changed; runs before every query and move.</summary>
+    /// <summary>Re-places the collider before the next query (its size or centre changed).</summary>
+    internal void QueueReshape(Collider c)
+    {
+        if (c.World == this && !c.ReshapeQueued)
+        {
+            c.ReshapeQueued = true;
+            _reshaped.Add(c);
+        }
+    }
+
+    /// <summary>Re-places the reshaped and the watched colliders that changed; runs before every query and move.</summary>
     internal void SyncWatched()
     {
+        if (_scannedFrame != _clock.FrameCount)
+        {
+            ScanAll(physicsStep: false);
+        }
+
+        if (_reshaped.Count > 0)
+        {
+            for (var i = 0; i < _reshaped.Count; i++)
+            {
+                var c = _reshaped[i];
+                c.ReshapeQueued = false;
+                if (c.World == this && NeedsPlacing(c))
+                {
+                    Place(c);
+                }
+            }
+
+            _reshaped.Clear();
+        }
+
         for (var i = 0; i < _watched.Count; i++)
         {
             var c = _watched[i];
