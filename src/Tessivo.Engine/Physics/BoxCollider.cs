@@ -18,6 +18,7 @@ public sealed class BoxCollider : Collider
     private readonly BoxShape _box;
     private Vector3 _center;
     private Vector3 _size = Vector3.One;
+    private bool _isTrigger;
 
     public BoxCollider()
     {
@@ -58,7 +59,15 @@ public sealed class BoxCollider : Collider
     }
 
     /// <inheritdoc/>
-    public override bool IsTrigger { get; set; }
+    public override bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            _isTrigger = value;
+            World?.BumpLayout();
+        }
+    }
 
     /// <summary>The box's centre in world space.</summary>
     public Vector3 WorldCenter => Transform.TransformPoint(_center);

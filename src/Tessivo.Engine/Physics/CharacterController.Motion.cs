@@ -26,9 +26,15 @@ public sealed partial class CharacterController
     /// <summary>A step is taken only when it gets this much farther than sliding does.</summary>
     private const float MinStepGain = 1e-4f;
 
+    /// <summary>Where the capsule ended its last move, and the world's layout count then (-1: unknown).</summary>
+    private Vector3 _settledCenter;
+    private long _settledLayout = -1;
+
     private Vector3 MoveAndSlide(PhysicsWorld world, Vector3 start, Vector3 displacement, ref CollisionFlags flags)
     {
-        var from = world.Depenetrate(this, start);
+        // A move ends clear of everything; pushing out is needed only once the capsule or
+        // something else was placed anew since.
+        var from = _settledLayout == world.LayoutVersion && start == _settledCenter ? start : world.Depenetrate(this, start);
         var blocked = false;
         var end = Slide(world, from, displacement, ref flags, ref blocked);
         if (!blocked || _stepOffset <= 0f || displacement.Y > 0f)
@@ -48,10 +54,19 @@ public sealed partial class CharacterController
         return end;
     }
 
+    /// <summary>Remembers that the capsule, placed at <paramref name="center"/>, is clear of the world as it is now.</summary>
+    private void Settle(PhysicsWorld world, Vector3 center)
+    {
+        _settledCenter = center;
+        _settledLayout = _detectCollisions ? world.LayoutVersion : -1;
+    }
+
     /// <summary>
     /// Up to four sweeps along what is left of <paramref name="move"/>: each stops a skin short of
     /// the surface it hits (measured along the surface normal, so the capsule never rests against
     /// a wall and sticks there) and turns the rest of the move along that surface.
+    /// <paramref name="blocked"/> is set when a wall was met no higher above the capsule's lowest
+    /// point than a step.
     /// </summary>
     private Vector3 Slide(PhysicsWorld world, Vector3 center, Vector3 move, ref CollisionFlags flags, ref bool blocked)
     {
@@ -64,7 +79,7 @@ public sealed partial class CharacterController
                 break;
             }
 
-            if (!SweepKeepingSkin(world, center, remaining, out var advance, out var normal, out _))
+            if (!SweepKeepingSkin(world, center, remaining, out var advance, out var normal, out var contact))
             {
                 center += remaining;
                 break;
@@ -84,9 +99,10 @@ public sealed partial class CharacterController
                 continue;
             }
 
+            // Only a side contact low enough to be a ledge's edge is worth a step.
             var touched = Classify(normal);
             flags |= touched;
-            blocked |= touched == CollisionFlags.Sides;
+            blocked |= touched == CollisionFlags.Sides && contact.Y <= center.Y - HalfLength - _radius + _stepOffset + _skinWidth;
             center += remaining * advance;
             remaining = Deflect(remaining * (1f - advance), normal);
         }

@@ -24,6 +24,8 @@ public sealed partial class CharacterController : Collider
     private float _stepOffset = 0.3f;
     private float _slopeLimit = 45f;
     private float _minWalkableY = MathF.Cos(45f * MathF.PI / 180f);
+    private bool _detectCollisions = true;
+    private int _collisionMask = LayerMask.Everything;
 
     public CharacterController()
     {
@@ -117,10 +119,26 @@ public sealed partial class CharacterController : Collider
     /// When false the capsule passes through colliders (a move is a plain translation, never
     /// grounded) and other controllers pass through it; trigger boxes still report it.
     /// </summary>
-    public bool DetectCollisions { get; set; } = true;
+    public bool DetectCollisions
+    {
+        get => _detectCollisions;
+        set
+        {
+            _detectCollisions = value;
+            World?.BumpLayout();
+        }
+    }
 
     /// <summary>The layers of the colliders that block the capsule (default: every layer).</summary>
-    public int CollisionMask { get; set; } = LayerMask.Everything;
+    public int CollisionMask
+    {
+        get => _collisionMask;
+        set
+        {
+            _collisionMask = value;
+            _settledLayout = -1;
+        }
+    }
 
     /// <summary>A controller is never a trigger; setting true is refused.</summary>
     public override bool IsTrigger
@@ -200,6 +218,7 @@ public sealed partial class CharacterController : Collider
         }
 
         world.Refresh(this);
+        Settle(world, end);
         world.UpdateContacts(this);
         return flags;
     }

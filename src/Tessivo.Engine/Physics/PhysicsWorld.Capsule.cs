@@ -20,6 +20,14 @@ public sealed partial class PhysicsWorld
     private CharacterController? _mover;
 
     /// <summary>
+    /// Counts every placing of a shape and every change of what is solid: a controller whose
+    /// capsule has not moved since the count it saw cannot have come to overlap anything.
+    /// </summary>
+    internal long LayoutVersion { get; private set; }
+
+    internal void BumpLayout() => LayoutVersion++;
+
+    /// <summary>
     /// Sweeps <paramref name="controller"/>'s capsule from <paramref name="center"/> by
     /// <paramref name="displacement"/>. On a hit, <paramref name="toi"/> is the fraction of the
     /// displacement travelled before contact and <paramref name="surfaceNormal"/> the unit normal
@@ -75,11 +83,23 @@ public sealed partial class PhysicsWorld
                     continue;
                 }
 
+                // The distance test is far cheaper than the penetration test and settles most cases.
                 JVector position = center;
-                if (NarrowPhase.Collision(in capsule, in proxy, in identity, in identity, in position, in origin, out _, out _, out var normal, out var penetration)
+                if (NarrowPhase.Distance(in capsule, in proxy, in identity, in identity, in position, in origin, out _, out _, out var normal, out var distance))
+                {
+                    if (distance > TouchingGap)
+                    {
+                        continue;
+                    }
+
+                    // The normal points from the capsule to the collider.
+                    Vector3 towards = normal;
+                    center -= towards * (skin - distance);
+                    moved = true;
+                }
+                else if (NarrowPhase.Collision(in capsule, in proxy, in identity, in identity, in position, in origin, out _, out _, out normal, out var penetration)
                     && penetration > -TouchingGap)
                 {
-                    // The normal points from the capsule into the collider.
                     Vector3 into = normal;
                     center -= into * (penetration + skin);
                     moved = true;

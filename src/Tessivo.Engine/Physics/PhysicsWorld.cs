@@ -212,6 +212,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem
     {
         c.SyncedMatrix = c.Transform.LocalToWorldMatrix;
         c.ShapeDirty = false;
+        BumpLayout();
         c.PlaceProxy();
         c.Proxy.UpdateWorldBoundingBox(0f);
         if (inTree)

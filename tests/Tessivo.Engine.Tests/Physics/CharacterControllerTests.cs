@@ -286,6 +286,34 @@ public sealed class CharacterControllerTests : IDisposable
     }
 
     [Fact]
+    public void A_trigger_around_the_capsule_made_solid_pushes_it_out_at_its_next_move()
+    {
+        var mover = _s.Mover(Vector3.Zero);
+        var box = _s.Box("box", new Vector3(0f, 1f, 0.9f), Vector3.One, trigger: true);
+        mover.Move(Vector3.Zero);
+        Assert.Equal(0f, mover.Transform.Position.Z);
+
+        box.IsTrigger = false;
+        mover.Move(Vector3.Zero);
+
+        Assert.Equal(0.4f - 0.5f - Skin, mover.Transform.Position.Z, 2);
+    }
+
+    [Fact]
+    public void The_rounded_bottom_resting_on_the_rim_of_a_floor_counts_as_grounded()
+    {
+        _s.Floor(fromZ: -10f, toZ: 0f);
+
+        // The bottom sphere's centre is 0.45 past the edge, resting on it: the contact normal is steep.
+        var sphereY = MathF.Sqrt((0.52f * 0.52f) - (0.45f * 0.45f));
+        var mover = _s.Mover(new Vector3(0f, sphereY - 0.5f, 0.45f));
+
+        mover.Move(new Vector3(0f, -0.001f, 0f));
+
+        Assert.True(mover.IsGrounded);
+    }
+
+    [Fact]
     public void Velocity_is_the_distance_covered_per_second_of_the_frame()
     {
         _s.Floor();
