@@ -5,9 +5,9 @@ namespace Tessivo.Engine.Physics;
 
 /// <summary>
 /// The capsule mover. <see cref="Move"/> slides the object's transform by a displacement without
-/// passing through solid colliders: it pushes the capsule out of anything it overlaps, then makes
-/// up to four sweeps, stopping each a skin away from what it hits and sliding the rest of the move
-/// along that surface. While grounded it steps up onto ledges no higher than
+/// passing through solid colliders: it pushes the capsule out of anything that has come to
+/// overlap it (a teleport, a collider moved onto it), then makes up to four sweeps, stopping each
+/// a skin away from what it hits and sliding the rest of the move along that surface. While grounded it steps up onto ledges no higher than
 /// <see cref="StepOffset"/>; surfaces steeper than <see cref="SlopeLimit"/> act as walls.
 /// The capsule stands upright whatever the object's rotation; its dimensions are world units.
 /// While the controller is disabled its object can be placed freely through
