@@ -1,3 +1,4 @@
+using Tessivo.Engine.Physics;
 using Tessivo.Engine.Routines;
 using Tessivo.Engine.Time;
 
@@ -112,6 +113,23 @@ public abstract class Component
     }
 
     protected internal virtual void OnDestroy()
+    {
+    }
+
+    /// <summary>
+    /// A trigger contact began: on the trigger box's object, <paramref name="other"/> is the
+    /// character controller that entered; on the controller's object, it is the trigger box.
+    /// Called on every component of both objects, disabled ones too (see <see cref="PhysicsWorld"/>).
+    /// </summary>
+    protected internal virtual void OnTriggerEnter(Collider other)
+    {
+    }
+
+    /// <summary>
+    /// A trigger contact ended: the controller left the box, or either collider left the
+    /// world (disabled, deactivated, destroyed). Pairs with exactly one earlier <see cref="OnTriggerEnter"/>.
+    /// </summary>
+    protected internal virtual void OnTriggerExit(Collider other)
     {
     }
 

@@ -1,5 +1,6 @@
 using Tessivo.Engine.Devices;
 using Tessivo.Engine.Input;
+using Tessivo.Engine.Physics;
 using Tessivo.Engine.Preferences;
 using Tessivo.Engine.Resources;
 using Tessivo.Engine.Routines;
@@ -16,7 +17,8 @@ namespace Tessivo.Engine.Core;
 /// <item>systems begin the frame (<see cref="IRuntimeSystem.BeginFrame"/>: input is sampled);</item>
 /// <item>Start of every joined component that has not started;</item>
 /// <item>the physics steps owed by the fixed-step accumulator, each: components' FixedUpdate,
-/// systems' <see cref="IRuntimeSystem.FixedStep"/>, routines waiting for a physics step
+/// systems' <see cref="IRuntimeSystem.FixedStep"/> (the physics world: moved colliders follow,
+/// trigger contacts are checked), routines waiting for a physics step
 /// (inside a step <see cref="FrameClock.DeltaTime"/> is the fixed step);</item>
 /// <item>scaled time advances by the frame's delta; components' Update;</item>
 /// <item>routines whose frame waits are over (<see cref="RoutineRunner"/>), then tweens (<see cref="TweenEngine"/>);</item>
@@ -46,6 +48,8 @@ public sealed partial class EngineRuntime : IDisposable
         Tweens = new TweenEngine(Clock);
         Input = new InputSystem();
         AddSystem(Input);
+        Physics = new PhysicsWorld(Clock);
+        AddSystem(Physics);
         Lifecycle = new Lifecycle(this);
         ActiveScene = new Scene("Main", persistent: false);
         PersistentScene = new Scene("DontDestroyOnLoad", persistent: true);
@@ -68,6 +72,12 @@ public sealed partial class EngineRuntime : IDisposable
 
     /// <summary>Pointer and keyboard input; the host feeds it, the game reads it.</summary>
     public InputSystem Input { get; }
+
+    /// <summary>
+    /// Colliders, ray casts and overlap queries, character controllers and trigger contacts; its
+    /// physics step runs after the components' FixedUpdate in each physics step.
+    /// </summary>
+    public PhysicsWorld Physics { get; }
 
     /// <summary>The screen size the UI lays itself out in; the host sets it.</summary>
     public ScreenInfo Screen { get; } = new();
