@@ -123,13 +123,9 @@ public sealed class MoveQuadraticData
         // A zero-length arc takes no time: it ends on its first frame rather than dividing by zero.
         _timer = _speed > 0f ? _timer + (deltaTime / _speed) : Math.Max(_timer, 1f);
 
-        var eased = EasingFunction.Evaluate(_ease, 0f, 1f, _timer);
-        if (!float.IsFinite(eased))
-        {
-            // An equation with no value past its end (a circular ease) lands on the end instead.
-            eased = EasingFunction.Evaluate(_ease, 0f, 1f, 1f);
-        }
-
+        // The curve is read at no more than full progress: an overshooting last step (a long frame,
+        // a short arc) still lands on the end point instead of beyond it.
+        var eased = EasingFunction.Evaluate(_ease, 0f, 1f, Math.Min(_timer, 1f));
         var point = QuadraticCurve.GetQuadraticPosition(eased, _startPosition, _yOffset, _endPosition);
         if (_lookAtNextPosition)
         {
