@@ -159,6 +159,9 @@ public sealed class ObjectData
         }
     }
 
+    /// <summary>The parent free copies go under: <see cref="Parent"/>, or the scene's root once that object is gone.</summary>
+    internal Transform? LiveParent => Parent is { SceneObject.IsDestroyed: false } parent ? parent : null;
+
     /// <summary>Hides a free copy, or parks it far away when the pool does not hide its copies.</summary>
     internal void Park(SceneObject copy)
     {
@@ -194,13 +197,14 @@ public sealed class ObjectData
     private SceneObject MakeCopy()
     {
         var template = Template ?? throw new InvalidOperationException("The pool has no template to make copies of.");
-        var runtime = Parent?.SceneObject.Runtime ?? EngineRuntime.Current;
+        var parent = LiveParent;
+        var runtime = parent?.SceneObject.Runtime ?? EngineRuntime.Current;
         var copy = template.Create(runtime);
         copy.Transform.Position = Vector3.Zero;
         copy.Transform.Rotation = Quaternion.Identity;
         var data = copy.GetComponent<ObjectPoolData>() ?? copy.AddComponent<ObjectPoolData>();
         data.ObjectData = this;
-        copy.Transform.SetParent(Parent);
+        copy.Transform.SetParent(parent);
         copy.Name += string.Format(CultureInfo.InvariantCulture, "{0}", currentId++);
         _allObject.Add(copy);
         return copy;

@@ -25,7 +25,7 @@ public static class ObjectPoolingExtension
         if (pool is not null)
         {
             pool.AddToPool(obj);
-            obj.Transform.SetParent(pool.Parent);
+            obj.Transform.SetParent(pool.LiveParent);
             pool.Park(obj);
             return;
         }
