@@ -11,7 +11,7 @@ internal static class TrackerEndpoints
     public static void Map(IEndpointRouteBuilder routes, TrackerPipeline pipeline, HandshakeEndpoint handshake,
         ReportEndpoints reports, PlayerAttributeEndpoints attributes)
     {
-        var table = new Dictionary<string, Func<TrackerCall, Task>>(StringComparer.Ordinal)
+        var table = new Dictionary<string, Func<TrackerCall, Task>>(StringComparer.OrdinalIgnoreCase)
         {
             ["initialize"] = handshake.HandleAsync,
             ["performance"] = reports.PerformanceAsync,
@@ -23,7 +23,7 @@ internal static class TrackerEndpoints
             ["updatePlayerAdvertiserId"] = attributes.AdvertiserIdAsync,
             ["updatePlayerAppsFlyerAttributes"] = attributes.AttributionAsync,
             ["updatePlayerPushAttributes"] = attributes.PushTokenAsync,
-        }.ToFrozenDictionary(StringComparer.Ordinal);
+        }.ToFrozenDictionary(StringComparer.OrdinalIgnoreCase);
 
         foreach (var (name, endpoint) in table)
         {

@@ -13,6 +13,8 @@ internal sealed class PostgresStorageEngine : IStorageEngine
     // Any fixed number works; it only has to be the same for every tracker instance.
     private const long MigrationLockKey = 0x7E55_1F07_2ACC;
 
+    private const int DefaultMaxPoolSize = 32;
+
     private readonly NpgsqlDataSource _dataSource;
 
     private PostgresStorageEngine(NpgsqlDataSource dataSource)
@@ -28,6 +30,13 @@ internal sealed class PostgresStorageEngine : IStorageEngine
         if (builder.MaxAutoPrepare == 0)
         {
             builder.MaxAutoPrepare = 64;
+        }
+
+        // Npgsql's own default (100 connections) alone fills a default PostgreSQL server; a few
+        // dozen connections keep the server busy and leave room for more tracker instances.
+        if (!Names(connectionString, "Maximum Pool Size", "Max Pool Size", "MaxPoolSize"))
+        {
+            builder.MaxPoolSize = DefaultMaxPoolSize;
         }
 
         var engine = new PostgresStorageEngine(NpgsqlDataSource.Create(builder));
@@ -55,6 +64,12 @@ internal sealed class PostgresStorageEngine : IStorageEngine
         RunAsync(work, IsolationLevel.RepeatableRead, cancellationToken);
 
     public ValueTask DisposeAsync() => _dataSource.DisposeAsync();
+
+    private static bool Names(string connectionString, params string[] keys)
+    {
+        var generic = new System.Data.Common.DbConnectionStringBuilder { ConnectionString = connectionString };
+        return keys.Any(generic.ContainsKey);
+    }
 
     private async Task<T> RunAsync<T>(Func<DbSession, CancellationToken, Task<T>> work, IsolationLevel isolation, CancellationToken cancellationToken)
     {
