@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Data.Common;
 using System.Globalization;
 using Microsoft.AspNetCore.Http.Features;
@@ -88,6 +89,7 @@ internal sealed partial class TrackerPipeline
 
         if (request.ContentLength > _maxBodyBytes)
         {
+            await DiscardBodyAsync(context, request.ContentLength.Value).ConfigureAwait(false);
             throw new TrackerRefusal(StatusCodes.Status413PayloadTooLarge, ReturnCode.RequestTooLarge,
                 string.Create(CultureInfo.InvariantCulture, $"the request body is larger than {_maxBodyBytes} bytes"));
         }
@@ -112,6 +114,34 @@ internal sealed partial class TrackerPipeline
         }
 
         return new TrackerCall(context, game, form, _time.GetUtcNow().ToUnixTimeMilliseconds());
+    }
+
+    /// <summary>
+    /// Reads and drops a body that is too large, so the refusal reaches a client that is still
+    /// sending and the connection stays usable. A body far over the limit is not read: the
+    /// connection is closed after the answer instead.
+    /// </summary>
+    private async Task DiscardBodyAsync(HttpContext context, long length)
+    {
+        var limit = context.Features.Get<IHttpMaxRequestBodySizeFeature>();
+        if (length > Math.Max(1024 * 1024, 4 * _maxBodyBytes) || limit is null || limit.IsReadOnly)
+        {
+            context.Response.Headers.Connection = "close";
+            return;
+        }
+
+        limit.MaxRequestBodySize = length;
+        var buffer = ArrayPool<byte>.Shared.Rent(16 * 1024);
+        try
+        {
+            while (await context.Request.Body.ReadAsync(buffer, context.RequestAborted).ConfigureAwait(false) > 0)
+            {
+            }
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
     }
 
     [LoggerMessage(Level = LogLevel.Warning, Message = "Storage failure, the request was answered \"send again\": {Kind}: {Detail}")]
