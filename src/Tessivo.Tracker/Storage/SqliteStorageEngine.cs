@@ -26,7 +26,9 @@ internal sealed partial class SqliteStorageEngine : IStorageEngine
     private readonly string _readConnectionString;
     private readonly string _busyPragma;
     private readonly ILogger _log;
+    private readonly CancellationTokenSource _stopping = new();
     private Task _writerLoop = Task.CompletedTask;
+    private Task _checkpointLoop = Task.CompletedTask;
 
     private SqliteStorageEngine(SqliteConnection writer, string readConnectionString, string busyPragma, ILogger log)
     {
@@ -71,6 +73,8 @@ internal sealed partial class SqliteStorageEngine : IStorageEngine
 
             Execute(writer, options.SqliteFlushEveryCommit ? "PRAGMA synchronous = FULL" : "PRAGMA synchronous = NORMAL");
             Execute(writer, "PRAGMA foreign_keys = ON");
+            // Checkpoints run beside the writer (see CheckpointLoopAsync), not inside its commits.
+            Execute(writer, "PRAGMA wal_autocheckpoint = 0");
             using (var transaction = writer.BeginTransaction(deferred: false))
             {
                 engine._writerSession.Transaction = transaction;
@@ -81,6 +85,7 @@ internal sealed partial class SqliteStorageEngine : IStorageEngine
 
             engine._writerSession.Transaction = null;
             engine._writerLoop = Task.Run(engine.RunWriterAsync, CancellationToken.None);
+            engine._checkpointLoop = Task.Run(engine.CheckpointLoopAsync, CancellationToken.None);
             return engine;
         }
         catch
@@ -122,6 +127,9 @@ internal sealed partial class SqliteStorageEngine : IStorageEngine
     {
         _queue.Writer.TryComplete();
         await _writerLoop.ConfigureAwait(false);
+        await _stopping.CancelAsync().ConfigureAwait(false);
+        await _checkpointLoop.ConfigureAwait(false);
+        _stopping.Dispose();
         _writerSession.DisposeCommands();
         await _writer.DisposeAsync().ConfigureAwait(false);
         SqliteConnection.ClearPool(new SqliteConnection(_readConnectionString));
@@ -132,6 +140,39 @@ internal sealed partial class SqliteStorageEngine : IStorageEngine
         using var command = connection.CreateCommand();
         command.CommandText = sql;
         return command.ExecuteScalar()?.ToString();
+    }
+
+    /// <summary>
+    /// Copies the write-ahead log back into the database file every second from a connection of
+    /// its own. A passive checkpoint never waits for the writer or the readers, so commits never
+    /// pay for it; the last connection to close does a final one.
+    /// </summary>
+    private async Task CheckpointLoopAsync()
+    {
+        using var timer = new PeriodicTimer(TimeSpan.FromSeconds(1));
+        try
+        {
+            while (await timer.WaitForNextTickAsync(_stopping.Token).ConfigureAwait(false))
+            {
+                try
+                {
+                    var connection = new SqliteConnection(_readConnectionString);
+                    await using (connection.ConfigureAwait(false))
+                    {
+                        await connection.OpenAsync(_stopping.Token).ConfigureAwait(false);
+                        Execute(connection, "PRAGMA wal_checkpoint(PASSIVE)");
+                    }
+                }
+                catch (SqliteException e)
+                {
+                    LogCheckpointFailed(_log, e.Message);
+                }
+            }
+        }
+        catch (OperationCanceledException)
+        {
+            // Stopping.
+        }
     }
 
     private async Task RunWriterAsync()
@@ -149,51 +190,73 @@ internal sealed partial class SqliteStorageEngine : IStorageEngine
         }
     }
 
+    /// <summary>
+    /// Runs the batch as one transaction. Work rarely throws (bad input is refused before it is
+    /// queued), so the batch first runs without savepoints; if a unit throws, that transaction
+    /// is rolled back and the batch runs again with each unit in its own savepoint, so only the
+    /// failing unit loses its effects.
+    /// </summary>
     private async Task RunBatchAsync(List<WriteItem> batch)
     {
-        SqliteTransaction transaction;
         try
         {
-            transaction = _writer.BeginTransaction(deferred: false);
+            if (await TryRunAsync(batch, isolate: false).ConfigureAwait(false))
+            {
+                return;
+            }
+
+            await TryRunAsync(batch, isolate: true).ConfigureAwait(false);
         }
         catch (Exception e)
         {
+            // The transaction itself broke (locked by another process, disk full, I/O error): nothing of the batch is kept.
             LogBatchFailed(_log, batch.Count, e.Message);
             FailAll(batch, e);
-            return;
         }
+    }
 
+    /// <summary>Runs and commits the batch; false when a unit threw without <paramref name="isolate"/> and nothing was kept.</summary>
+    private async Task<bool> TryRunAsync(List<WriteItem> batch, bool isolate)
+    {
         var kept = new List<WriteItem>(batch.Count);
-        using (transaction)
+        using (var transaction = _writer.BeginTransaction(deferred: false))
         {
             _writerSession.Transaction = transaction;
             try
             {
                 foreach (var item in batch)
                 {
-                    transaction.Save(Savepoint);
+                    if (isolate)
+                    {
+                        transaction.Save(Savepoint);
+                    }
+
                     try
                     {
                         await item.RunAsync(_writerSession).ConfigureAwait(false);
-                        transaction.Release(Savepoint);
-                        kept.Add(item);
                     }
-                    catch (Exception e)
+                    catch (Exception e) when (isolate)
                     {
                         transaction.Rollback(Savepoint);
                         transaction.Release(Savepoint);
                         item.Fail(e);
+                        continue;
                     }
+                    catch
+                    {
+                        transaction.Rollback();
+                        return false;
+                    }
+
+                    if (isolate)
+                    {
+                        transaction.Release(Savepoint);
+                    }
+
+                    kept.Add(item);
                 }
 
                 transaction.Commit();
-            }
-            catch (Exception e)
-            {
-                // The transaction itself broke (disk full, I/O error): nothing of the batch is kept.
-                LogBatchFailed(_log, batch.Count, e.Message);
-                FailAll(batch, e);
-                return;
             }
             finally
             {
@@ -205,6 +268,8 @@ internal sealed partial class SqliteStorageEngine : IStorageEngine
         {
             item.Commit();
         }
+
+        return true;
     }
 
     private static void FailAll(List<WriteItem> batch, Exception error)
@@ -217,6 +282,9 @@ internal sealed partial class SqliteStorageEngine : IStorageEngine
 
     [LoggerMessage(Level = LogLevel.Warning, Message = "SQLite file {Path} is not in WAL mode (journal mode {Mode}); concurrent reads will wait for writes")]
     private static partial void LogNoWal(ILogger logger, string path, string mode);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "A SQLite checkpoint failed and will be tried again: {Detail}")]
+    private static partial void LogCheckpointFailed(ILogger logger, string detail);
 
     [LoggerMessage(Level = LogLevel.Warning, Message = "A SQLite write batch of {Count} units failed and kept nothing: {Detail}")]
     private static partial void LogBatchFailed(ILogger logger, int count, string detail);
