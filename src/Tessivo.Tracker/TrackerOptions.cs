@@ -17,7 +17,7 @@ public sealed class TrackerOptions
     /// <summary>
     /// The SQLite database file, created with its folder when missing. Used when
     /// <see cref="PostgresConnectionString"/> is empty; when both are empty the file is
-    /// "tracker.db" in the current folder.
+    /// "tessivo/tracker.db" in the user's data folder ($XDG_DATA_HOME, else ~/.local/share).
     /// </summary>
     public string? DatabasePath { get; set; }
 
@@ -62,5 +62,7 @@ public sealed class TrackerOptions
         string.IsNullOrWhiteSpace(GamesFile) ? Path.Combine(AppContext.BaseDirectory, DefaultGamesFileName) : GamesFile;
 
     internal string ResolveDatabasePath() =>
-        string.IsNullOrWhiteSpace(DatabasePath) ? Path.GetFullPath("tracker.db") : Path.GetFullPath(DatabasePath);
+        Path.GetFullPath(string.IsNullOrWhiteSpace(DatabasePath)
+            ? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "tessivo", "tracker.db")
+            : DatabasePath);
 }

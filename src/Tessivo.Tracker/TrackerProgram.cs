@@ -20,7 +20,7 @@ public static class TrackerProgram
                Tessivo.Tracker --hash-secret < secret.txt
 
           --urls URLS          addresses to listen on, ";"-separated (default http://127.0.0.1:5080)
-          --database FILE      SQLite database file (default tracker.db in the current folder)
+          --database FILE      SQLite database file (default tessivo/tracker.db in $XDG_DATA_HOME or ~/.local/share)
           --postgres CONN      keep the data in PostgreSQL instead (better: TESSIVO_TRACKER_POSTGRESCONNECTIONSTRING)
           --games FILE         games configuration (default: tracker-games.json beside the program)
           --refresh SECONDS    how often the dashboard page updates (default 5)
@@ -115,7 +115,8 @@ public static class TrackerProgram
             DatabasePath = configuration["DatabasePath"],
             PostgresConnectionString = configuration["PostgresConnectionString"],
             GamesFile = configuration["GamesFile"],
-            DashboardToken = configuration["DashboardToken"],
+            // Only from the environment: a command line is visible to every user of the machine.
+            DashboardToken = new ConfigurationBuilder().AddEnvironmentVariables("TESSIVO_TRACKER_").Build()["DashboardToken"],
             ConfigureLogging = logging => logging.AddSimpleConsole(o => o.SingleLine = true),
         };
         if (configuration["RefreshSeconds"] is { Length: > 0 } refresh)
