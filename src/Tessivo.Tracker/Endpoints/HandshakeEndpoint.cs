@@ -24,7 +24,8 @@ internal sealed class HandshakeEndpoint
     {
         var form = call.Form;
         var game = call.Game;
-        var model = form.Text("deviceModel", 128, allowEmpty: true);
+        // Generous limits: a device whose description is refused could never finish its handshake.
+        var model = form.Text("deviceModel", 256, allowEmpty: true);
         var input = new HandshakeInput(
             game.GameId,
             form.Text("deviceId", 128),
@@ -32,9 +33,9 @@ internal sealed class HandshakeEndpoint
             form.Int32("environment"),
             // Days since the first launch; a device clock set back can make it negative.
             form.Int32("userAge"),
-            form.Text("lang", 64, allowEmpty: true),
+            form.Text("lang", 128, allowEmpty: true),
             model,
-            form.Text("deviceOs", 256, allowEmpty: true),
+            form.Text("deviceOs", 512, allowEmpty: true),
             form.Double("clientVersion", 0, 1_000_000),
             form.OptionalText("advertiserId", 128),
             game.AbTest?.Id ?? 0,

@@ -19,8 +19,8 @@ internal sealed class ReportEndpoints
     {
         var form = call.Form;
         var report = new PerformanceReport(
-            form.Text("deviceModel", 128, allowEmpty: true),
-            form.Text("deviceOs", 256, allowEmpty: true),
+            form.Text("deviceModel", 256, allowEmpty: true),
+            form.Text("deviceOs", 512, allowEmpty: true),
             form.Int32("qualitySetting", 1, 10),
             // -1 means "not measured" on the client.
             form.Int32("initialFps", -1, 1_000_000),

@@ -39,12 +39,12 @@ internal sealed class FuzzBodies
             [
                 new("platform", "2", FuzzKind.Integer, int.MinValue, int.MaxValue), new("environment", "3", FuzzKind.Integer, int.MinValue, int.MaxValue),
                 new("deviceId", "fuzz-device", FuzzKind.Text, MaxLength: 128), new("userAge", "4", FuzzKind.Integer, int.MinValue, int.MaxValue),
-                new("lang", "English", FuzzKind.OptionalEmptyText, MaxLength: 64), new("deviceModel", "PC", FuzzKind.OptionalEmptyText, MaxLength: 128),
-                new("deviceOs", "Linux", FuzzKind.OptionalEmptyText, MaxLength: 256), new("clientVersion", "1.4", FuzzKind.Number, 0, 1_000_000),
+                new("lang", "English", FuzzKind.OptionalEmptyText, MaxLength: 128), new("deviceModel", "PC", FuzzKind.OptionalEmptyText, MaxLength: 256),
+                new("deviceOs", "Linux", FuzzKind.OptionalEmptyText, MaxLength: 512), new("clientVersion", "1.4", FuzzKind.Number, 0, 1_000_000),
             ]),
             ("performance",
             [
-                new("deviceModel", "PC", FuzzKind.OptionalEmptyText, MaxLength: 128), new("deviceOs", "Linux", FuzzKind.OptionalEmptyText, MaxLength: 256),
+                new("deviceModel", "PC", FuzzKind.OptionalEmptyText, MaxLength: 256), new("deviceOs", "Linux", FuzzKind.OptionalEmptyText, MaxLength: 512),
                 new("qualitySetting", "5", FuzzKind.Integer, 1, 10), new("initialFps", "30", FuzzKind.Integer, -1, 1_000_000),
                 new("finalFps", "40", FuzzKind.Integer, -1, 1_000_000),
             ]),
