@@ -1,0 +1,149 @@
+using System.Buffers;
+using System.Data.Common;
+using System.Globalization;
+using Microsoft.AspNetCore.Http.Features;
+using Microsoft.Net.Http.Headers;
+using Tessivo.Tracker.Games;
+using Tessivo.Tracker.Storage;
+
+namespace Tessivo.Tracker.Protocol;
+
+/// <summary>
+/// Runs one tracker endpoint: reads the form body within the size limits, checks the envelope
+/// ("clientApiVersion", "gameId", "secretKey"), hands the call to the endpoint, and turns every
+/// refusal into a 4xx JSON answer and every storage failure into 503 with "ServerReturnCode"
+/// -1, which tells the SDK to send the same request again. Nothing is stored before all of a
+/// request's fields have been checked.
+/// </summary>
+internal sealed partial class TrackerPipeline
+{
+    private readonly GameCatalog _games;
+    private readonly TimeProvider _time;
+    private readonly ILogger _log;
+    private readonly FormOptions _formOptions;
+    private readonly long _maxBodyBytes;
+
+    public TrackerPipeline(GameCatalog games, TrackerOptions options, ILogger<TrackerPipeline> log)
+    {
+        _games = games;
+        _time = options.TimeProvider;
+        _log = log;
+        _maxBodyBytes = options.MaxRequestBodyBytes;
+        _formOptions = new FormOptions
+        {
+            ValueCountLimit = 64,
+            KeyLengthLimit = 128,
+            ValueLengthLimit = (int)Math.Min(int.MaxValue, options.MaxRequestBodyBytes),
+            BufferBody = false,
+        };
+    }
+
+    public async Task RunAsync(HttpContext context, Func<TrackerCall, Task> endpoint)
+    {
+        try
+        {
+            var call = await AcceptAsync(context).ConfigureAwait(false);
+            await endpoint(call).ConfigureAwait(false);
+        }
+        catch (TrackerRefusal refusal)
+        {
+            await JsonAnswer.RefuseAsync(context, refusal.StatusCode, refusal.Code, refusal.Message).ConfigureAwait(false);
+        }
+        catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
+        {
+            await JsonAnswer.RefuseAsync(context, StatusCodes.Status413PayloadTooLarge, ReturnCode.RequestTooLarge,
+                string.Create(CultureInfo.InvariantCulture, $"the request body is larger than {_maxBodyBytes} bytes")).ConfigureAwait(false);
+        }
+        catch (BadHttpRequestException)
+        {
+            await JsonAnswer.RefuseAsync(context, StatusCodes.Status400BadRequest, ReturnCode.MalformedRequest,
+                "the request body could not be read").ConfigureAwait(false);
+        }
+        catch (InvalidDataException e)
+        {
+            // The form reader's own limits: too many fields, a field name too long.
+            await JsonAnswer.RefuseAsync(context, StatusCodes.Status400BadRequest, ReturnCode.MalformedRequest,
+                "the form body is malformed: " + e.Message).ConfigureAwait(false);
+        }
+        catch (Exception e) when (context.RequestAborted.IsCancellationRequested && e is OperationCanceledException or IOException)
+        {
+            // The client went away; there is nobody to answer.
+        }
+        catch (Exception e) when (e is DbException or TimeoutException or StorageUnavailableException)
+        {
+            LogStorageFailure(_log, e.GetType().Name, e.Message);
+            await JsonAnswer.RefuseAsync(context, StatusCodes.Status503ServiceUnavailable, ReturnCode.StorageUnavailable,
+                "storage is unavailable; nothing was kept, send the request again").ConfigureAwait(false);
+        }
+    }
+
+    private async Task<TrackerCall> AcceptAsync(HttpContext context)
+    {
+        var request = context.Request;
+        if (!MediaTypeHeaderValue.TryParse(request.ContentType, out var mediaType)
+            || !mediaType.MediaType.Equals("application/x-www-form-urlencoded", StringComparison.OrdinalIgnoreCase))
+        {
+            throw new TrackerRefusal(StatusCodes.Status415UnsupportedMediaType, ReturnCode.UnsupportedMediaType,
+                "the body must be application/x-www-form-urlencoded");
+        }
+
+        if (request.ContentLength > _maxBodyBytes)
+        {
+            await DiscardBodyAsync(context, request.ContentLength.Value).ConfigureAwait(false);
+            throw new TrackerRefusal(StatusCodes.Status413PayloadTooLarge, ReturnCode.RequestTooLarge,
+                string.Create(CultureInfo.InvariantCulture, $"the request body is larger than {_maxBodyBytes} bytes"));
+        }
+
+        var form = new TrackerForm(await request.ReadFormAsync(_formOptions, context.RequestAborted).ConfigureAwait(false));
+        var version = form.Double("clientApiVersion", double.MinValue, double.MaxValue);
+        if (version < 1 || version >= 2)
+        {
+            throw new TrackerRefusal(StatusCodes.Status400BadRequest, ReturnCode.UnsupportedClientApiVersion,
+                "clientApiVersion " + version.ToString(CultureInfo.InvariantCulture) + " is not supported; this tracker speaks 1.x");
+        }
+
+        var gameId = form.Int32("gameId", 1);
+        var game = _games.Find(gameId)
+            ?? throw new TrackerRefusal(StatusCodes.Status404NotFound, ReturnCode.UnknownGame,
+                string.Create(CultureInfo.InvariantCulture, $"unknown game {gameId}"));
+        var secret = form.Text("secretKey", 512);
+        if (!await game.Secret.VerifyAsync(secret, context.RequestAborted).ConfigureAwait(false))
+        {
+            throw new TrackerRefusal(StatusCodes.Status403Forbidden, ReturnCode.WrongSecretKey,
+                string.Create(CultureInfo.InvariantCulture, $"wrong secret key for game {gameId}"));
+        }
+
+        return new TrackerCall(context, game, form, _time.GetUtcNow().ToUnixTimeMilliseconds());
+    }
+
+    /// <summary>
+    /// Reads and drops a body that is too large, so the refusal reaches a client that is still
+    /// sending and the connection stays usable. A body far over the limit is not read: the
+    /// connection is closed after the answer instead.
+    /// </summary>
+    private async Task DiscardBodyAsync(HttpContext context, long length)
+    {
+        var limit = context.Features.Get<IHttpMaxRequestBodySizeFeature>();
+        if (length > Math.Max(1024 * 1024, 4 * _maxBodyBytes) || limit is null || limit.IsReadOnly)
+        {
+            context.Response.Headers.Connection = "close";
+            return;
+        }
+
+        limit.MaxRequestBodySize = length;
+        var buffer = ArrayPool<byte>.Shared.Rent(16 * 1024);
+        try
+        {
+            while (await context.Request.Body.ReadAsync(buffer, context.RequestAborted).ConfigureAwait(false) > 0)
+            {
+            }
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
+    }
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "Storage failure, the request was answered \"send again\": {Kind}: {Detail}")]
+    private static partial void LogStorageFailure(ILogger logger, string kind, string detail);
+}

@@ -1,0 +1,20 @@
+using System.Data.Common;
+using Npgsql;
+
+namespace Tessivo.Tracker.Storage;
+
+/// <summary>A session on a pooled PostgreSQL connection; the data source prepares repeated statements itself.</summary>
+internal sealed class PostgresSession : DbSession
+{
+    private readonly NpgsqlConnection _connection;
+    private readonly NpgsqlTransaction _transaction;
+
+    public PostgresSession(NpgsqlConnection connection, NpgsqlTransaction transaction)
+        : base(SqlDialect.Postgres)
+    {
+        _connection = connection;
+        _transaction = transaction;
+    }
+
+    public override DbCommand Command(string sql) => new NpgsqlCommand(sql, _connection, _transaction);
+}

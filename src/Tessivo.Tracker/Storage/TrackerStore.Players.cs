@@ -1,0 +1,93 @@
+namespace Tessivo.Tracker.Storage;
+
+/// <summary>Reports about a player's identity and marketing attributes, and the device performance reports.</summary>
+internal sealed partial class TrackerStore
+{
+    public Task<bool> AddLegacySessionAsync(int gameId, long playerId, LegacySession report, long nowMs, CancellationToken cancellationToken) =>
+        _engine.WriteAsync(async (session, ct) =>
+        {
+            if (!await IsPlayerOfGameAsync(session, gameId, playerId, ct).ConfigureAwait(false))
+            {
+                return false;
+            }
+
+            await session.Command("""
+                    INSERT INTO legacy_sessions (game_id, player_id, duration, rewarded_watched, interstitial_watched, banner_watched,
+                        est_banner_revenue, est_interstitial_revenue, est_rewarded_revenue, received_at)
+                    VALUES (@game, @player, @duration, @rewarded, @interstitial, @banner, @estBanner, @estInterstitial, @estRewarded, @now)
+                    """)
+                .With("@game", (long)gameId).With("@player", playerId).With("@duration", (long)report.Duration)
+                .With("@rewarded", (long)report.RewardedWatched).With("@interstitial", (long)report.InterstitialWatched)
+                .With("@banner", (long)report.BannerWatched).With("@estBanner", (long)report.EstBannerRevenue)
+                .With("@estInterstitial", (long)report.EstInterstitialRevenue).With("@estRewarded", (long)report.EstRewardedRevenue)
+                .With("@now", nowMs)
+                .ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+            return true;
+        }, cancellationToken);
+
+    public Task<bool> AddPerformanceAsync(int gameId, PerformanceReport report, long nowMs, CancellationToken cancellationToken) =>
+        _engine.WriteAsync(async (session, ct) =>
+        {
+            await session.Command("""
+                    INSERT INTO performance_reports (game_id, device_model, device_os, quality_setting, initial_fps, final_fps, received_at)
+                    VALUES (@game, @model, @os, @quality, @initial, @final, @now)
+                    """)
+                .With("@game", (long)gameId).With("@model", report.DeviceModel).With("@os", report.DeviceOs)
+                .With("@quality", (long)report.QualitySetting).With("@initial", (long)report.InitialFps)
+                .With("@final", (long)report.FinalFps).With("@now", nowMs)
+                .ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+            return true;
+        }, cancellationToken);
+
+    public Task<bool> SetAdvertiserIdAsync(int gameId, long playerId, string advertiserId, CancellationToken cancellationToken) =>
+        UpdatePlayerAsync("UPDATE players SET advertiser_id = @value WHERE player_id = @player AND game_id = @game",
+            gameId, playerId, advertiserId, null, cancellationToken);
+
+    public Task<bool> SetPushTokenAsync(int gameId, long playerId, string pushToken, CancellationToken cancellationToken) =>
+        UpdatePlayerAsync("UPDATE players SET push_token = @value WHERE player_id = @player AND game_id = @game",
+            gameId, playerId, pushToken, null, cancellationToken);
+
+    /// <summary>Sets the player's A/B assignment; 0 and 0 clear it, so the next handshake draws a group again.</summary>
+    public Task<bool> SetAbTestAsync(int gameId, long playerId, int abTestId, int abTestGroup, CancellationToken cancellationToken) =>
+        UpdatePlayerAsync("UPDATE players SET ab_test_id = @value, ab_test_group = @second WHERE player_id = @player AND game_id = @game",
+            gameId, playerId, (long)abTestId, (long)abTestGroup, cancellationToken);
+
+    /// <summary>Keeps the player's latest conversion data and the attribution read from it.</summary>
+    public Task<bool> SetAttributionAsync(int gameId, long playerId, AttributionRecord attribution, long nowMs, CancellationToken cancellationToken) =>
+        _engine.WriteAsync(async (session, ct) =>
+        {
+            if (!await IsPlayerOfGameAsync(session, gameId, playerId, ct).ConfigureAwait(false))
+            {
+                return false;
+            }
+
+            await session.Command("""
+                    INSERT INTO attributions (player_id, conversion_data, ref_source, ref_campaign, ref_ad_group, ref_creative, updated_at)
+                    VALUES (@player, @data, @source, @campaign, @adGroup, @creative, @now)
+                    ON CONFLICT (player_id) DO UPDATE SET
+                        conversion_data = excluded.conversion_data,
+                        ref_source = excluded.ref_source,
+                        ref_campaign = excluded.ref_campaign,
+                        ref_ad_group = excluded.ref_ad_group,
+                        ref_creative = excluded.ref_creative,
+                        updated_at = excluded.updated_at
+                    """)
+                .With("@player", playerId).With("@data", attribution.ConversionData).With("@source", attribution.RefSource)
+                .With("@campaign", attribution.RefCampaign).With("@adGroup", attribution.RefAdGroup)
+                .With("@creative", attribution.RefCreative).With("@now", nowMs)
+                .ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+            return true;
+        }, cancellationToken);
+
+    private Task<bool> UpdatePlayerAsync(string sql, int gameId, long playerId, object value, object? second, CancellationToken cancellationToken) =>
+        _engine.WriteAsync(async (session, ct) =>
+        {
+            var command = session.Command(sql).With("@value", value).With("@player", playerId).With("@game", (long)gameId);
+            if (second is not null)
+            {
+                command.With("@second", second);
+            }
+
+            return await command.ExecuteNonQueryAsync(ct).ConfigureAwait(false) == 1;
+        }, cancellationToken);
+}

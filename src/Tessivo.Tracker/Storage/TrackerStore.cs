@@ -1,0 +1,158 @@
+namespace Tessivo.Tracker.Storage;
+
+/// <summary>
+/// The tracker's data operations, written once for both databases. Each operation is one unit
+/// of work: it either keeps all it was given or nothing. Operations for a player first check
+/// that the player belongs to the game and keep nothing when it does not.
+/// </summary>
+internal sealed partial class TrackerStore
+{
+    private const string PlayerOfGame = "SELECT 1 FROM players WHERE player_id = @player AND game_id = @game";
+
+    private readonly IStorageEngine _engine;
+    private readonly string _handshakeSql;
+
+    public TrackerStore(IStorageEngine engine)
+    {
+        _engine = engine;
+        _handshakeSql = engine.Dialect.Sql("""
+            INSERT INTO players (game_id, device_id, platform, environment, user_age, lang, device_model, device_os,
+                client_version, advertiser_id, ab_test_id, ab_test_group, session_count, created_at, last_seen_at)
+            VALUES (@game, @device, @platform, @environment, @age, @lang, @model, @os,
+                @version, @advertiser, @abTest, @abGroup, 1, @now, @now)
+            ON CONFLICT (game_id, device_id) DO UPDATE SET
+                platform = excluded.platform,
+                environment = excluded.environment,
+                user_age = excluded.user_age,
+                lang = excluded.lang,
+                device_model = excluded.device_model,
+                device_os = excluded.device_os,
+                client_version = excluded.client_version,
+                advertiser_id = COALESCE(excluded.advertiser_id, players.advertiser_id),
+                ab_test_group = CASE WHEN players.ab_test_id = excluded.ab_test_id THEN players.ab_test_group ELSE excluded.ab_test_group END,
+                ab_test_id = excluded.ab_test_id,
+                session_count = players.session_count + 1,
+                last_seen_at = excluded.last_seen_at
+            RETURNING player_id, ab_test_id, ab_test_group
+            """);
+    }
+
+    public IStorageEngine Engine => _engine;
+
+    /// <summary>
+    /// Finds or creates the player of (game, device) and refreshes what the device reported. A
+    /// player keeps its A/B group while the game's test id stays the same; a new player, or one
+    /// whose test changed or was cleared, takes the candidate group.
+    /// </summary>
+    public Task<HandshakeResult> HandshakeAsync(HandshakeInput input, CancellationToken cancellationToken) =>
+        _engine.WriteAsync(async (session, ct) =>
+        {
+            var command = session.Command(_handshakeSql)
+                .With("@game", (long)input.GameId).With("@device", input.DeviceId)
+                .With("@platform", (long)input.Platform).With("@environment", (long)input.Environment)
+                .With("@age", (long)input.UserAge).With("@lang", input.Language)
+                .With("@model", input.DeviceModel).With("@os", input.DeviceOs)
+                .With("@version", input.ClientVersion).With("@advertiser", input.AdvertiserId)
+                .With("@abTest", (long)input.AbTestId).With("@abGroup", (long)input.CandidateGroup)
+                .With("@now", input.NowMs);
+            var reader = await command.ExecuteReaderAsync(ct).ConfigureAwait(false);
+            await using (reader.ConfigureAwait(false))
+            {
+                if (!await reader.ReadAsync(ct).ConfigureAwait(false))
+                {
+                    throw new StorageUnavailableException("the player row was not returned");
+                }
+
+                return new HandshakeResult(reader.GetInt64(0), (int)reader.GetInt64(1), (int)reader.GetInt64(2));
+            }
+        }, cancellationToken);
+
+    public Task<bool> AddProgressAsync(int gameId, long playerId, IReadOnlyList<ProgressRecord> records, long nowMs, CancellationToken cancellationToken) =>
+        _engine.WriteAsync(async (session, ct) =>
+        {
+            if (!await IsPlayerOfGameAsync(session, gameId, playerId, ct).ConfigureAwait(false))
+            {
+                return false;
+            }
+
+            foreach (var record in records)
+            {
+                await session.Command("""
+                        INSERT INTO progress (game_id, player_id, step_name, step_count, step_duration, status, received_at)
+                        VALUES (@game, @player, @step, @count, @duration, @status, @now)
+                        """)
+                    .With("@game", (long)gameId).With("@player", playerId).With("@step", record.StepName)
+                    .With("@count", (long)record.StepCount).With("@duration", (long)record.StepDuration)
+                    .With("@status", (long)record.Status).With("@now", nowMs)
+                    .ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+            }
+
+            return true;
+        }, cancellationToken);
+
+    public Task<SessionDataOutcome> AddSessionDataAsync(int gameId, long playerId, IReadOnlyList<SessionRecord> records, long nowMs, CancellationToken cancellationToken) =>
+        _engine.WriteAsync(async (session, ct) =>
+        {
+            if (!await IsPlayerOfGameAsync(session, gameId, playerId, ct).ConfigureAwait(false))
+            {
+                return new SessionDataOutcome(false, 0, 0);
+            }
+
+            int stored = 0, repeated = 0;
+            foreach (var record in records)
+            {
+                var id = await session.Command("""
+                        INSERT INTO session_data (game_id, player_id, session_key, content_hash, duration, impression_data, received_at)
+                        VALUES (@game, @player, @key, @hash, @duration, @impressions, @now)
+                        ON CONFLICT (game_id, session_key, content_hash) DO NOTHING
+                        RETURNING session_data_id
+                        """)
+                    .With("@game", (long)gameId).With("@player", playerId).With("@key", record.Key)
+                    .With("@hash", record.ContentHash).With("@duration", (long)record.Duration)
+                    .With("@impressions", record.ImpressionText).With("@now", nowMs)
+                    .ScalarInt64Async(ct).ConfigureAwait(false);
+                if (id is not { } sessionDataId)
+                {
+                    repeated++;
+                    continue;
+                }
+
+                stored++;
+                foreach (var impression in record.Impressions)
+                {
+                    await session.Command("""
+                            INSERT INTO impressions (session_data_id, ad_group_type, ad_network, ad_unit_format, watch_count, ad_revenue)
+                            VALUES (@session, @group, @network, @format, @count, @revenue)
+                            """)
+                        .With("@session", sessionDataId).With("@group", impression.AdGroupType)
+                        .With("@network", impression.AdNetwork).With("@format", impression.AdUnitFormat)
+                        .With("@count", (long)impression.WatchCount).With("@revenue", impression.AdRevenue)
+                        .ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+                }
+            }
+
+            return new SessionDataOutcome(true, stored, repeated);
+        }, cancellationToken);
+
+    /// <summary>Marks the game's session records with these keys confirmed; keys already confirmed or unknown change nothing.</summary>
+    public Task<int> ConfirmSessionKeysAsync(int gameId, IReadOnlyList<string> keys, long nowMs, CancellationToken cancellationToken) =>
+        _engine.WriteAsync(async (session, ct) =>
+        {
+            var confirmed = 0;
+            foreach (var key in keys)
+            {
+                confirmed += await session.Command("""
+                        UPDATE session_data SET confirmed_at = @now
+                        WHERE game_id = @game AND session_key = @key AND confirmed_at IS NULL
+                        """)
+                    .With("@now", nowMs).With("@game", (long)gameId).With("@key", key)
+                    .ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+            }
+
+            return confirmed;
+        }, cancellationToken);
+
+    private static async Task<bool> IsPlayerOfGameAsync(DbSession session, int gameId, long playerId, CancellationToken ct) =>
+        await session.Command(PlayerOfGame).With("@player", playerId).With("@game", (long)gameId)
+            .ScalarInt64Async(ct).ConfigureAwait(false) is not null;
+}

@@ -1,0 +1,144 @@
+using System.Globalization;
+using System.Runtime.InteropServices;
+using Tessivo.Tracker.Games;
+using Tessivo.Tracker.Storage;
+
+namespace Tessivo.Tracker;
+
+/// <summary>
+/// The standalone tracker. Settings come from environment variables starting with
+/// "TESSIVO_TRACKER_" (for example TESSIVO_TRACKER_DASHBOARDTOKEN) and from the command line,
+/// which wins. "--hash-secret" reads a secret key from standard input and prints the text to
+/// put into the games file as "secretHash".
+/// </summary>
+public static class TrackerProgram
+{
+    private const string Usage = """
+        Tessivo tracker: the SDK's tracker service and its dashboard.
+
+        Usage: Tessivo.Tracker [options]
+               Tessivo.Tracker --hash-secret < secret.txt
+
+          --urls URLS          addresses to listen on, ";"-separated (default http://127.0.0.1:5080)
+          --database FILE      SQLite database file (default tessivo/tracker.db in $XDG_DATA_HOME or ~/.local/share)
+          --postgres CONN      keep the data in PostgreSQL instead (better: TESSIVO_TRACKER_POSTGRESCONNECTIONSTRING)
+          --games FILE         games configuration (default: tracker-games.json beside the program)
+          --refresh SECONDS    how often the dashboard page updates (default 5)
+          --hash-secret        read a secret key from standard input, print its salted hash, exit
+
+        The dashboard token is read from TESSIVO_TRACKER_DASHBOARDTOKEN (never from the command
+        line, where other users could see it). Without a token the dashboard shows no data.
+        """;
+
+    private static readonly Dictionary<string, string> Switches = new(StringComparer.Ordinal)
+    {
+        ["--urls"] = "Urls",
+        ["--database"] = "DatabasePath",
+        ["--postgres"] = "PostgresConnectionString",
+        ["--games"] = "GamesFile",
+        ["--refresh"] = "RefreshSeconds",
+    };
+
+    public static async Task<int> Main(string[] args)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        if (args.Contains("--help") || args.Contains("-h"))
+        {
+            Console.Out.WriteLine(Usage);
+            return 0;
+        }
+
+        if (args.Contains("--hash-secret"))
+        {
+            return HashSecret();
+        }
+
+        TrackerOptions options;
+        try
+        {
+            options = ReadOptions(args);
+        }
+        catch (FormatException e)
+        {
+            await Console.Error.WriteLineAsync("tracker: " + e.Message).ConfigureAwait(false);
+            return 2;
+        }
+
+        TrackerServer server;
+        try
+        {
+            server = await TrackerServer.StartAsync(options).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is GamesFileException or StorageSchemaException or IOException or System.Data.Common.DbException)
+        {
+            await Console.Error.WriteLineAsync("tracker: " + e.Message).ConfigureAwait(false);
+            return 3;
+        }
+
+        await using (server.ConfigureAwait(false))
+        {
+            using var stop = new CancellationTokenSource();
+            void OnSignal(PosixSignalContext context)
+            {
+                context.Cancel = true;
+                stop.Cancel();
+            }
+
+            using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
+            using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
+            Console.Out.WriteLine($"Tracker listening on {server.BaseUrl} ({server.StorageDescription})");
+            Console.Out.WriteLine(string.IsNullOrEmpty(options.DashboardToken)
+                ? "Dashboard off: set TESSIVO_TRACKER_DASHBOARDTOKEN to open it"
+                : $"Dashboard at {server.DashboardUrl}");
+            try
+            {
+                await Task.Delay(Timeout.Infinite, stop.Token).ConfigureAwait(false);
+            }
+            catch (OperationCanceledException)
+            {
+                Console.Out.WriteLine("Tracker stopping");
+            }
+        }
+
+        return 0;
+    }
+
+    private static TrackerOptions ReadOptions(string[] args)
+    {
+        var configuration = new ConfigurationBuilder()
+            .AddEnvironmentVariables("TESSIVO_TRACKER_")
+            .AddCommandLine(args, Switches)
+            .Build();
+        var options = new TrackerOptions
+        {
+            Urls = configuration["Urls"] is { Length: > 0 } urls ? urls : "http://127.0.0.1:5080",
+            DatabasePath = configuration["DatabasePath"],
+            PostgresConnectionString = configuration["PostgresConnectionString"],
+            GamesFile = configuration["GamesFile"],
+            // Only from the environment: a command line is visible to every user of the machine.
+            DashboardToken = new ConfigurationBuilder().AddEnvironmentVariables("TESSIVO_TRACKER_").Build()["DashboardToken"],
+            ConfigureLogging = logging => logging.AddSimpleConsole(o => o.SingleLine = true),
+        };
+        if (configuration["RefreshSeconds"] is { Length: > 0 } refresh)
+        {
+            options.DashboardRefreshInterval = int.TryParse(refresh, NumberStyles.None, CultureInfo.InvariantCulture, out var seconds) && seconds > 0
+                ? TimeSpan.FromSeconds(seconds)
+                : throw new FormatException("--refresh takes a whole number of seconds above 0");
+        }
+
+        return options;
+    }
+
+    private static int HashSecret()
+    {
+        var secret = Console.In.ReadLine();
+        if (string.IsNullOrEmpty(secret))
+        {
+            Console.Error.WriteLine("tracker: --hash-secret reads the secret key as one line of standard input");
+            return 2;
+        }
+
+        Console.Out.WriteLine(SecretHash.Create(secret));
+        return 0;
+    }
+}

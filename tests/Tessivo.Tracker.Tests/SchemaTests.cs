@@ -1,0 +1,82 @@
+using Tessivo.Tracker.Storage;
+using Tessivo.Tracker.Tests.Support;
+using Xunit;
+
+namespace Tessivo.Tracker.Tests;
+
+public sealed class SchemaTests
+{
+    [Theory]
+    [InlineData(Backend.Sqlite)]
+    [InlineData(Backend.Postgres)]
+    public async Task The_schema_is_created_once_and_data_survives_a_restart(Backend backend)
+    {
+        await using var tracker = await TestTracker.StartAsync(backend);
+        var player = await tracker.InitializeAsync("device-1");
+
+        await tracker.RestartAsync();
+        var again = await tracker.InitializeAsync("device-1");
+
+        Assert.Equal(player, again);
+        var versions = await tracker.QueryAsync("SELECT version FROM schema_version");
+        Assert.Equal([(long)SchemaMigrations.LatestVersion], versions.Select(r => TestTracker.AsLong(r[0])));
+    }
+
+    [Theory]
+    [InlineData(Backend.Sqlite)]
+    [InlineData(Backend.Postgres)]
+    public async Task A_database_of_a_newer_tracker_is_refused_at_start(Backend backend)
+    {
+        await using var tracker = await TestTracker.StartAsync(backend);
+        await using (var db = tracker.OpenDatabase())
+        {
+            await using var command = db.CreateCommand();
+            command.CommandText = "INSERT INTO schema_version (version, applied_at) VALUES (999, 0)";
+            await command.ExecuteNonQueryAsync(TestContext.Current.CancellationToken);
+        }
+
+        var error = await Assert.ThrowsAsync<StorageSchemaException>(() => tracker.RestartAsync());
+
+        Assert.Contains("999", error.Message, StringComparison.Ordinal);
+        // Let the fixture's disposal stop a working tracker again.
+        await using (var db = tracker.OpenDatabase())
+        {
+            await using var command = db.CreateCommand();
+            command.CommandText = "DELETE FROM schema_version WHERE version = 999";
+            await command.ExecuteNonQueryAsync(TestContext.Current.CancellationToken);
+        }
+
+        await tracker.RestartAsync();
+    }
+
+    [Fact]
+    public async Task The_sqlite_file_is_in_wal_mode()
+    {
+        await using var tracker = await TestTracker.StartAsync(Backend.Sqlite);
+
+        var mode = await tracker.QueryAsync("PRAGMA journal_mode");
+
+        Assert.Equal("wal", mode[0][0]);
+    }
+
+    [Fact]
+    public async Task Two_trackers_on_one_postgres_database_share_the_players()
+    {
+        await using var first = await TestTracker.StartAsync(Backend.Postgres);
+        var options = new TrackerOptions
+        {
+            Urls = "http://127.0.0.1:0",
+            PostgresConnectionString = first.Options.PostgresConnectionString,
+            GamesFile = first.Options.GamesFile,
+        };
+        await using var second = await TrackerServer.StartAsync(options, TestContext.Current.CancellationToken);
+        using var client = new HttpClient { BaseAddress = new Uri(second.BaseUrl) };
+
+        var one = await first.InitializeAsync("device-1");
+        using var response = await client.PostAsync("/tracker/initialize",
+            new FormUrlEncodedContent(TestTracker.Form(TestGames.Alpha, TestTracker.HandshakeFields("device-1"))), TestContext.Current.CancellationToken);
+        var other = new TrackerAnswer((int)response.StatusCode, await response.Content.ReadAsStringAsync(TestContext.Current.CancellationToken), null);
+
+        Assert.Equal(one, other.Long("playerId"));
+    }
+}

@@ -1,0 +1,92 @@
+using System.Data.Common;
+using Npgsql;
+using Tessivo.Tracker.Tests.Support;
+using Xunit;
+
+namespace Tessivo.Tracker.Tests;
+
+/// <summary>A database that cannot take a write just now: the SDK is told to send again (-1), nothing is half kept, and the resend works.</summary>
+public sealed class StorageFailureTests
+{
+    private const string Progress = """[{"stepName":"L001","stepCount":1,"stepDuration":9,"status":1}]""";
+
+    [Theory]
+    [InlineData(Backend.Sqlite)]
+    [InlineData(Backend.Postgres)]
+    public async Task A_write_blocked_by_another_process_is_answered_send_again_and_the_resend_is_kept(Backend backend)
+    {
+        await using var tracker = await TestTracker.StartAsync(backend, o =>
+        {
+            o.SqliteBusyTimeout = TimeSpan.FromMilliseconds(200);
+            if (o.PostgresConnectionString is not null)
+            {
+                o.PostgresConnectionString = new NpgsqlConnectionStringBuilder(o.PostgresConnectionString) { CommandTimeout = 1 }.ToString();
+            }
+        });
+        var player = await tracker.InitializeAsync("device-1");
+        var form = TestTracker.Form(TestGames.Alpha, ("playerId", player.AsText()), ("progress", Progress));
+
+        TrackerAnswer refused;
+        await using (var blocker = tracker.OpenDatabase())
+        {
+            await using var transaction = await Block(blocker, backend);
+            refused = await tracker.PostAsync("updatePlayerProgress", form);
+            await transaction.RollbackAsync(TestContext.Current.CancellationToken);
+        }
+
+        var resent = await tracker.PostAsync("updatePlayerProgress", form);
+
+        Assert.Equal((503, -1), (refused.Status, refused.ReturnCode));
+        Assert.Equal((200, 0), (resent.Status, resent.ReturnCode));
+        Assert.Equal(1, await tracker.CountAsync("progress"));
+    }
+
+    [Fact]
+    public async Task Writes_queued_behind_a_failed_batch_are_kept_once_the_lock_is_gone()
+    {
+        await using var tracker = await TestTracker.StartAsync(Backend.Sqlite, o => o.SqliteBusyTimeout = TimeSpan.FromMilliseconds(200));
+        var player = await tracker.InitializeAsync("device-1");
+
+        List<TrackerAnswer> answers;
+        await using (var blocker = tracker.OpenDatabase())
+        {
+            await using var transaction = await Block(blocker, Backend.Sqlite);
+            var pending = Enumerable.Range(0, 20).Select(_ => tracker.PostAsync("updatePlayerProgress",
+                TestTracker.Form(TestGames.Alpha, ("playerId", player.AsText()), ("progress", Progress)))).ToList();
+            await Task.Delay(300, TestContext.Current.CancellationToken);
+            await transaction.RollbackAsync(TestContext.Current.CancellationToken);
+            answers = [.. await Task.WhenAll(pending)];
+        }
+
+        // Every answer is either "kept" or "send again", and the count of kept ones is exactly what is stored.
+        Assert.All(answers, a => Assert.Contains((a.Status, a.ReturnCode), new[] { (200, (int?)0), (503, (int?)-1) }));
+        Assert.Equal(answers.Count(a => a.Status == 200), await tracker.CountAsync("progress"));
+    }
+
+    private static async Task<DbTransaction> Block(DbConnection connection, Backend backend)
+    {
+        if (backend == Backend.Sqlite)
+        {
+            await using (var exclusive = connection.CreateCommand())
+            {
+                // A transaction that has written holds the file's write lock until it ends.
+                exclusive.CommandText = "PRAGMA busy_timeout = 0";
+                await exclusive.ExecuteNonQueryAsync();
+            }
+
+            var transaction = await connection.BeginTransactionAsync();
+            await using var write = connection.CreateCommand();
+            write.Transaction = transaction;
+            write.CommandText = "UPDATE players SET lang = lang";
+            await write.ExecuteNonQueryAsync();
+            return transaction;
+        }
+
+        var pgTransaction = await connection.BeginTransactionAsync();
+        await using var lockCommand = connection.CreateCommand();
+        lockCommand.Transaction = pgTransaction;
+        lockCommand.CommandText = "LOCK TABLE progress IN ACCESS EXCLUSIVE MODE";
+        await lockCommand.ExecuteNonQueryAsync();
+        return pgTransaction;
+    }
+}
