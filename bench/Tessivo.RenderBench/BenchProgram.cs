@@ -1,0 +1,173 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+using Tessivo.Engine.Core;
+using Tessivo.Engine.UI.Drawing;
+using Tessivo.Render;
+
+namespace Tessivo.RenderBench;
+
+/// <summary>
+/// Window benchmarks (BenchmarkDotNet runs each case in fresh processes and cannot hold one window
+/// over many frames, so this console measures by itself). Modes:
+/// <c>frames [N]</c>: frame time of the 500-box scene with the full-window panel;
+/// <c>startup [N]</c>: seconds from process start to the first frame of the game;
+/// <c>shot PATH [bench|showcase]</c>: saves a picture of a scene.
+/// </summary>
+internal static class BenchProgram
+{
+    public static int Run(string[] args)
+    {
+        if (!DisplayCheck.IsAvailable(out var problem))
+        {
+            Console.Error.WriteLine($"render bench: {problem} (run under xvfb-run)");
+            return 1;
+        }
+
+        var mode = args.Length > 0 ? args[0] : "frames";
+        return mode switch
+        {
+            "frames" => Frames(Count(args, 1000)),
+            "startup" => Startup(Count(args, 10)),
+            "shot" when args.Length > 1 => Shot(args[1], args.Length > 2 ? args[2] : "showcase"),
+            _ => Usage(),
+        };
+    }
+
+    private static int Usage()
+    {
+        Console.Error.WriteLine("usage: Tessivo.RenderBench frames [N] | startup [N] | shot PATH [bench|showcase]");
+        return 2;
+    }
+
+    private static int Count(string[] args, int fallback) =>
+        args.Length > 1 && int.TryParse(args[1], CultureInfo.InvariantCulture, out var n) && n > 0 ? n : fallback;
+
+    private static int Frames(int frames)
+    {
+        const int Warmup = 120;
+        using var window = RenderWindow.Open(new WindowOptions { TargetFps = 0, Title = "Tessivo bench" });
+        using var runtime = new EngineRuntime();
+        BenchScene.Build(runtime);
+        var panel = new UiDrawList();
+        var host = new WindowHost(runtime, window)
+        {
+            BuildUi = (rt, list) =>
+            {
+                if (panel.Count == 0)
+                {
+                    BenchScene.BuildPanel(panel, rt.Screen.Width, rt.Screen.Height);
+                }
+
+                foreach (var c in panel.Commands)
+                {
+                    list.Add(c);
+                }
+            },
+        };
+
+        var times = new double[frames];
+        var last = 0L;
+        host.FrameCompleted += n =>
+        {
+            var now = Stopwatch.GetTimestamp();
+            var i = (int)(n - Warmup - 1);
+            if (i >= 0 && i < frames)
+            {
+                times[i] = Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
+            }
+
+            last = now;
+        };
+
+        host.Run(Warmup + frames);
+        Array.Sort(times);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame time over {frames} frames at {window.Width} x {window.Height} ({BenchScene.BoxCount} boxes, light, fog, full-window panel):"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  median {Percentile(times, 50):F2} ms, p99 {Percentile(times, 99):F2} ms, mean {times.Average():F2} ms, min {times[0]:F2} ms, max {times[^1]:F2} ms"));
+        return 0;
+    }
+
+    private static int Startup(int runs)
+    {
+        var exe = Path.Combine(AppContext.BaseDirectory, "Tessivo.dll");
+        var dir = Directory.CreateTempSubdirectory("tessivo-startup-");
+        try
+        {
+            var seconds = new List<double>();
+            var wall = new List<double>();
+            for (var i = 0; i < runs; i++)
+            {
+                var report = Path.Combine(dir.FullName, $"r{i}.json");
+                var start = Stopwatch.GetTimestamp();
+                using var process = Process.Start(new ProcessStartInfo("dotnet")
+                {
+                    ArgumentList = { exe, "--frames", "1", "--data-dir", Path.Combine(dir.FullName, "data"), "--report", report },
+                    RedirectStandardOutput = true,
+                    RedirectStandardError = true,
+                }) ?? throw new InvalidOperationException("the game did not start");
+                process.WaitForExit();
+                wall.Add(Stopwatch.GetElapsedTime(start).TotalSeconds);
+                if (process.ExitCode != 0)
+                {
+                    Console.Error.WriteLine(process.StandardError.ReadToEnd());
+                    return 1;
+                }
+
+                using var json = JsonDocument.Parse(File.ReadAllText(report));
+                seconds.Add(json.RootElement.GetProperty("firstFrameSeconds").GetDouble());
+            }
+
+            var sorted = seconds.Order().ToArray();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"process start to first frame over {runs} runs: median {Percentile(sorted, 50):F3} s, min {sorted[0]:F3} s, max {sorted[^1]:F3} s"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"whole run with --frames 1 (start, first frame, quit step): median {Percentile([.. wall.Order()], 50):F3} s"));
+            return 0;
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    private static int Shot(string path, string scene)
+    {
+        using var window = RenderWindow.Open(new WindowOptions { TargetFps = 0, Title = "Tessivo shot" });
+        using var runtime = new EngineRuntime();
+        var ui = new UiDrawList();
+        if (scene == "bench")
+        {
+            BenchScene.Build(runtime);
+        }
+        else
+        {
+            ShowcaseScene.Build(runtime);
+        }
+
+        var host = new WindowHost(runtime, window)
+        {
+            CaptureLastFrame = true,
+            BuildUi = (rt, list) =>
+            {
+                if (scene == "bench")
+                {
+                    BenchScene.BuildPanel(list, rt.Screen.Width, rt.Screen.Height);
+                }
+                else
+                {
+                    ShowcaseScene.BuildUi(list, rt.Screen.Width, rt.Screen.Height);
+                }
+            },
+        };
+        host.Run(10);
+        host.LastFrame!.SavePng(path);
+        Console.WriteLine($"saved {path}");
+        return 0;
+    }
+
+    private static double Percentile(double[] sorted, double p)
+    {
+        var rank = p / 100.0 * (sorted.Length - 1);
+        var lo = (int)Math.Floor(rank);
+        var hi = (int)Math.Ceiling(rank);
+        return sorted[lo] + ((sorted[hi] - sorted[lo]) * (rank - lo));
+    }
+}

@@ -1,0 +1,96 @@
+namespace Tessivo.Render;
+
+/// <summary>GLSL 330 sources of the scene: instanced lit primitives with fog, and the sky gradient.</summary>
+internal static class SceneShaders
+{
+    /// <summary>
+    /// Each instance's model matrix carries the colour in its projective row (see
+    /// <see cref="Handedness.ToRenderInstance"/>); it is read and replaced by (0, 0, 0, 1).
+    /// </summary>
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            mat4 model = instanceTransform;
+            fragColor = vec4(model[0][3], model[1][3], model[2][3], model[3][3]);
+            model[0][3] = 0.0;
+            model[1][3] = 0.0;
+            model[2][3] = 0.0;
+            model[3][3] = 1.0;
+            vec4 world = model * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragNormal = transpose(inverse(mat3(model))) * vertexNormal;
+            gl_Position = mvp * world;
+        }
+        """;
+
+    /// <summary>Ambient plus one directional light (Lambert), then linear distance fog.</summary>
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec3 viewPosition;
+        uniform vec3 fogColor;
+        uniform vec3 fogParams;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            float diffuse = max(dot(n, -lightDirection), 0.0);
+            vec3 lit = fragColor.rgb * (ambientColor + lightColor * diffuse);
+            if (fogParams.z > 0.5)
+            {
+                float d = length(fragPosition - viewPosition);
+                float span = fogParams.y - fogParams.x;
+                float visible = span > 0.0 ? clamp((fogParams.y - d) / span, 0.0, 1.0) : (d < fogParams.x ? 1.0 : 0.0);
+                lit = mix(fogColor, lit, visible);
+            }
+            finalColor = vec4(lit, fragColor.a);
+        }
+        """;
+
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main()
+        {
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// The view direction through each pixel from the camera's axes; its height picks the colour:
+    /// horizon to top above the horizon, horizon to bottom below it.
+    /// </summary>
+    public const string SkyFragment = """
+        #version 330
+        uniform vec2 screenSize;
+        uniform vec3 cameraRight;
+        uniform vec3 cameraUp;
+        uniform vec3 cameraForward;
+        uniform vec2 lensScale;
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        uniform vec3 skyBottom;
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 ndc = (gl_FragCoord.xy / screenSize) * 2.0 - 1.0;
+            vec3 dir = normalize(cameraForward + cameraRight * (ndc.x * lensScale.x) + cameraUp * (ndc.y * lensScale.y));
+            vec3 c = dir.y >= 0.0 ? mix(skyHorizon, skyTop, sqrt(dir.y)) : mix(skyHorizon, skyBottom, sqrt(-dir.y));
+            finalColor = vec4(c, 1.0);
+        }
+        """;
+}

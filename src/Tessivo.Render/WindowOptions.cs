@@ -1,0 +1,24 @@
+using Tessivo.Engine.Core;
+
+namespace Tessivo.Render;
+
+/// <summary>How the game window opens.</summary>
+public sealed record WindowOptions
+{
+    public int Width { get; init; } = ScreenInfo.DefaultWidth;
+
+    public int Height { get; init; } = ScreenInfo.DefaultHeight;
+
+    public string Title { get; init; } = "Tessivo";
+
+    public bool Resizable { get; init; } = true;
+
+    /// <summary>Opens the window unmapped: it draws and reads back, but no pointer reaches it.</summary>
+    public bool Hidden { get; init; }
+
+    /// <summary>Frames per second the loop waits for; 0 runs as fast as the machine allows.</summary>
+    public int TargetFps { get; init; } = 60;
+
+    /// <summary>The folder of the UI fonts (default: assets/fonts beside the program).</summary>
+    public string FontDirectory { get; init; } = Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
+}
