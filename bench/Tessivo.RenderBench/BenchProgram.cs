@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 using Tessivo.Engine.Core;
+using Tessivo.Engine.Rendering;
 using Tessivo.Engine.UI.Drawing;
 using Tessivo.Render;
 
@@ -27,7 +28,7 @@ internal static class BenchProgram
         var mode = args.Length > 0 ? args[0] : "frames";
         return mode switch
         {
-            "frames" => Frames(Count(args, 1000)),
+            "frames" => Frames(Count(args, 1000), args.Skip(2).ToHashSet()),
             "startup" => Startup(Count(args, 10)),
             "shot" when args.Length > 1 => Shot(args[1], args.Length > 2 ? args[2] : "showcase"),
             _ => Usage(),
@@ -43,16 +44,26 @@ internal static class BenchProgram
     private static int Count(string[] args, int fallback) =>
         args.Length > 1 && int.TryParse(args[1], CultureInfo.InvariantCulture, out var n) && n > 0 ? n : fallback;
 
-    private static int Frames(int frames)
+    /// <summary>Parts can be left out to see what each costs: <c>no-ui</c>, <c>no-sky</c>, <c>no-boxes</c>, <c>no-scene</c> (nothing but the clear).</summary>
+    private static int Frames(int frames, HashSet<string> without)
     {
         const int Warmup = 120;
         using var window = RenderWindow.Open(new WindowOptions { TargetFps = 0, Title = "Tessivo bench" });
         using var runtime = new EngineRuntime();
-        BenchScene.Build(runtime);
+        if (!without.Contains("no-scene"))
+        {
+            BenchScene.Build(runtime, boxes: !without.Contains("no-boxes"));
+        }
+
+        if (without.Contains("no-sky") && runtime.FindObjectOfType<Camera>() is not null)
+        {
+            runtime.FindObjectOfType<Camera>()!.ClearMode = CameraClearMode.SolidColor;
+        }
+
         var panel = new UiDrawList();
         var host = new WindowHost(runtime, window)
         {
-            BuildUi = (rt, list) =>
+            BuildUi = without.Contains("no-ui") ? null : (rt, list) =>
             {
                 if (panel.Count == 0)
                 {
@@ -82,7 +93,8 @@ internal static class BenchProgram
 
         host.Run(Warmup + frames);
         Array.Sort(times);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame time over {frames} frames at {window.Width} x {window.Height} ({BenchScene.BoxCount} boxes, light, fog, full-window panel):"));
+        var parts = without.Count == 0 ? "" : $" without {string.Join(", ", without.Order())}";
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame time over {frames} frames at {window.Width} x {window.Height} ({BenchScene.BoxCount} boxes, light, fog, full-window panel{parts}):"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  median {Percentile(times, 50):F2} ms, p99 {Percentile(times, 99):F2} ms, mean {times.Average():F2} ms, min {times[0]:F2} ms, max {times[^1]:F2} ms"));
         return 0;
     }

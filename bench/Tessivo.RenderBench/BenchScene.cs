@@ -13,7 +13,7 @@ internal static class BenchScene
 {
     public const int BoxCount = 500;
 
-    public static void Build(EngineRuntime runtime)
+    public static void Build(EngineRuntime runtime, bool boxes = true)
     {
         var settings = runtime.RenderSettings;
         settings.FogEnabled = true;
@@ -38,7 +38,7 @@ internal static class BenchScene
 
         Color[] colors = [new(0.9f, 0.3f, 0.3f), new(0.3f, 0.5f, 0.95f), new(0.95f, 0.8f, 0.25f), new(0.4f, 0.85f, 0.45f)];
         var random = new Random(7);
-        for (var i = 0; i < BoxCount - 1; i++)
+        for (var i = 0; boxes && i < BoxCount - 1; i++)
         {
             var box = new SceneObject("Box" + i, runtime);
             var lane = (i % 5) - 2;

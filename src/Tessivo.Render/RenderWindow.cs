@@ -24,7 +24,7 @@ public sealed class RenderWindow : IDisposable
         Options = options;
         _scene = scene;
         _fonts = fonts;
-        _ui = new UiRenderer(fonts);
+        _ui = new UiRenderer(fonts, scene.FlatShader);
     }
 
     public WindowOptions Options { get; }

@@ -7,18 +7,26 @@ using Material = Raylib_cs.Material;
 namespace Tessivo.Render;
 
 /// <summary>
-/// Draws the 3D part of a frame from a <see cref="RenderQueue"/>: the sky (or the camera's
-/// colour), the opaque primitives (one instanced draw per shape), the transparent ones back to
-/// front without writing depth, and the particles as camera-facing squares.
+/// Draws the 3D part of a frame from a <see cref="RenderQueue"/>: the opaque primitives (one
+/// instanced draw per shape), then the sky (or the camera's colour) where they left the screen
+/// empty, then the transparent primitives back to front without writing depth, and the particles
+/// as camera-facing squares. Drawing is bound by pixels on a software rasteriser, so the sky is a
+/// coarse grid of coloured vertices just inside the far plane: the depth test skips every pixel
+/// an object already covers, and the colour between vertices is interpolated, not computed.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     private const int ParticleChunk = 1024;
+    private const int SkyColumns = 4;
+    private const int SkyRows = 48;
+
+    /// <summary>The sky sits at this share of the far clipping distance: behind everything drawn.</summary>
+    private const float SkyDepth = 0.98f;
 
     private static readonly PrimitiveShape[] Shapes = Enum.GetValues<PrimitiveShape>();
 
     private readonly Shader _lit;
-    private readonly Shader _sky;
+    private readonly Shader _flat;
     private readonly Material _material;
     private readonly Mesh[] _meshes;
     private readonly Texture2D _dot;
@@ -32,19 +40,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly int _viewPositionLoc;
     private readonly int _fogColorLoc;
     private readonly int _fogParamsLoc;
-    private readonly int _screenSizeLoc;
-    private readonly int _cameraRightLoc;
-    private readonly int _cameraUpLoc;
-    private readonly int _cameraForwardLoc;
-    private readonly int _lensScaleLoc;
-    private readonly int _skyTopLoc;
-    private readonly int _skyHorizonLoc;
-    private readonly int _skyBottomLoc;
 
     public SceneRenderer()
     {
         _lit = LoadShader(SceneShaders.LitVertex, SceneShaders.LitFragment, "lit");
-        _sky = LoadShader(SceneShaders.SkyVertex, SceneShaders.SkyFragment, "sky");
+        _flat = LoadShader(SceneShaders.FlatVertex, SceneShaders.FlatFragment, "flat");
         _lit.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_lit, "instanceTransform");
         _lightDirectionLoc = Raylib.GetShaderLocation(_lit, "lightDirection");
         _lightColorLoc = Raylib.GetShaderLocation(_lit, "lightColor");
@@ -52,14 +52,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _viewPositionLoc = Raylib.GetShaderLocation(_lit, "viewPosition");
         _fogColorLoc = Raylib.GetShaderLocation(_lit, "fogColor");
         _fogParamsLoc = Raylib.GetShaderLocation(_lit, "fogParams");
-        _screenSizeLoc = Raylib.GetShaderLocation(_sky, "screenSize");
-        _cameraRightLoc = Raylib.GetShaderLocation(_sky, "cameraRight");
-        _cameraUpLoc = Raylib.GetShaderLocation(_sky, "cameraUp");
-        _cameraForwardLoc = Raylib.GetShaderLocation(_sky, "cameraForward");
-        _lensScaleLoc = Raylib.GetShaderLocation(_sky, "lensScale");
-        _skyTopLoc = Raylib.GetShaderLocation(_sky, "skyTop");
-        _skyHorizonLoc = Raylib.GetShaderLocation(_sky, "skyHorizon");
-        _skyBottomLoc = Raylib.GetShaderLocation(_sky, "skyBottom");
 
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _lit;
@@ -75,6 +67,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _dot = LoadSoftDot();
     }
 
+    /// <summary>The vertex-colour shader (for the sky grid and the UI's shapes).</summary>
+    public Shader FlatShader => _flat;
+
     public void Draw(RenderQueue queue, RenderSettings settings, int width, int height)
     {
         var camera = queue.Camera;
@@ -89,20 +84,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var up = Handedness.ToRender(t.Up);
         var forward = Handedness.ToRender(t.Forward);
         var eye = Handedness.ToRender(t.Position);
-        if (camera.ClearMode == CameraClearMode.Sky)
-        {
-            Raylib.ClearBackground(ColorConvert.ToRaylib(settings.SkyHorizon));
-            DrawSky(camera, settings, right, up, forward, width, height);
-        }
-        else
-        {
-            Raylib.ClearBackground(ColorConvert.ToRaylib(camera.BackgroundColor));
-        }
-
+        var sky = camera.ClearMode == CameraClearMode.Sky;
+        Raylib.ClearBackground(ColorConvert.ToRaylib(sky ? settings.SkyHorizon : camera.BackgroundColor));
         Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
         Raylib.BeginMode3D(new Camera3D(eye, eye + forward, up, camera.FieldOfView, CameraProjection.Perspective));
         SetLighting(queue, settings, eye);
+
+        // Opaque pixels replace what is behind them: without blending the rasteriser need not read the screen.
+        Rlgl.DisableColorBlend();
         DrawOpaque(queue.Opaque);
+        if (sky)
+        {
+            DrawSky(camera, settings, eye, right, up, forward, width, height);
+        }
+
+        Rlgl.EnableColorBlend();
+
         Rlgl.DisableDepthMask();
         DrawTransparent(queue.Transparent);
         DrawParticles(queue.Particles, settings, eye, right, up);
@@ -120,7 +117,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Raylib.UnloadTexture(_dot);
         Raylib.UnloadShader(_lit);
-        Raylib.UnloadShader(_sky);
+        Raylib.UnloadShader(_flat);
 
         // The default material's maps were allocated for it; its shader was unloaded above.
         Raylib.MemFree(_material.Maps);
@@ -195,20 +192,51 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return mesh;
     }
 
-    private void DrawSky(Engine.Rendering.Camera camera, RenderSettings settings, Vector3 right, Vector3 up, Vector3 forward, int width, int height)
+    /// <summary>The sky gradient on a grid of view directions across the screen (render space), behind everything.</summary>
+    private void DrawSky(Engine.Rendering.Camera camera, RenderSettings settings, Vector3 eye, Vector3 right, Vector3 up, Vector3 forward, int width, int height)
     {
         var tanHalf = MathF.Tan(camera.FieldOfView * 0.5f * MathEx.Deg2Rad);
-        Raylib.SetShaderValue(_sky, _screenSizeLoc, new Vector2(width, height), ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(_sky, _cameraRightLoc, right, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_sky, _cameraUpLoc, up, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_sky, _cameraForwardLoc, forward, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_sky, _lensScaleLoc, new Vector2(tanHalf * width / height, tanHalf), ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(_sky, _skyTopLoc, ColorConvert.ToVector3(settings.SkyTop), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_sky, _skyHorizonLoc, ColorConvert.ToVector3(settings.SkyHorizon), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_sky, _skyBottomLoc, ColorConvert.ToVector3(settings.SkyBottom), ShaderUniformDataType.Vec3);
-        Raylib.BeginShaderMode(_sky);
-        Raylib.DrawRectangle(0, 0, width, height, Raylib_cs.Color.White);
+        var lensX = tanHalf * width / height;
+        var depth = camera.FarClip * SkyDepth;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Raylib.BeginShaderMode(_flat);
+        Rlgl.CheckRenderBatchLimit(SkyColumns * SkyRows * 4);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.TexCoord2f(0f, 0f);
+        for (var r = 0; r < SkyRows; r++)
+        {
+            var y0 = -1f + (2f * r / SkyRows);
+            var y1 = -1f + (2f * (r + 1) / SkyRows);
+            for (var c = 0; c < SkyColumns; c++)
+            {
+                var x0 = -1f + (2f * c / SkyColumns);
+                var x1 = -1f + (2f * (c + 1) / SkyColumns);
+                SkyVertex(settings, eye, right, up, forward, x0 * lensX, y0 * tanHalf, depth);
+                SkyVertex(settings, eye, right, up, forward, x1 * lensX, y0 * tanHalf, depth);
+                SkyVertex(settings, eye, right, up, forward, x1 * lensX, y1 * tanHalf, depth);
+                SkyVertex(settings, eye, right, up, forward, x0 * lensX, y1 * tanHalf, depth);
+            }
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
         Raylib.EndShaderMode();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>
+    /// The point <paramref name="depth"/> ahead of the eye that the view direction (1, sx, sy) in
+    /// camera axes passes through. Render space only mirrors x, so its height is the world's.
+    /// </summary>
+    private static void SkyVertex(RenderSettings settings, Vector3 eye, Vector3 right, Vector3 up, Vector3 forward, float sx, float sy, float depth)
+    {
+        var direction = forward + (right * sx) + (up * sy);
+        var c = ColorConvert.ToRaylib(settings.SkyColor(direction));
+        var p = eye + (direction * depth);
+        Rlgl.Color4ub(c.R, c.G, c.B, 255);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
     private void SetLighting(RenderQueue queue, RenderSettings settings, Vector3 eye)

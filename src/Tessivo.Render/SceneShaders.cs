@@ -1,6 +1,6 @@
 namespace Tessivo.Render;
 
-/// <summary>GLSL 330 sources of the scene: instanced lit primitives with fog, and the sky gradient.</summary>
+/// <summary>GLSL 330 sources of the scene: instanced lit primitives with fog.</summary>
 internal static class SceneShaders
 {
     /// <summary>
@@ -60,37 +60,30 @@ internal static class SceneShaders
         }
         """;
 
-    public const string SkyVertex = """
+    /// <summary>
+    /// Plain vertex colours for the sky grid and UI shapes: raylib's default shader would sample
+    /// its white texture for every pixel, which a software rasteriser pays for.
+    /// </summary>
+    public const string FlatVertex = """
         #version 330
         in vec3 vertexPosition;
+        in vec4 vertexColor;
         uniform mat4 mvp;
+        out vec4 fragColor;
         void main()
         {
+            fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    /// <summary>
-    /// The view direction through each pixel from the camera's axes; its height picks the colour:
-    /// horizon to top above the horizon, horizon to bottom below it.
-    /// </summary>
-    public const string SkyFragment = """
+    public const string FlatFragment = """
         #version 330
-        uniform vec2 screenSize;
-        uniform vec3 cameraRight;
-        uniform vec3 cameraUp;
-        uniform vec3 cameraForward;
-        uniform vec2 lensScale;
-        uniform vec3 skyTop;
-        uniform vec3 skyHorizon;
-        uniform vec3 skyBottom;
+        in vec4 fragColor;
         out vec4 finalColor;
         void main()
         {
-            vec2 ndc = (gl_FragCoord.xy / screenSize) * 2.0 - 1.0;
-            vec3 dir = normalize(cameraForward + cameraRight * (ndc.x * lensScale.x) + cameraUp * (ndc.y * lensScale.y));
-            vec3 c = dir.y >= 0.0 ? mix(skyHorizon, skyTop, sqrt(dir.y)) : mix(skyHorizon, skyBottom, sqrt(-dir.y));
-            finalColor = vec4(c, 1.0);
+            finalColor = fragColor;
         }
         """;
 }

@@ -11,13 +11,15 @@ namespace Tessivo.Render;
 internal sealed class UiRenderer
 {
     private readonly FontSet _fonts;
+    private readonly Shader _flat;
     private readonly UiTessellator _tessellator = new();
     private readonly List<UiVertex> _triangles = [];
     private readonly ClipStack _clips = new();
 
-    public UiRenderer(FontSet fonts)
+    public UiRenderer(FontSet fonts, Shader flat)
     {
         _fonts = fonts;
+        _flat = flat;
     }
 
     public void Draw(UiDrawList list)
@@ -89,6 +91,7 @@ internal sealed class UiRenderer
         }
 
         var c = ColorConvert.ToRaylib(command.Color);
+        Raylib.BeginShaderMode(_flat);
         Rlgl.CheckRenderBatchLimit(_triangles.Count);
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Triangles);
@@ -101,6 +104,7 @@ internal sealed class UiRenderer
 
         Rlgl.End();
         Rlgl.SetTexture(0);
+        Raylib.EndShaderMode();
     }
 
     private void DrawText(in UiDrawCommand command)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tessivo.Engine.Core;
 
 namespace Tessivo.Engine.Rendering;
@@ -31,6 +32,26 @@ public sealed class RenderSettings
 
     /// <summary>Light that reaches every surface whatever way it faces.</summary>
     public Color AmbientColor { get; set; } = new(0.4f, 0.42f, 0.48f);
+
+    /// <summary>
+    /// The sky's colour looking along <paramref name="direction"/> (world space, any length): from
+    /// <see cref="SkyHorizon"/> at level towards <see cref="SkyTop"/> straight up and
+    /// <see cref="SkyBottom"/> straight down, changing fastest near the horizon (by the square root
+    /// of the direction's height).
+    /// </summary>
+    public Color SkyColor(Vector3 direction)
+    {
+        var length = direction.Length();
+        if (!(length > 0f))
+        {
+            return SkyHorizon;
+        }
+
+        var height = Math.Clamp(direction.Y / length, -1f, 1f);
+        return height >= 0f
+            ? Color.Lerp(SkyHorizon, SkyTop, MathF.Sqrt(height))
+            : Color.Lerp(SkyHorizon, SkyBottom, MathF.Sqrt(-height));
+    }
 
     /// <summary>
     /// How much of a surface's own colour is left at <paramref name="distance"/> from the camera:
