@@ -7,7 +7,7 @@ namespace Tessivo.Render;
 /// Turns UI shape commands into triangles in window pixels: the outline of the shape (rectangle,
 /// rounded rectangle or ellipse), a band of <see cref="UiDrawCommand.OutlineWidth"/> inside it
 /// for outlines, the part the fill amount keeps (cut by half-planes: a straight cut for
-/// horizontal and vertical fills, one or two wedges of at most half a turn for radial ones),
+/// horizontal and vertical fills, up to four wedges of at most a quarter turn for radial ones),
 /// and last the rotation about the pivot. Every piece is convex, so each is drawn as a fan.
 /// Edges that are seen get a rim of <see cref="RimWidth"/> pixel fading to clear outside them,
 /// which smooths their steps without multisampling; seams inside a shape get none.
@@ -176,9 +176,11 @@ internal sealed class UiTessellator
                 var from = command.FillFromEnd ? 360f - sweep : 0f;
                 var to = from + sweep;
                 var centre = new Vector2(r.X + (r.Width * 0.5f), r.Y + (r.Height * 0.5f));
-                for (var a = from; a < to; a += 180f)
+                // Quarter turns at most: the two planes of a wedge then meet only at the centre, so
+                // each plane's edge is exactly the wedge's side (a half turn's planes would coincide).
+                for (var a = from; a < to; a += 90f)
                 {
-                    var b = MathF.Min(a + 180f, to);
+                    var b = MathF.Min(a + 90f, to);
                     AddWedge(centre, a, b, softStart: a == from, softEnd: b >= to);
                     _setEnds.Add(_planes.Count);
                 }
@@ -188,7 +190,7 @@ internal sealed class UiTessellator
         }
     }
 
-    /// <summary>The wedge between clockwise angles <paramref name="from"/> and <paramref name="to"/> (at most 180° apart) from 12 o'clock.</summary>
+    /// <summary>The wedge between clockwise angles <paramref name="from"/> and <paramref name="to"/> (less than 180° apart) from 12 o'clock.</summary>
     private void AddWedge(Vector2 centre, float from, float to, bool softStart, bool softEnd)
     {
         var start = Clockwise(Direction(from));
