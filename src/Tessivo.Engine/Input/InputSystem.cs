@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tessivo.Engine.Core;
+using Tessivo.Engine.Logging;
 
 namespace Tessivo.Engine.Input;
 
@@ -26,7 +27,10 @@ public sealed class InputSystem : IRuntimeSystem
 
     public int PointersDown => _downPointers.Count;
 
-    /// <summary>Raised once per pointer event as the frame begins; the UI event system listens here.</summary>
+    /// <summary>
+    /// Raised once per pointer event as the frame begins, positions in window pixels; the UI event
+    /// system listens here. A listener that throws is logged and the remaining events still go out.
+    /// </summary>
     public event Action<RawPointerEvent>? PointerEvent;
 
     /// <summary>Queues a pointer event for the next frame (host side).</summary>
@@ -86,7 +90,15 @@ public sealed class InputSystem : IRuntimeSystem
                     break;
             }
 
-            PointerEvent?.Invoke(e);
+            try
+            {
+                PointerEvent?.Invoke(e);
+            }
+            catch (Exception ex)
+            {
+                // A failing listener must not lose the frame's remaining input.
+                EngineLog.Exception(ex, $"a pointer event listener ({e.Phase} of pointer {e.PointerId})");
+            }
         }
     }
 

@@ -11,7 +11,11 @@ public readonly record struct UiDrawCommand
 {
     public UiDrawKind Kind { get; init; }
 
-    /// <summary>The unrotated rectangle: position of its top-left corner and its size, in window pixels.</summary>
+    /// <summary>
+    /// The unrotated rectangle: position of its top-left corner and its size, in window pixels. For
+    /// text, the top-left corner of the run's line box (where the text is drawn from) and the run's
+    /// width and line height.
+    /// </summary>
     public RectangleF Rect { get; init; }
 
     /// <summary>Final colour, with the alpha of every enclosing group already multiplied in.</summary>
@@ -37,6 +41,9 @@ public readonly record struct UiDrawCommand
     public UiFillMethod FillMethod { get; init; }
 
     public bool FillFromEnd { get; init; }
+
+    /// <summary>Name of a picture to draw in the shape's rectangle in place of the plain shape; null for the plain shape.</summary>
+    public string? Sprite { get; init; }
 
     /// <summary>The text of a text run (one line, no tags).</summary>
     public string? Text { get; init; }

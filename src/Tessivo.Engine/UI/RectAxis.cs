@@ -1,0 +1,8 @@
+namespace Tessivo.Engine.UI;
+
+/// <summary>One axis of a UI rectangle.</summary>
+public enum RectAxis
+{
+    Horizontal,
+    Vertical,
+}
