@@ -3,7 +3,6 @@ using System.Globalization;
 using System.Text.Json;
 using Tessivo.Engine.Core;
 using Tessivo.Engine.Rendering;
-using Tessivo.Engine.UI.Drawing;
 using Tessivo.Render;
 
 namespace Tessivo.RenderBench;
@@ -60,24 +59,14 @@ internal static class BenchProgram
             runtime.FindObjectOfType<Camera>()!.ClearMode = CameraClearMode.SolidColor;
         }
 
-        var panel = new UiDrawList();
-        var host = new WindowHost(runtime, window)
+        if (!without.Contains("no-ui"))
         {
-            BuildUi = without.Contains("no-ui") ? null : (rt, list) =>
-            {
-                if (panel.Count == 0)
-                {
-                    BenchScene.BuildPanel(panel, rt.Screen.Width, rt.Screen.Height);
-                }
+            BenchScene.BuildPanel(runtime);
+        }
 
-                foreach (var c in panel.Commands)
-                {
-                    list.Add(c);
-                }
-            },
-        };
-
+        var host = new WindowHost(runtime, window);
         var times = new double[frames];
+        var parts = new double[3];
         var last = 0L;
         host.FrameCompleted += n =>
         {
@@ -86,6 +75,10 @@ internal static class BenchProgram
             if (i >= 0 && i < frames)
             {
                 times[i] = Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
+                var t = host.LastFrameTimings;
+                parts[0] += t.Step.TotalMilliseconds / frames;
+                parts[1] += t.Draw.TotalMilliseconds / frames;
+                parts[2] += t.Present.TotalMilliseconds / frames;
             }
 
             last = now;
@@ -93,9 +86,10 @@ internal static class BenchProgram
 
         host.Run(Warmup + frames);
         Array.Sort(times);
-        var parts = without.Count == 0 ? "" : $" without {string.Join(", ", without.Order())}";
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame time over {frames} frames at {window.Width} x {window.Height} ({BenchScene.BoxCount} boxes, light, fog, full-window panel{parts}):"));
+        var left = without.Count == 0 ? "" : $" without {string.Join(", ", without.Order())}";
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame time over {frames} frames at {window.Width} x {window.Height} ({BenchScene.BoxCount} boxes, light, fog, full-window panel{left}):"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  median {Percentile(times, 50):F2} ms, p99 {Percentile(times, 99):F2} ms, mean {times.Average():F2} ms, min {times[0]:F2} ms, max {times[^1]:F2} ms"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  mean per frame: step {parts[0]:F2} ms, draw calls {parts[1]:F2} ms, present {parts[2]:F2} ms"));
         return 0;
     }
 
@@ -144,7 +138,6 @@ internal static class BenchProgram
     {
         using var window = RenderWindow.Open(new WindowOptions { TargetFps = 0, Title = "Tessivo shot" });
         using var runtime = new EngineRuntime();
-        var ui = new UiDrawList();
         if (scene == "bench")
         {
             BenchScene.Build(runtime);
@@ -154,21 +147,17 @@ internal static class BenchProgram
             ShowcaseScene.Build(runtime);
         }
 
-        var host = new WindowHost(runtime, window)
+        if (scene == "bench")
         {
-            CaptureLastFrame = true,
-            BuildUi = (rt, list) =>
-            {
-                if (scene == "bench")
-                {
-                    BenchScene.BuildPanel(list, rt.Screen.Width, rt.Screen.Height);
-                }
-                else
-                {
-                    ShowcaseScene.BuildUi(list, rt.Screen.Width, rt.Screen.Height);
-                }
-            },
-        };
+            BenchScene.BuildPanel(runtime);
+        }
+
+        var host = new WindowHost(runtime, window) { CaptureLastFrame = true };
+        if (scene != "bench")
+        {
+            host.BuildUi = (rt, list) => ShowcaseScene.BuildUi(list, rt.Screen.Width, rt.Screen.Height);
+        }
+
         host.Run(10);
         host.LastFrame!.SavePng(path);
         Console.WriteLine($"saved {path}");

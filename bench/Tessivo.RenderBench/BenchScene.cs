@@ -1,13 +1,15 @@
 using System.Numerics;
 using Tessivo.Engine.Core;
 using Tessivo.Engine.Rendering;
+using Tessivo.Engine.UI;
 using Tessivo.Engine.UI.Drawing;
 
 namespace Tessivo.RenderBench;
 
 /// <summary>
 /// The measured scene: a track of 500 boxes in a few colours running away from the camera,
-/// lit by the sun, with fog and the sky, under a UI panel that covers the whole window.
+/// lit by the sun, with fog and the sky, under a UI panel that covers the whole window. The
+/// helpers for hand-made draw commands serve the showcase picture.
 /// </summary>
 internal static class BenchScene
 {
@@ -49,22 +51,61 @@ internal static class BenchScene
         }
     }
 
-    /// <summary>A full-window menu panel: a dimmed backdrop, a card, a title, rows of text and buttons.</summary>
-    public static void BuildPanel(UiDrawList list, int width, int height)
+    /// <summary>
+    /// A full-window menu panel built from the engine's UI (so drawing includes the UI system's
+    /// draw list): a dimmed backdrop over the whole canvas, a card, a title, rows of text and a button.
+    /// </summary>
+    public static void BuildPanel(EngineRuntime runtime)
     {
-        list.Add(Shape(new RectangleF(0, 0, width, height), new Color(0.05f, 0.07f, 0.12f, 0.45f)));
-        var card = new RectangleF(width * 0.08f, height * 0.12f, width * 0.84f, height * 0.7f);
-        list.Add(Shape(card, new Color(0.96f, 0.97f, 1f, 0.92f), UiShape.RoundedRectangle, 24f));
-        list.Add(Text("Level 12 complete", card.X + 32, card.Y + 32, 44, new Color(0.1f, 0.12f, 0.2f), bold: true));
+        var canvas = new SceneObject("Canvas", runtime).AddComponent<Canvas>();
+        var backdrop = Stretch("Backdrop", canvas.Transform, Vector2.Zero, Vector2.One);
+        backdrop.SceneObject.AddComponent<Image>().Color = new Color(0.05f, 0.07f, 0.12f, 0.45f);
+
+        var card = Stretch("Card", backdrop.Transform, new Vector2(0.08f, 0.18f), new Vector2(0.92f, 0.88f));
+        var cardImage = card.SceneObject.AddComponent<Image>();
+        cardImage.Color = new Color(0.96f, 0.97f, 1f, 0.92f);
+        cardImage.Shape = UiShape.RoundedRectangle;
+        cardImage.CornerRadius = 50f;
+
+        Label(card, "Title", "Level 12 complete", 0.9f, 1f, 92f, bold: true, new Color(0.1f, 0.12f, 0.2f));
         for (var row = 0; row < 12; row++)
         {
-            var y = card.Y + 110 + (row * 46);
-            list.Add(Text($"Row {row + 1}: 1,250 coins · best 00:{row + 10}", card.X + 32, y, 26, new Color(0.2f, 0.22f, 0.3f)));
+            var top = 0.82f - (row * 0.055f);
+            Label(card, "Row" + row, $"Row {row + 1}: 1,250 coins · best 00:{row + 10}", top - 0.05f, top, 54f, bold: false, new Color(0.2f, 0.22f, 0.3f));
         }
 
-        var button = new RectangleF(card.X + 40, card.Bottom - 120, card.Width - 80, 84);
-        list.Add(Shape(button, new Color(0.2f, 0.55f, 1f), UiShape.RoundedRectangle, 42f));
-        list.Add(Text("CONTINUE", button.X + (button.Width / 2) - 90, button.Y + 22, 40, Color.White, bold: true));
+        var button = Stretch("Button", card.Transform, new Vector2(0.08f, 0.04f), new Vector2(0.92f, 0.14f));
+        var buttonImage = button.SceneObject.AddComponent<Image>();
+        buttonImage.Color = new Color(0.2f, 0.55f, 1f);
+        buttonImage.Shape = UiShape.RoundedRectangle;
+        buttonImage.CornerRadius = 80f;
+        button.SceneObject.AddComponent<Button>();
+        var caption = Stretch("Caption", button.Transform, Vector2.Zero, Vector2.One).SceneObject.AddComponent<Text>();
+        caption.Value = "CONTINUE";
+        caption.FontSize = 84f;
+        caption.Bold = true;
+        caption.Alignment = TextAnchor.MiddleCenter;
+        caption.Color = Color.White;
+    }
+
+    private static RectTransform Stretch(string name, Transform parent, Vector2 min, Vector2 max)
+    {
+        var rt = RectTransform.Create(name, parent);
+        rt.AnchorMin = min;
+        rt.AnchorMax = max;
+        rt.SizeDelta = Vector2.Zero;
+        return rt;
+    }
+
+    private static void Label(RectTransform card, string name, string value, float bottom, float top, float size, bool bold, Color color)
+    {
+        var rt = Stretch(name, card.Transform, new Vector2(0.07f, bottom), new Vector2(0.95f, top));
+        var text = rt.SceneObject.AddComponent<Text>();
+        text.Value = value;
+        text.FontSize = size;
+        text.Bold = bold;
+        text.Color = color;
+        text.Alignment = TextAnchor.MiddleLeft;
     }
 
     public static UiDrawCommand Shape(RectangleF rect, Color color, UiShape shape = UiShape.Rectangle, float radius = 0f) => new()

@@ -1,20 +1,21 @@
 using System.Text;
 using Raylib_cs;
+using Tessivo.Engine.Resources;
+using Tessivo.Engine.UI;
+using Font = Raylib_cs.Font;
 
 namespace Tessivo.Render;
 
 /// <summary>
 /// The UI's two typefaces (regular and bold) as raylib fonts, rasterised once at
 /// <see cref="AtlasSize"/> pixels with bilinear filtering so that every smaller size scales down
-/// smoothly. The engine measures text by the same rule raylib draws it with at this atlas size.
+/// smoothly. Files, size and characters are the ones the engine measures text with
+/// (<see cref="UiFonts"/>, <see cref="Engine.UI.Font"/>), so what is measured is what is drawn.
 /// </summary>
 internal sealed unsafe class FontSet : IDisposable
 {
     /// <summary>The pixel height the glyphs are rasterised at: the largest text the UI draws.</summary>
-    public const int AtlasSize = 96;
-
-    public const string RegularFile = "DejaVuSans.ttf";
-    public const string BoldFile = "DejaVuSans-Bold.ttf";
+    public const int AtlasSize = Engine.UI.Font.AtlasSize;
 
     private byte[] _utf8 = new byte[256];
 
@@ -28,14 +29,14 @@ internal sealed unsafe class FontSet : IDisposable
 
     public Font Bold { get; }
 
-    /// <summary>Loads both fonts from <paramref name="fontDirectory"/>; a missing or unreadable file is an error naming it.</summary>
-    public static FontSet Load(string fontDirectory)
+    /// <summary>Loads both fonts from <paramref name="resources"/>; a missing or unreadable file is an error naming it.</summary>
+    public static FontSet Load(ResourceLocator resources)
     {
-        var codepoints = FontCodepoints.All();
-        var regular = LoadOne(Path.Combine(fontDirectory, RegularFile), codepoints);
+        var codepoints = UiFonts.AtlasCodepoints.ToArray();
+        var regular = LoadOne(Locate(resources, UiFonts.RegularPath), codepoints);
         try
         {
-            var bold = LoadOne(Path.Combine(fontDirectory, BoldFile), codepoints);
+            var bold = LoadOne(Locate(resources, UiFonts.BoldPath), codepoints);
             return new FontSet(regular, bold);
         }
         catch
@@ -78,13 +79,12 @@ internal sealed unsafe class FontSet : IDisposable
         Raylib.UnloadFont(Bold);
     }
 
+    private static string Locate(ResourceLocator resources, string resourcePath) =>
+        resources.Locate(resourcePath)
+            ?? throw new FileNotFoundException($"No font '{resourcePath}' under {resources.RootDirectory}.", resourcePath);
+
     private static Font LoadOne(string path, int[] codepoints)
     {
-        if (!File.Exists(path))
-        {
-            throw new FileNotFoundException($"The font file '{path}' is missing.", path);
-        }
-
         Font font;
         fixed (int* cps = codepoints)
         {

@@ -93,7 +93,7 @@ public sealed class RenderWindow : IDisposable
         try
         {
             scene = new SceneRenderer();
-            var fonts = FontSet.Load(options.FontDirectory);
+            var fonts = FontSet.Load(options.Resources);
             _open = new RenderWindow(options, scene, fonts);
             return _open;
         }

@@ -26,7 +26,11 @@ internal static class SceneShaders
             model[3][3] = 1.0;
             vec4 world = model * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
-            fragNormal = transpose(inverse(mat3(model))) * vertexNormal;
+            // For a transform R·S (no shear) the normal matrix R·S⁻¹ is the model matrix times S⁻²,
+            // and S² per axis is the squared length of the matrix's column: no inverse per vertex.
+            mat3 m = mat3(model);
+            vec3 scale2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
+            fragNormal = m * (vertexNormal / scale2);
             gl_Position = mvp * world;
         }
         """;

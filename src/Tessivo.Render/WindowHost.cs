@@ -1,6 +1,7 @@
 using Raylib_cs;
 using Tessivo.Engine.Core;
 using Tessivo.Engine.Rendering;
+using Tessivo.Engine.UI;
 using Tessivo.Engine.UI.Drawing;
 
 namespace Tessivo.Render;
@@ -36,10 +37,16 @@ public sealed class WindowHost
 
     public EngineRuntime Runtime { get; }
 
-    /// <summary>Fills the UI draw list of each frame, in window pixels, after the runtime stepped.</summary>
-    public Action<EngineRuntime, UiDrawList>? BuildUi { get; set; }
+    /// <summary>
+    /// Fills the UI draw list of each frame, in window pixels, after the runtime stepped: by default
+    /// <see cref="UiSystem.BuildDrawList"/>, the canvases of the scene; null draws no UI.
+    /// </summary>
+    public Action<EngineRuntime, UiDrawList>? BuildUi { get; set; } = UiSystem.BuildDrawList;
 
     public long FramesRun { get; private set; }
+
+    /// <summary>How long the parts of the last frame took.</summary>
+    public FrameTimings LastFrameTimings { get; private set; }
 
     /// <summary>Reads back the last frame before the quit step, into <see cref="LastFrame"/> (for screenshots).</summary>
     public bool CaptureLastFrame { get; init; }
@@ -116,13 +123,19 @@ public sealed class WindowHost
             return true;
         }
 
+        var time = Runtime.TimeProvider;
+        var start = time.GetTimestamp();
         _input.Feed(Runtime.Input);
         Runtime.Screen.Set(_window.Width, _window.Height, RenderWindow.Dpi);
-        Runtime.Step(MeasureFrameSeconds());
+        Runtime.Step(MeasureFrameSeconds(start));
 
+        var stepped = time.GetTimestamp();
         Raylib.BeginDrawing();
         Draw();
+        Rlgl.DrawRenderBatchActive();
+        var drawn = time.GetTimestamp();
         Raylib.EndDrawing();
+        LastFrameTimings = new FrameTimings(time.GetElapsedTime(start, stepped), time.GetElapsedTime(stepped, drawn), time.GetElapsedTime(drawn));
         FramesRun++;
         FrameCompleted?.Invoke(FramesRun);
         return true;
@@ -162,10 +175,9 @@ public sealed class WindowHost
         _window.Draw(Runtime, _queue, _ui);
     }
 
-    private float MeasureFrameSeconds()
+    private float MeasureFrameSeconds(long now)
     {
         var time = Runtime.TimeProvider;
-        var now = time.GetTimestamp();
         var seconds = _lastFrameStamp < 0 ? 1f / 60f : (float)time.GetElapsedTime(_lastFrameStamp, now).TotalSeconds;
         _lastFrameStamp = now;
         return Math.Clamp(seconds, 0f, MaxFrameSeconds);

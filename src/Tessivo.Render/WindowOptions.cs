@@ -1,4 +1,5 @@
 using Tessivo.Engine.Core;
+using Tessivo.Engine.Resources;
 
 namespace Tessivo.Render;
 
@@ -19,6 +20,6 @@ public sealed record WindowOptions
     /// <summary>Frames per second the loop waits for; 0 runs as fast as the machine allows.</summary>
     public int TargetFps { get; init; } = 60;
 
-    /// <summary>The folder of the UI fonts (default: assets/fonts beside the program).</summary>
-    public string FontDirectory { get; init; } = Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
+    /// <summary>Where the UI fonts are found: the same content the runtime measures text from.</summary>
+    public ResourceLocator Resources { get; init; } = ResourceLocator.ForApplication();
 }
