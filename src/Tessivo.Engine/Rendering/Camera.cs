@@ -66,6 +66,32 @@ public sealed class Camera : Component
         return Vector3.Normalize(dir);
     }
 
+    /// <summary>
+    /// Whether any of the sphere at <paramref name="centre"/> of <paramref name="radius"/> (world
+    /// units) can be in view on a screen of <paramref name="aspect"/> (width / height): inside the
+    /// near and far planes and the four sides of the view. Spheres that only touch a corner
+    /// region outside the view may count as visible.
+    /// </summary>
+    public bool CanSee(Vector3 centre, float radius, float aspect)
+    {
+        var t = Transform;
+        var d = centre - t.Position;
+        var z = Vector3.Dot(d, t.Forward);
+        if (z + radius < NearClip || z - radius > FarClip)
+        {
+            return false;
+        }
+
+        var tanV = MathF.Tan(FieldOfView * 0.5f * MathEx.Deg2Rad);
+        var tanH = tanV * aspect;
+        var x = MathF.Abs(Vector3.Dot(d, t.Right));
+        var y = MathF.Abs(Vector3.Dot(d, t.Up));
+
+        // Distance outside each side plane through the eye (positive beyond it).
+        return (x - (z * tanH)) / MathF.Sqrt(1f + (tanH * tanH)) <= radius
+            && (y - (z * tanV)) / MathF.Sqrt(1f + (tanV * tanV)) <= radius;
+    }
+
     private static Camera? FindIn(Scene scene)
     {
         var roots = scene.RootObjects;

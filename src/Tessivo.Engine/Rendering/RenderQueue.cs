@@ -5,8 +5,11 @@ namespace Tessivo.Engine.Rendering;
 
 /// <summary>
 /// What one frame draws, gathered from a runtime's scenes (loaded scene first, then the
-/// persistent one, depth first): the main camera, the light, the opaque primitives in scene
-/// order, the transparent ones sorted back to front, and the particle buffers. Only enabled
+/// persistent one, depth first): the main camera, the light, the opaque primitives nearest first
+/// (so that surfaces they hide fail the depth test before they are shaded), the transparent ones
+/// farthest first (so that each blends over what is behind it), and the particle buffers. Equal
+/// distances keep scene order. Primitives wholly outside the camera's view (by a bounding
+/// sphere, for the screen of <see cref="EngineRuntime.Screen"/>) are left out. Only enabled
 /// components on active objects count; fully transparent materials are left out. Reuse one
 /// queue from frame to frame: <see cref="Collect"/> allocates nothing once its lists have grown.
 /// </summary>
@@ -16,6 +19,7 @@ public sealed class RenderQueue
     private readonly List<RenderItem> _transparent = [];
     private readonly List<ParticleBuffer> _particles = [];
     private Vector3 _eye;
+    private float _aspect = 1f;
     private int _order;
 
     public Camera? Camera { get; private set; }
@@ -23,6 +27,7 @@ public sealed class RenderQueue
     /// <summary>The first enabled directional light, or null (then only ambient light falls on surfaces).</summary>
     public DirectionalLight? Light { get; private set; }
 
+    /// <summary>Opaque primitives, nearest to the camera first.</summary>
     public IReadOnlyList<RenderItem> Opaque => _opaque;
 
     /// <summary>Transparent primitives, farthest from the camera first.</summary>
@@ -41,8 +46,14 @@ public sealed class RenderQueue
         _order = 0;
         Camera = Camera.FindMain(runtime);
         _eye = Camera?.Transform.Position ?? Vector3.Zero;
+        _aspect = runtime.Screen.Width / (float)runtime.Screen.Height;
         Walk(runtime.ActiveScene);
         Walk(runtime.PersistentScene);
+        _opaque.Sort(static (a, b) =>
+        {
+            var byDistance = a.Distance.CompareTo(b.Distance);
+            return byDistance != 0 ? byDistance : a.Order.CompareTo(b.Order);
+        });
         _transparent.Sort(static (a, b) =>
         {
             var byDistance = b.Distance.CompareTo(a.Distance);
@@ -106,8 +117,28 @@ public sealed class RenderQueue
         }
 
         var world = r.Transform.LocalToWorldMatrix;
+        if (Camera is not null && !Camera.CanSee(world.Translation, BoundingRadius(r.Shape, world), _aspect))
+        {
+            return;
+        }
+
         var distance = Camera is null ? 0f : Vector3.Distance(world.Translation, _eye);
         var item = new RenderItem(r.Shape, world, color, distance, _order++);
         (material.IsTransparent ? _transparent : _opaque).Add(item);
+    }
+
+    /// <summary>The radius of the sphere around the shape's (turned, scaled) bounding box.</summary>
+    private static float BoundingRadius(PrimitiveShape shape, in Matrix4x4 world)
+    {
+        var half = shape switch
+        {
+            PrimitiveShape.Capsule => new Vector3(0.5f, 1f, 0.5f),
+            PrimitiveShape.Plane => new Vector3(0.5f, 0f, 0.5f),
+            _ => new Vector3(0.5f),
+        };
+        var x = new Vector3(world.M11, world.M12, world.M13).Length() * half.X;
+        var y = new Vector3(world.M21, world.M22, world.M23).Length() * half.Y;
+        var z = new Vector3(world.M31, world.M32, world.M33).Length() * half.Z;
+        return MathF.Sqrt((x * x) + (y * y) + (z * z));
     }
 }

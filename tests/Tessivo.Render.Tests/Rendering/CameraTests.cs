@@ -62,4 +62,24 @@ public sealed class CameraTests
         Assert.Equal(sx, back.X, 0.01f);
         Assert.Equal(sy, back.Y, 0.01f);
     }
+
+    [Theory]
+    [InlineData(0f, 0f, 10f, 0.5f, true)]
+    [InlineData(0f, 0f, -1f, 0.5f, false)]
+    [InlineData(0f, 0f, 0.1f, 0.5f, true)]
+    [InlineData(0f, 0f, 1000.4f, 0.5f, true)]
+    [InlineData(0f, 0f, 1001f, 0.5f, false)]
+    [InlineData(3.1f, 0f, 10f, 0.5f, true)]
+    [InlineData(3.3f, 0f, 10f, 0.5f, false)]
+    [InlineData(0f, 6.2f, 10f, 0.5f, true)]
+    [InlineData(0f, 6.4f, 10f, 0.5f, false)]
+    public void Spheres_outside_the_view_cannot_be_seen(float x, float y, float z, float radius, bool visible)
+    {
+        using var t = new SceneTester();
+        var camera = t.Create<Camera>();
+
+        // At 10 units the view reaches 5.77 up and 2.66 sideways; a sphere of 0.5 leans past the
+        // sides by its radius over the slant of the plane (0.58 more vertically, 0.52 sideways).
+        Assert.Equal(visible, camera.CanSee(new Vector3(x, y, z), radius, W / H));
+    }
 }

@@ -76,24 +76,29 @@ public sealed class RenderQueueTests
         Assert.Equal(transparent ? 0 : 1, queue.Opaque.Count);
     }
 
-    [Fact]
-    public void Transparent_primitives_come_farthest_first_and_equal_distances_keep_scene_order()
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(1f)]
+    public void Transparent_primitives_come_farthest_first_opaque_ones_nearest_first_and_ties_keep_scene_order(float alpha)
     {
         using var t = new SceneTester();
         var camera = t.Create<Camera>("Camera");
         camera.Transform.Position = new Vector3(0f, 0f, -10f);
-        var glass = new Color(1f, 1f, 1f, 0.5f);
-        Box(t, "Near", new Vector3(0f, 0f, -5f), glass);
-        Box(t, "Far", new Vector3(0f, 0f, 20f), glass);
-        Box(t, "Left", new Vector3(-3f, 0f, 0f), glass);
-        Box(t, "Right", new Vector3(3f, 0f, 0f), glass);
+        var color = new Color(1f, 1f, 1f, alpha);
+        Box(t, "Near", new Vector3(0f, 0f, -5f), color);
+        Box(t, "Far", new Vector3(0f, 0f, 20f), color);
+        Box(t, "Left", new Vector3(-3f, 0f, 0f), color);
+        Box(t, "Right", new Vector3(3f, 0f, 0f), color);
         Box(t, "Invisible", new Vector3(0f, 0f, 50f), new Color(1f, 1f, 1f, 0f));
 
         var queue = Collect(t);
 
-        var x = queue.Transparent.Select(i => i.World.Translation).ToArray();
-        Assert.Equal([new(0f, 0f, 20f), new(-3f, 0f, 0f), new(3f, 0f, 0f), new(0f, 0f, -5f)], x);
-        Assert.Equal([30f, 5f], [queue.Transparent[0].Distance, queue.Transparent[3].Distance]);
+        var items = alpha < 1f ? queue.Transparent : queue.Opaque;
+        Vector3[] farFirst = [new(0f, 0f, 20f), new(-3f, 0f, 0f), new(3f, 0f, 0f), new(0f, 0f, -5f)];
+        Vector3[] nearFirst = [new(0f, 0f, -5f), new(-3f, 0f, 0f), new(3f, 0f, 0f), new(0f, 0f, 20f)];
+        Assert.Equal(alpha < 1f ? farFirst : nearFirst, items.Select(i => i.World.Translation));
+        Assert.Equal(alpha < 1f ? [30f, 5f] : [5f, 30f], new[] { items[0].Distance, items[3].Distance });
+        Assert.Empty(alpha < 1f ? queue.Opaque : queue.Transparent);
     }
 
     [Fact]
@@ -112,6 +117,30 @@ public sealed class RenderQueueTests
         Assert.Same(sun, queue.Light);
         Assert.Same(sparks.Buffer, Assert.Single(queue.Particles));
         Assert.Equal(0, empty.Buffer.Count);
+    }
+
+    [Fact]
+    public void Primitives_out_of_the_cameras_view_are_left_out_by_their_turned_and_scaled_size()
+    {
+        using var t = new SceneTester();
+        t.Create<Camera>("Camera").FarClip = 100f;
+
+        // At 10 units ahead the portrait view reaches 2.66 sideways and 5.77 up and down.
+        Box(t, "Ahead", new Vector3(0f, 0f, 10f), Color.White);
+        Box(t, "Behind", new Vector3(0f, 0f, -5f), Color.White);
+        Box(t, "Beyond the far plane", new Vector3(0f, 0f, 102f), Color.White);
+        Box(t, "Off to the right", new Vector3(4f, 0f, 10f), Color.White);
+        Box(t, "Wide, reaching into view", new Vector3(4f, 0f, 10f), Color.White).Transform.LocalScale = new Vector3(3f, 1f, 1f);
+        Box(t, "Below", new Vector3(0f, -7f, 10f), Color.White);
+        var capsule = Box(t, "Tall capsule below, its top in view", new Vector3(0f, -7f, 10f), Color.White);
+        capsule.Shape = PrimitiveShape.Capsule;
+        capsule.Transform.LocalScale = new Vector3(1f, 1.5f, 1f);
+
+        var drawn = Collect(t).Opaque.Select(i => (i.Shape, i.World.Translation, i.World.M11)).ToHashSet();
+
+        Assert.Equal(
+            [(PrimitiveShape.Box, new Vector3(0f, 0f, 10f), 1f), (PrimitiveShape.Box, new Vector3(4f, 0f, 10f), 3f), (PrimitiveShape.Capsule, new Vector3(0f, -7f, 10f), 1f)],
+            drawn);
     }
 
     [Fact]
