@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Text.Json;
 using Tessivo.Render;
+using Tessivo.TestSupport;
 using Xunit;
 
 namespace Tessivo.Tests;
@@ -21,7 +22,12 @@ public sealed class WindowLaunchTests : IDisposable
         var shot = Path.Combine(_dir, "shot.png");
         var report = Path.Combine(_dir, "r.json");
 
-        var (code, stdout, stderr) = Launch("--frames", "120", "--screenshot", shot, "--data-dir", Path.Combine(_dir, "D"), "--report", report);
+        int code;
+        string stdout, stderr;
+        using (ScreenLock.Acquire(TimeSpan.FromMinutes(2)))
+        {
+            (code, stdout, stderr) = Launch("--frames", "120", "--screenshot", shot, "--data-dir", Path.Combine(_dir, "D"), "--report", report);
+        }
 
         Assert.True(code == 0, stdout + stderr);
         var png = File.ReadAllBytes(shot);
