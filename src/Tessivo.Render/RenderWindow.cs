@@ -67,7 +67,7 @@ public sealed class RenderWindow : IDisposable
             throw new WindowUnavailableException(problem);
         }
 
-        var flags = ConfigFlags.Msaa4xHint;
+        var flags = options.Multisampling ? ConfigFlags.Msaa4xHint : 0;
         if (options.Resizable)
         {
             flags |= ConfigFlags.ResizableWindow;

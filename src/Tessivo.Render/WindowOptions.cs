@@ -17,6 +17,12 @@ public sealed record WindowOptions
     /// <summary>Opens the window unmapped: it draws and reads back, but no pointer reaches it.</summary>
     public bool Hidden { get; init; }
 
+    /// <summary>
+    /// Asks for 4× multisampled 3D edges. Off by default: on software OpenGL (Mesa's llvmpipe, as
+    /// under Xvfb) it doubles the frame time, and the UI smooths its own edges anyway.
+    /// </summary>
+    public bool Multisampling { get; init; }
+
     /// <summary>Frames per second the loop waits for; 0 runs as fast as the machine allows.</summary>
     public int TargetFps { get; init; } = 60;
 
