@@ -8,7 +8,7 @@ internal sealed class CommandLineOptions
 {
     private readonly Option<bool> _headless = new("--headless")
     {
-        Description = "Run without a window: frames are stepped at a fixed 1/60 s as fast as possible.",
+        Description = "Run without a window: frames are stepped at a fixed 1/60 s as fast as possible. Without it the game opens its window.",
     };
 
     private readonly Option<long?> _frames = new("--frames")
@@ -26,6 +26,12 @@ internal sealed class CommandLineOptions
     private readonly Option<string?> _report = new("--report")
     {
         Description = "Write a JSON summary of the run to this file at exit.",
+        HelpName = "PATH",
+    };
+
+    private readonly Option<string?> _screenshot = new("--screenshot")
+    {
+        Description = "Save the last frame as a PNG file at exit (needs the window, so not with --headless).",
         HelpName = "PATH",
     };
 
@@ -51,6 +57,15 @@ internal sealed class CommandLineOptions
         };
         RequireText(_dataDir, "--data-dir needs a folder.");
         RequireText(_report, "--report needs a file path.");
+        RequireText(_screenshot, "--screenshot needs a file path.");
+        _screenshot.Validators.Add(static r =>
+        {
+            if (r.GetValueOrDefault<string?>() is { } s && !string.IsNullOrWhiteSpace(s)
+                && !s.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            {
+                r.AddError($"--screenshot writes a PNG file: '{s}' does not end in .png.");
+            }
+        });
 
         _root = new RootCommand("Tessivo: swerve your runner along magnetic tracks.")
         {
@@ -58,6 +73,7 @@ internal sealed class CommandLineOptions
             _frames,
             _dataDir,
             _report,
+            _screenshot,
             _verbose,
         };
         _root.SetAction(static _ => 0);
@@ -92,6 +108,7 @@ internal sealed class CommandLineOptions
             Frames = result.GetValue(definition._frames),
             DataDirectory = result.GetValue(definition._dataDir),
             ReportPath = result.GetValue(definition._report),
+            ScreenshotPath = result.GetValue(definition._screenshot),
             Verbose = result.GetValue(definition._verbose),
         };
     }

@@ -1,9 +1,9 @@
 using Tessivo.Engine.Core;
 using Tessivo.Engine.Devices;
-using Tessivo.Engine.Hosting;
 using Tessivo.Engine.Logging;
 using Tessivo.Engine.Preferences;
 using Tessivo.Game.Scene;
+using Tessivo.Render;
 using ZoviraGM;
 using ZoviraUtils;
 
@@ -15,6 +15,8 @@ internal static class GameLauncher
     public const int ExitBadCommandLine = 2;
     public const int ExitBadDataFolder = 3;
     public const int ExitBadReport = 4;
+    public const int ExitNoWindow = 5;
+    public const int ExitBadScreenshot = 6;
 
     /// <summary>The application's identifier on every platform; the device id is derived from it.</summary>
     public const string ApplicationIdentifier = "com.tessivo.runner";
@@ -30,16 +32,29 @@ internal static class GameLauncher
             return exitCode;
         }
 
-        if (!options.Headless)
+        if (options.Headless && options.ScreenshotPath is not null)
         {
-            stderr.WriteLine("tessivo: this build has no window host yet; run it with --headless");
+            stderr.WriteLine("tessivo: --screenshot needs the window: a headless run draws no frames to save (leave out --headless)");
             return ExitBadCommandLine;
         }
 
-        if (options.ReportPath is { } reportPath && !CanWriteReport(reportPath, out var reportError))
+        if (options.ReportPath is { } reportPath && !CanWriteFile(reportPath, out var reportError))
         {
             stderr.WriteLine($"tessivo: cannot write the report '{reportPath}': {reportError}");
             return ExitBadReport;
+        }
+
+        if (options.ScreenshotPath is { } shotPath && !CanWriteFile(shotPath, out var shotError))
+        {
+            stderr.WriteLine($"tessivo: cannot write the screenshot '{shotPath}': {shotError}");
+            return ExitBadScreenshot;
+        }
+
+        // Raylib ends the process when it finds no display, so look before anything opens.
+        if (!options.Headless && !DisplayCheck.IsAvailable(out var displayProblem))
+        {
+            stderr.WriteLine($"tessivo: cannot open the game window: {displayProblem} (run with --headless, or under xvfb-run)");
+            return ExitNoWindow;
         }
 
         using var printer = EngineLog.Subscribe(entry => Print(entry, stdout, stderr));
@@ -65,18 +80,52 @@ internal static class GameLauncher
             DataDirectory = dataDirectory,
         };
 
-        var report = new RunReport { DataDirectory = dataDirectory };
-        using (var runtime = new EngineRuntime(services))
+        RenderWindow? window = null;
+        if (!options.Headless)
         {
+            try
+            {
+                window = RenderWindow.Open(new WindowOptions());
+            }
+            catch (WindowUnavailableException ex)
+            {
+                preferences.Dispose();
+                stderr.WriteLine($"tessivo: cannot open the game window: {ex.Message}");
+                return ExitNoWindow;
+            }
+        }
+
+        var report = new RunReport { DataDirectory = dataDirectory };
+        FrameCapture? lastFrame;
+        using (window)
+        {
+            using var runtime = new EngineRuntime(services);
             GameScene.Build(runtime);
 
             // No SDK host object opens the readiness gate in this build: the game may start at once.
             ZovGmControllerBase.IsInitialized = true;
 
-            var host = new HeadlessHost(runtime);
-            report.ExitReason = host.Run(options.Frames);
-            report.Frames = host.FramesRun;
+            var result = window is null
+                ? GameHosts.RunHeadless(runtime, options.Frames)
+                : GameHosts.RunWindowed(runtime, window, options.Frames, captureLastFrame: options.ScreenshotPath is not null);
+            report.ExitReason = result.ExitReason;
+            report.Frames = result.Frames;
+            report.FirstFrameSeconds = result.FirstFrameSeconds;
             report.SimulatedSeconds = Math.Round(runtime.Clock.UnscaledTime, 3);
+            lastFrame = result.LastFrame;
+        }
+
+        if (options.ScreenshotPath is { } screenshot && lastFrame is not null)
+        {
+            try
+            {
+                lastFrame.SavePng(screenshot);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                stderr.WriteLine($"tessivo: cannot write the screenshot '{screenshot}': {ex.Message}");
+                return ExitBadScreenshot;
+            }
         }
 
         if (options.ReportPath is not null)
@@ -95,7 +144,7 @@ internal static class GameLauncher
         return 0;
     }
 
-    private static bool CanWriteReport(string path, out string error)
+    private static bool CanWriteFile(string path, out string error)
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (dir is not null && !Directory.Exists(dir))

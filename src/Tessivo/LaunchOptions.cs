@@ -14,6 +14,9 @@ internal sealed record LaunchOptions
     /// <summary>Where to write the JSON run report at exit; null writes none.</summary>
     public string? ReportPath { get; init; }
 
+    /// <summary>Where to save the last frame as a PNG at exit; null saves none. Needs the window.</summary>
+    public string? ScreenshotPath { get; init; }
+
     /// <summary>Prints the game's own diagnostic log lines.</summary>
     public bool Verbose { get; init; }
 }

@@ -22,6 +22,9 @@ internal sealed class RunReport
     /// <summary>Simulated seconds of real time the frames covered.</summary>
     public double SimulatedSeconds { get; set; }
 
+    /// <summary>Seconds from the start of the process to the first frame shown in the window; absent headless.</summary>
+    public double? FirstFrameSeconds { get; set; }
+
     /// <summary>The data folder the run used.</summary>
     public string? DataDirectory { get; set; }
 

@@ -82,6 +82,9 @@ public sealed partial class EngineRuntime : IDisposable
     /// <summary>The screen size the UI lays itself out in; the host sets it.</summary>
     public ScreenInfo Screen { get; } = new();
 
+    /// <summary>Fog, sky and ambient light of the scene; the renderer reads them every frame.</summary>
+    public Rendering.RenderSettings RenderSettings { get; } = new();
+
     /// <summary>The loaded scene; new objects become its roots.</summary>
     public Scene ActiveScene { get; private set; }
 

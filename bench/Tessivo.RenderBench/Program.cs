@@ -1,0 +1,3 @@
+using Tessivo.RenderBench;
+
+return BenchProgram.Run(args);

@@ -1,0 +1,74 @@
+using System.Numerics;
+using Tessivo.Engine.Core;
+
+namespace Tessivo.Engine.Rendering;
+
+/// <summary>
+/// Scene-wide look of one runtime (<see cref="EngineRuntime.RenderSettings"/>): distance fog, the
+/// sky gradient behind the scene and the ambient light every surface gets. The renderer reads
+/// these every frame, so game code may change them at any time.
+/// </summary>
+public sealed class RenderSettings
+{
+    /// <summary>Whether surfaces fade into <see cref="FogColor"/> with distance from the camera.</summary>
+    public bool FogEnabled { get; set; }
+
+    public Color FogColor { get; set; } = new(0.75f, 0.82f, 0.9f);
+
+    /// <summary>Distance from the camera where fog begins.</summary>
+    public float FogStart { get; set; }
+
+    /// <summary>Distance from the camera where fog hides surfaces completely.</summary>
+    public float FogEnd { get; set; } = 300f;
+
+    /// <summary>Sky colour straight up.</summary>
+    public Color SkyTop { get; set; } = new(0.22f, 0.45f, 0.85f);
+
+    /// <summary>Sky colour at the horizon (level view directions).</summary>
+    public Color SkyHorizon { get; set; } = new(0.75f, 0.85f, 0.95f);
+
+    /// <summary>Sky colour straight down.</summary>
+    public Color SkyBottom { get; set; } = new(0.35f, 0.38f, 0.42f);
+
+    /// <summary>Light that reaches every surface whatever way it faces.</summary>
+    public Color AmbientColor { get; set; } = new(0.4f, 0.42f, 0.48f);
+
+    /// <summary>
+    /// The sky's colour looking along <paramref name="direction"/> (world space, any length): from
+    /// <see cref="SkyHorizon"/> at level towards <see cref="SkyTop"/> straight up and
+    /// <see cref="SkyBottom"/> straight down, changing fastest near the horizon (by the square root
+    /// of the direction's height).
+    /// </summary>
+    public Color SkyColor(Vector3 direction)
+    {
+        var length = direction.Length();
+        if (!(length > 0f))
+        {
+            return SkyHorizon;
+        }
+
+        var height = Math.Clamp(direction.Y / length, -1f, 1f);
+        return height >= 0f
+            ? Color.Lerp(SkyHorizon, SkyTop, MathF.Sqrt(height))
+            : Color.Lerp(SkyHorizon, SkyBottom, MathF.Sqrt(-height));
+    }
+
+    /// <summary>
+    /// How much of a surface's own colour is left at <paramref name="distance"/> from the camera:
+    /// 1 before <see cref="FogStart"/> (or with fog off), falling linearly to 0 at <see cref="FogEnd"/>.
+    /// </summary>
+    public float FogVisibility(float distance)
+    {
+        if (!FogEnabled)
+        {
+            return 1f;
+        }
+
+        if (FogEnd <= FogStart)
+        {
+            return distance < FogStart ? 1f : 0f;
+        }
+
+        return MathEx.Clamp01((FogEnd - distance) / (FogEnd - FogStart));
+    }
+}

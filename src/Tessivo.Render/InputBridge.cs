@@ -1,0 +1,92 @@
+using Raylib_cs;
+using Tessivo.Engine.Input;
+
+namespace Tessivo.Render;
+
+/// <summary>
+/// Reads what raylib polled since the last frame and queues it on the engine's input. The mouse
+/// is pointer 0 (the left button presses). When raylib reports several touch points at once (a
+/// touch screen), those are the pointers, by their touch ids; on the desktop raylib reports at
+/// most one, which mirrors the mouse. Keys: every key that went down, taps shorter than a frame
+/// included, and every key that came back up.
+/// </summary>
+internal sealed class InputBridge
+{
+    private const int MaxTouches = 10;
+
+    private readonly PointerTracker _pointers = new();
+    private readonly List<RawPointerEvent> _events = [];
+    private readonly PointerContact[] _contacts = new PointerContact[MaxTouches];
+    private readonly HashSet<Key> _held = [];
+    private readonly List<Key> _released = [];
+
+    public void Feed(InputSystem input)
+    {
+        FeedPointers(input);
+        FeedKeys(input);
+    }
+
+    private void FeedPointers(InputSystem input)
+    {
+        var count = 0;
+        var touches = Raylib.GetTouchPointCount();
+        if (touches > 1)
+        {
+            for (var i = 0; i < touches && count < MaxTouches; i++)
+            {
+                _contacts[count++] = new PointerContact(Raylib.GetTouchPointId(i), Raylib.GetTouchPosition(i), Down: true);
+            }
+        }
+        else
+        {
+            var down = Raylib.IsMouseButtonDown(MouseButton.Left);
+            if (down || Raylib.IsCursorOnScreen())
+            {
+                _contacts[count++] = new PointerContact(0, Raylib.GetMousePosition(), down);
+            }
+        }
+
+        _events.Clear();
+        _pointers.Update(_contacts.AsSpan(0, count), _events);
+        foreach (var e in _events)
+        {
+            input.Enqueue(e);
+        }
+    }
+
+    private void FeedKeys(InputSystem input)
+    {
+        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            if (KeyMap.TryGet(k, out var key) && _held.Add(key))
+            {
+                input.SetKey(key, true);
+            }
+        }
+
+        foreach (var (key, raylibKey) in KeyMap.All)
+        {
+            if (Raylib.IsKeyDown(raylibKey) && _held.Add(key))
+            {
+                input.SetKey(key, true);
+            }
+        }
+
+        _released.Clear();
+        foreach (var key in _held)
+        {
+            if (!Raylib.IsKeyDown(RaylibKeyOf(key)))
+            {
+                _released.Add(key);
+            }
+        }
+
+        foreach (var key in _released)
+        {
+            _held.Remove(key);
+            input.SetKey(key, false);
+        }
+    }
+
+    private static KeyboardKey RaylibKeyOf(Key key) => KeyMap.ToRaylib(key);
+}

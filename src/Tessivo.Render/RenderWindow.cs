@@ -1,0 +1,143 @@
+using Raylib_cs;
+using Tessivo.Engine.Core;
+using Tessivo.Engine.Rendering;
+using Tessivo.Engine.UI.Drawing;
+
+namespace Tessivo.Render;
+
+/// <summary>
+/// The native window and what draws into it: the scene renderer, the UI renderer and the fonts.
+/// Raylib keeps one window per process, so only one can be open at a time; a closed one may be
+/// followed by a new one. Everything here runs on the thread that opened the window.
+/// </summary>
+public sealed class RenderWindow : IDisposable
+{
+    private static RenderWindow? _open;
+
+    private readonly SceneRenderer _scene;
+    private readonly FontSet _fonts;
+    private readonly UiRenderer _ui;
+    private bool _disposed;
+
+    private RenderWindow(WindowOptions options, SceneRenderer scene, FontSet fonts)
+    {
+        Options = options;
+        _scene = scene;
+        _fonts = fonts;
+        _ui = new UiRenderer(fonts, scene.FlatShader);
+    }
+
+    public WindowOptions Options { get; }
+
+    /// <summary>Window size in pixels now (the user may resize it).</summary>
+    public int Width => Raylib.GetScreenWidth();
+
+    public int Height => Raylib.GetScreenHeight();
+
+    /// <summary>Dots per inch: 96 times the desktop's scale factor.</summary>
+    public static float Dpi
+    {
+        get
+        {
+            var scale = Raylib.GetWindowScaleDPI().X;
+            return scale > 0f && float.IsFinite(scale) ? 96f * scale : 96f;
+        }
+    }
+
+    public bool CloseRequested => Raylib.WindowShouldClose();
+
+    public bool IsFocused => Raylib.IsWindowFocused();
+
+    public bool IsMinimized => Raylib.IsWindowMinimized();
+
+    /// <summary>
+    /// Opens the window and loads shaders, meshes and fonts.
+    /// </summary>
+    /// <exception cref="WindowUnavailableException">There is no display, OpenGL 3.3 is missing, the fonts are missing, or a window is already open.</exception>
+    public static RenderWindow Open(WindowOptions? options = null)
+    {
+        options ??= new WindowOptions();
+        if (_open is not null)
+        {
+            throw new WindowUnavailableException("a window is already open in this process");
+        }
+
+        if (!DisplayCheck.IsAvailable(out var problem))
+        {
+            throw new WindowUnavailableException(problem);
+        }
+
+        var flags = options.Multisampling ? ConfigFlags.Msaa4xHint : 0;
+        if (options.Resizable)
+        {
+            flags |= ConfigFlags.ResizableWindow;
+        }
+
+        if (options.Hidden)
+        {
+            flags |= ConfigFlags.HiddenWindow;
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            throw new WindowUnavailableException("the window could not be opened (OpenGL 3.3 is needed)");
+        }
+
+        // Escape is the game's back key, never raylib's close key.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(options.TargetFps);
+        SceneRenderer? scene = null;
+        try
+        {
+            scene = new SceneRenderer();
+            var fonts = FontSet.Load(options.Resources);
+            _open = new RenderWindow(options, scene, fonts);
+            return _open;
+        }
+        catch (Exception ex) when (ex is IOException or InvalidDataException or InvalidOperationException)
+        {
+            scene?.Dispose();
+            Raylib.CloseWindow();
+            throw new WindowUnavailableException(ex.Message, ex);
+        }
+    }
+
+    /// <summary>Draws one frame of <paramref name="runtime"/>'s scene and <paramref name="ui"/>, without showing it yet.</summary>
+    internal void Draw(EngineRuntime runtime, RenderQueue queue, UiDrawList ui)
+    {
+        var width = Width;
+        var height = Height;
+        queue.Collect(runtime);
+        _scene.Draw(queue, runtime.RenderSettings, width, height);
+        _ui.Draw(ui);
+    }
+
+    /// <summary>The text size raylib draws (for checks that the engine measures alike).</summary>
+    internal System.Numerics.Vector2 MeasureText(string text, bool bold, float size) => _fonts.Measure(text, bold, size);
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        try
+        {
+            _scene.Dispose();
+            _fonts.Dispose();
+            Raylib.CloseWindow();
+        }
+        finally
+        {
+            if (_open == this)
+            {
+                _open = null;
+            }
+        }
+    }
+}

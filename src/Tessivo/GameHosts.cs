@@ -1,0 +1,40 @@
+using System.Diagnostics;
+using Tessivo.Engine.Core;
+using Tessivo.Engine.Hosting;
+using Tessivo.Render;
+
+namespace Tessivo;
+
+/// <summary>The two ways to run the built scene: headless at a fixed 1/60 s per frame, or in the window at real time.</summary>
+internal static class GameHosts
+{
+    public static HostResult RunHeadless(EngineRuntime runtime, long? frames)
+    {
+        var host = new HeadlessHost(runtime);
+        var reason = host.Run(frames);
+        return new HostResult(reason, host.FramesRun, null, null);
+    }
+
+    public static HostResult RunWindowed(EngineRuntime runtime, RenderWindow window, long? frames, bool captureLastFrame)
+    {
+        var host = new WindowHost(runtime, window) { CaptureLastFrame = captureLastFrame };
+        double? firstFrame = null;
+        host.FrameCompleted += n =>
+        {
+            if (n == 1)
+            {
+                firstFrame = SecondsSinceProcessStart();
+            }
+        };
+
+        var reason = host.Run(frames);
+        return new HostResult(reason, host.FramesRun, firstFrame, host.LastFrame);
+    }
+
+    private static double SecondsSinceProcessStart()
+    {
+        using var process = Process.GetCurrentProcess();
+        var start = new DateTimeOffset(process.StartTime.ToUniversalTime(), TimeSpan.Zero);
+        return Math.Round((TimeProvider.System.GetUtcNow() - start).TotalSeconds, 3);
+    }
+}

@@ -1,0 +1,87 @@
+using System.Numerics;
+using Tessivo.Engine.Rendering;
+using Xunit;
+
+namespace Tessivo.Render.Tests.Meshes;
+
+public sealed class PrimitiveMeshTests
+{
+    public static TheoryData<PrimitiveShape> Shapes => new(Enum.GetValues<PrimitiveShape>());
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void Triangles_face_the_way_their_normals_point(PrimitiveShape shape)
+    {
+        var mesh = PrimitiveMeshBuilder.Build(shape);
+
+        Assert.True(mesh.TriangleCount > 0);
+        for (var i = 0; i < mesh.Indices.Count; i += 3)
+        {
+            var (a, b, c) = (mesh.Indices[i], mesh.Indices[i + 1], mesh.Indices[i + 2]);
+            var face = Vector3.Cross(mesh.Positions[b] - mesh.Positions[a], mesh.Positions[c] - mesh.Positions[a]);
+            var normals = mesh.Normals[a] + mesh.Normals[b] + mesh.Normals[c];
+            Assert.True(Vector3.Dot(face, normals) > 0f, $"triangle {i / 3} of the {shape} faces inwards");
+        }
+
+        Assert.All(mesh.Normals, n => Assert.Equal(1f, n.Length(), 4));
+    }
+
+    [Theory]
+    [InlineData(PrimitiveShape.Box, 0.5f, 0.5f, 1f)]
+    [InlineData(PrimitiveShape.Sphere, 0.5f, 0.5f, MathF.PI / 6f)]
+    [InlineData(PrimitiveShape.Capsule, 0.5f, 1f, (MathF.PI / 6f) + (MathF.PI / 4f))]
+    [InlineData(PrimitiveShape.Cylinder, 0.5f, 0.5f, MathF.PI / 4f)]
+    public void Closed_shapes_have_their_unit_size_and_enclose_their_volume(PrimitiveShape shape, float halfWidth, float halfHeight, float volume)
+    {
+        var mesh = PrimitiveMeshBuilder.Build(shape);
+
+        var min = mesh.Positions.Aggregate(Vector3.Min);
+        var max = mesh.Positions.Aggregate(Vector3.Max);
+        Assert.True(Vector3.Distance(new Vector3(-halfWidth, -halfHeight, -halfWidth), min) < 1e-4f, $"min {min}");
+        Assert.True(Vector3.Distance(new Vector3(halfWidth, halfHeight, halfWidth), max) < 1e-4f, $"max {max}");
+
+        // Signed volume by the divergence theorem: positive only when every face points out; the
+        // faceted round shapes come out a little smaller than the smooth ones.
+        var signed = 0f;
+        for (var i = 0; i < mesh.Indices.Count; i += 3)
+        {
+            signed += Vector3.Dot(mesh.Positions[mesh.Indices[i]], Vector3.Cross(mesh.Positions[mesh.Indices[i + 1]], mesh.Positions[mesh.Indices[i + 2]])) / 6f;
+        }
+
+        Assert.InRange(signed, volume * 0.97f, volume * 1.0001f);
+        AssertWatertight(mesh);
+    }
+
+    [Fact]
+    public void The_plane_is_a_unit_square_facing_up()
+    {
+        var mesh = PrimitiveMeshBuilder.Build(PrimitiveShape.Plane);
+
+        Assert.Equal(2, mesh.TriangleCount);
+        Assert.All(mesh.Positions, p => Assert.Equal(0f, p.Y));
+        Assert.All(mesh.Normals, n => Assert.Equal(Vector3.UnitY, n));
+        Assert.Equal(new Vector3(0.5f, 0f, 0.5f), mesh.Positions.Aggregate(Vector3.Max));
+    }
+
+    /// <summary>Every edge (by position: seams repeat vertices) belongs to exactly two triangles, once each way.</summary>
+    private static void AssertWatertight(MeshData mesh)
+    {
+        var edges = new Dictionary<(Vector3, Vector3), int>();
+        for (var i = 0; i < mesh.Indices.Count; i += 3)
+        {
+            for (var k = 0; k < 3; k++)
+            {
+                var a = Round(mesh.Positions[mesh.Indices[i + k]]);
+                var b = Round(mesh.Positions[mesh.Indices[i + ((k + 1) % 3)]]);
+                edges[(a, b)] = edges.GetValueOrDefault((a, b)) + 1;
+            }
+        }
+
+        foreach (var ((a, b), count) in edges)
+        {
+            Assert.True(count == 1 && edges.GetValueOrDefault((b, a)) == 1, $"edge {a} -> {b} is used {count} times, its reverse {edges.GetValueOrDefault((b, a))}");
+        }
+    }
+
+    private static Vector3 Round(Vector3 v) => new(MathF.Round(v.X, 4) + 0f, MathF.Round(v.Y, 4) + 0f, MathF.Round(v.Z, 4) + 0f);
+}

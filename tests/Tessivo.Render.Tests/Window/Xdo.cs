@@ -1,0 +1,67 @@
+using System.Diagnostics;
+
+namespace Tessivo.Render.Tests.Window;
+
+/// <summary>The X server's real mouse and keyboard, driven through xdotool.</summary>
+internal static class Xdo
+{
+    public static bool IsInstalled => FindOnPath("xdotool") is not null;
+
+    /// <summary>The id of the one visible window titled exactly <paramref name="title"/>.</summary>
+    public static string FindWindow(string title)
+    {
+        var output = Run("search", "--onlyvisible", "--name", "^" + title + "$").Trim();
+        var ids = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        if (ids.Length != 1)
+        {
+            throw new InvalidOperationException($"Expected one window titled '{title}', found {ids.Length}: '{output}'.");
+        }
+
+        return ids[0];
+    }
+
+    public static void MoveMouse(string window, int x, int y) =>
+        Run("mousemove", "--window", window, x.ToString(System.Globalization.CultureInfo.InvariantCulture), y.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    public static void MouseDown() => Run("mousedown", "1");
+
+    public static void MouseUp() => Run("mouseup", "1");
+
+    /// <summary>Presses and releases a key at once (quicker than a frame).</summary>
+    public static void Tap(string window, string key) => Run("key", "--window", window, "--delay", "0", key);
+
+    private static string Run(params string[] args)
+    {
+        var start = new ProcessStartInfo("xdotool")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        foreach (var a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("xdotool did not start.");
+        var output = process.StandardOutput.ReadToEnd();
+        var error = process.StandardError.ReadToEnd();
+        if (!process.WaitForExit(10_000))
+        {
+            process.Kill();
+            throw new TimeoutException($"xdotool {string.Join(' ', args)} did not finish.");
+        }
+
+        if (process.ExitCode != 0 && args[0] != "search")
+        {
+            throw new InvalidOperationException($"xdotool {string.Join(' ', args)} failed ({process.ExitCode}): {error}");
+        }
+
+        return output;
+    }
+
+    private static string? FindOnPath(string name) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "")
+            .Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
+            .Select(dir => Path.Combine(dir, name))
+            .FirstOrDefault(File.Exists);
+}
