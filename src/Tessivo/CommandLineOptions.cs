@@ -35,6 +35,12 @@ internal sealed class CommandLineOptions
         HelpName = "PATH",
     };
 
+    private readonly Option<string?> _tracker = new("--tracker")
+    {
+        Description = "The tracker server the SDK reports to: an http(s) base URL, or 'off' for none. Default: a tracker started inside the game on 127.0.0.1, storing in the data folder.",
+        HelpName = "URL|off",
+    };
+
     private readonly Option<bool> _verbose = new("--verbose")
     {
         Description = "Print the game's diagnostic log lines.",
@@ -67,6 +73,14 @@ internal sealed class CommandLineOptions
             }
         });
 
+        _tracker.Validators.Add(static r =>
+        {
+            if (r.GetValueOrDefault<string?>() is { } s && TrackerChoice.Parse(s) is null)
+            {
+                r.AddError($"--tracker takes an http or https URL or 'off', not '{s}'.");
+            }
+        });
+
         _root = new RootCommand("Tessivo: swerve your runner along magnetic tracks.")
         {
             _headless,
@@ -74,6 +88,7 @@ internal sealed class CommandLineOptions
             _dataDir,
             _report,
             _screenshot,
+            _tracker,
             _verbose,
         };
         _root.SetAction(static _ => 0);
@@ -110,6 +125,7 @@ internal sealed class CommandLineOptions
             ReportPath = result.GetValue(definition._report),
             ScreenshotPath = result.GetValue(definition._screenshot),
             Verbose = result.GetValue(definition._verbose),
+            Tracker = result.GetValue(definition._tracker) is { } tracker ? TrackerChoice.Parse(tracker)! : TrackerChoice.Embedded,
         };
     }
 

@@ -80,6 +80,9 @@ internal static class GameLauncher
             DataDirectory = dataDirectory,
         };
 
+        // The embedded tracker starts while the window opens; the SDK copes with none.
+        var trackerStart = TrackerConnection.OpenAsync(options.Tracker, dataDirectory);
+
         RenderWindow? window = null;
         if (!options.Headless)
         {
@@ -90,17 +93,19 @@ internal static class GameLauncher
             catch (WindowUnavailableException ex)
             {
                 preferences.Dispose();
+                CloseTracker(trackerStart);
                 stderr.WriteLine($"tessivo: cannot open the game window: {ex.Message}");
                 return ExitNoWindow;
             }
         }
 
-        var report = new RunReport { DataDirectory = dataDirectory };
+        var tracker = AwaitTracker(trackerStart, stderr);
+        var report = new RunReport { DataDirectory = dataDirectory, TrackerUrl = tracker?.TrackerUrl };
         FrameCapture? lastFrame;
         using (window)
         {
             using var runtime = new EngineRuntime(services);
-            GameScene.Build(runtime);
+            GameScene.Build(runtime, new GameSceneSettings { TrackerUrl = tracker?.TrackerUrl });
 
             // No SDK host object opens the readiness gate in this build: the game may start at once.
             ZovGmControllerBase.IsInitialized = true;
@@ -114,6 +119,8 @@ internal static class GameLauncher
             report.SimulatedSeconds = Math.Round(runtime.Clock.UnscaledTime, 3);
             lastFrame = result.LastFrame;
         }
+
+        tracker?.DisposeAsync().AsTask().GetAwaiter().GetResult();
 
         if (options.ScreenshotPath is { } screenshot && lastFrame is not null)
         {
@@ -142,6 +149,32 @@ internal static class GameLauncher
         }
 
         return 0;
+    }
+
+    private static TrackerConnection? AwaitTracker(Task<TrackerConnection> start, TextWriter stderr)
+    {
+        try
+        {
+            return start.GetAwaiter().GetResult();
+        }
+        catch (Exception ex)
+        {
+            // The game runs on without reporting; the SDK keeps its data for a later run.
+            stderr.WriteLine($"warning: the embedded tracker did not start ({ex.GetType().Name}: {ex.Message}); playing without one");
+            return null;
+        }
+    }
+
+    private static void CloseTracker(Task<TrackerConnection> start)
+    {
+        try
+        {
+            start.GetAwaiter().GetResult().DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
+        catch (Exception)
+        {
+            // Nothing to close when it never started.
+        }
     }
 
     private static bool CanWriteFile(string path, out string error)

@@ -19,4 +19,7 @@ internal sealed record LaunchOptions
 
     /// <summary>Prints the game's own diagnostic log lines.</summary>
     public bool Verbose { get; init; }
+
+    /// <summary>Which tracker server the SDK talks to.</summary>
+    public TrackerChoice Tracker { get; init; } = TrackerChoice.Embedded;
 }

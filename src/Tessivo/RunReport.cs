@@ -25,6 +25,9 @@ internal sealed class RunReport
     /// <summary>Seconds from the start of the process to the first frame shown in the window; absent headless.</summary>
     public double? FirstFrameSeconds { get; set; }
 
+    /// <summary>Where the SDK sends its requests ("&lt;base&gt;/tracker"); absent with --tracker off.</summary>
+    public string? TrackerUrl { get; set; }
+
     /// <summary>The data folder the run used.</summary>
     public string? DataDirectory { get; set; }
 

@@ -38,6 +38,39 @@ public sealed class LauncherTests : IDisposable
         Assert.Equal("{\"_keys\":[],\"_values\":[]}", store.GetString("LevelRecords", "missing"));
     }
 
+    [Theory]
+    [InlineData(null, "http://127.0.0.1:")]
+    [InlineData("off", null)]
+    [InlineData("https://tracker.example:8443/", "https://tracker.example:8443/tracker")]
+    public void The_report_names_the_tracker_the_run_used(string? tracker, string? expected)
+    {
+        var data = Path.Combine(_dir, "D");
+        var report = Path.Combine(_dir, "R.json");
+        string[] args = ["--headless", "--frames", "3", "--data-dir", data, "--report", report];
+        if (tracker is not null)
+        {
+            args = [.. args, "--tracker", tracker];
+        }
+
+        var (code, stdout, stderr) = Launch(args);
+
+        Assert.True(code == 0, stdout + stderr);
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        var url = json.RootElement.TryGetProperty("trackerUrl", out var u) ? u.GetString() : null;
+        if (expected is null)
+        {
+            Assert.Null(url);
+        }
+        else
+        {
+            Assert.NotNull(url);
+            Assert.StartsWith(expected, url, StringComparison.Ordinal);
+        }
+
+        // The embedded tracker keeps its database in the data folder.
+        Assert.Equal(tracker is null, File.Exists(Path.Combine(data, "tracker.db")));
+    }
+
     [Fact]
     public void Stored_values_of_an_earlier_run_are_kept()
     {
@@ -80,6 +113,8 @@ public sealed class LauncherTests : IDisposable
     [InlineData("--headless", "--frames", "many")]
     [InlineData("--headless", "--data-dir", " ")]
     [InlineData("--headless", "--report", "")]
+    [InlineData("--headless", "--tracker", "ftp://example.org")]
+    [InlineData("--headless", "--tracker", "not a url")]
     public void A_bad_command_line_ends_with_one_line_and_exit_code_2(params string[] args)
     {
         var (code, stdout, stderr) = Launch(args);

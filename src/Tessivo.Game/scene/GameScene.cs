@@ -13,10 +13,14 @@ public static class GameScene
     public const string RootName = "Game";
     public const string CanvasName = "Canvas";
 
+    /// <summary>The settings the scene was last built with.</summary>
+    public static GameSceneSettings Settings { get; private set; } = new();
+
     /// <summary>Builds the scene into <paramref name="runtime"/>; every object wakes before this returns.</summary>
-    public static GameSceneObjects Build(EngineRuntime runtime)
+    public static GameSceneObjects Build(EngineRuntime runtime, GameSceneSettings? settings = null)
     {
         ArgumentNullException.ThrowIfNull(runtime);
+        Settings = settings ?? new GameSceneSettings();
 
         // Built inactive and activated at the end, so every component is in place before any wakes.
         var root = new SceneObject(RootName, runtime);

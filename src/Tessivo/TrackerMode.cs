@@ -1,0 +1,8 @@
+namespace Tessivo;
+
+internal enum TrackerMode
+{
+    Embedded,
+    External,
+    Off,
+}
