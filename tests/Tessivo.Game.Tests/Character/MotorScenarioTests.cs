@@ -251,4 +251,24 @@ public sealed class MotorScenarioTests
 
         Assert.Equal(Vector3.Zero, t.Player.GetGroundPosition());
     }
+
+    [Theory]
+    [InlineData(false, 3f)]
+    [InlineData(true, 0.5f)]
+    public void Gravity_is_three_times_stronger_without_a_field(bool inField, float multiplier)
+    {
+        using var t = new TrackFixture(playerPosition: new Vector3(0f, 30f, 0f));
+        t.StartRunning();
+        if (inField)
+        {
+            var field = t.Tester.Create("Field").AddComponent<MagneticFieldBehaviour>();
+            Assert.True(t.Player.AddAffectingMagneticField(field));
+        }
+
+        t.Player.Jump(2f, 0f, false);
+        var before = t.Player.Velocity.Y;
+        t.Step();
+
+        Assert.Equal(before - (9.81f * multiplier / 60f), t.Player.Velocity.Y, 0.001f);
+    }
 }
