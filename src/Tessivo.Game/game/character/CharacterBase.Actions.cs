@@ -90,12 +90,14 @@ public abstract partial class CharacterBase
         }
     }
 
-    /// <summary>Back to running on the ground: no jump, velocity, wall, boost or fields.</summary>
+    /// <summary>Back to running on the ground: no jump, velocity, wall (nor its hand trails), boost or fields.</summary>
     public void ResetAllDatas()
     {
         _isJumping = false;
         _velocity = Vector3.Zero;
         _characterWallState = CharacterWallState.None;
+        ToggleHandTrail(false, rightHand: false);
+        ToggleHandTrail(false, rightHand: true);
         CanMove = true;
         ChangeMovementSpeed(_startMovementSpeed);
         CharacterAnimationBehaviour?.PlayAnimation("Idle");
