@@ -65,16 +65,8 @@ internal sealed class TrackFixture : IDisposable
 
     public PlayerBehaviour CreatePlayer(Vector3 position)
     {
-        var root = Tester.Create("Player");
-        root.Layer = PlayerLayer;
-        root.Transform.Position = position;
-        var controller = root.AddComponent<CharacterController>();
-        var animation = CharacterModelFactory.Create(root);
-        var player = root.AddComponent<PlayerBehaviour>();
-        player.Model = animation.SceneObject;
-        player.Controller = controller;
-        player.CharacterAnimationBehaviour = animation;
-        player.WallLayerMask = ~LayerMask.FromLayer(PlayerLayer);
+        var player = CharacterFactory.CreatePlayer(Runtime, position, PlayerLayer);
+        var root = player.SceneObject;
         DustFX = Tester.Create("Dust", root).AddComponent<TestEffect>();
         JumpTrail = Tester.Create("JumpTrail", root).AddComponent<TestEffect>();
         LeftHandTrail = Tester.Create("LeftHandTrail", root).AddComponent<TestEffect>();

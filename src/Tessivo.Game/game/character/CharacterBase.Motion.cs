@@ -174,13 +174,12 @@ public abstract partial class CharacterBase
         if (_dx != 0f && !Cast(position + (WorldRight * 0.5f * _dx), Transform.Forward, _wallDistance))
         {
             CanMove = false;
-            var dx = _dx;
-            MoveToTarget(position + (WorldRight * dx), () =>
+            MoveToTarget(position + (WorldRight * _dx), () =>
             {
                 CanMove = true;
                 _characterWallState = CharacterWallState.None;
                 _isClimbing = false;
-                Jump(3f, dx * 5f, true);
+                Jump(3f, _dx * 5f, true);
             });
             return;
         }

@@ -226,6 +226,13 @@ public sealed class InputController : SingletonBehaviour<InputController>,
     public void OnEndDrag(PointerEventData eventData)
     {
         ArgumentNullException.ThrowIfNull(eventData);
+
+        // The followed pointer's drag ends after its release; another finger's drag never counts.
+        if (_isPointerDown && eventData.PointerId != _pointerId)
+        {
+            return;
+        }
+
         _joystickEnabled = false;
         _idle = true;
         if (_active)
