@@ -244,12 +244,16 @@ public sealed class MotorScenarioTests
     }
 
     [Fact]
-    public void Without_ground_ahead_the_climb_exit_goes_to_the_origin()
+    public void Without_ground_ahead_the_climb_exit_goes_to_the_world_origin()
     {
         using var t = new TrackFixture(playerPosition: new Vector3(3f, 20f, 3f));
         t.Step();
 
         Assert.Equal(Vector3.Zero, t.Player.GetGroundPosition());
+        t.Player.CanMove = false;
+        t.Player.CharacterAnimationBehaviour!.OnClimbEnded();
+        t.Tester.WaitUntil(() => t.Player.CanMove, 1f, "the end of the snap");
+        Assert.Equal(Vector3.Zero, t.Position);
     }
 
     [Theory]

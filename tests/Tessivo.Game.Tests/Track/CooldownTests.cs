@@ -72,4 +72,23 @@ public sealed class CooldownTests
         t.Advance(0.6f);
         Assert.Equal(1, calls);
     }
+
+    [Fact]
+    public void A_completion_action_may_start_a_timer_for_another_object()
+    {
+        using var t = new SceneTester();
+        var first = t.Create("First");
+        var second = t.Create("Second");
+        var calls = new List<string>();
+        CooldownController.SetCooldown(first, 1, 0.1f, () =>
+        {
+            calls.Add("first");
+            CooldownController.SetCooldown(second, 5, 0.1f, () => calls.Add("second"));
+        });
+
+        t.Advance(0.5f);
+
+        Assert.Equal(["first", "second"], calls);
+        t.AssertNoErrors();
+    }
 }

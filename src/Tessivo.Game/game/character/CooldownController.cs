@@ -14,6 +14,7 @@ public sealed class CooldownController : Component
     private static CooldownController? _instance;
 
     private readonly Dictionary<SceneObject, Dictionary<int, CooldownData>> _cooldowns = [];
+    private readonly List<CooldownData> _sweep = [];
 
     /// <summary>The scene's controller: the known one, else one found in the scene, else a new one.</summary>
     public static CooldownController Instance
@@ -60,16 +61,26 @@ public sealed class CooldownController : Component
         return c.Entry(go, ID).GetRemainingTime(c.Now);
     }
 
+    /// <summary>
+    /// Completes every running timer whose end has passed. The sweep runs over a copy of the
+    /// entries, so an action may start timers for new objects or ids; those are checked from the
+    /// next frame on.
+    /// </summary>
     protected override void Update()
     {
         var now = Now;
+        _sweep.Clear();
         foreach (var ids in _cooldowns.Values)
         {
-            foreach (var data in ids.Values)
-            {
-                data.Update(now);
-            }
+            _sweep.AddRange(ids.Values);
         }
+
+        foreach (var data in _sweep)
+        {
+            data.Update(now);
+        }
+
+        _sweep.Clear();
     }
 
     protected override void OnDestroy()
