@@ -72,8 +72,9 @@ public sealed class TrackEdgeCaseTests
         fieldObject.Transform.LocalScale = new Vector3(5f, 1f, 1f);
         var push = t.Tester.Create("Push").AddComponent<TestEffect>();
         var pull = t.Tester.Create("Pull").AddComponent<TestEffect>();
-        var field = new MagneticFieldBehaviour { MagnetType = type, PushParticle = push, PullParticle = pull };
+        var field = new MagneticFieldBehaviour { MagnetType = type, PushParticle = push };
         fieldObject.AddComponent(field);
+        field.PullParticle = pull;
 
         Assert.Equal(new Color(r, g, b), push.StartColor);
         Assert.Equal(new Color(r, g, b), pull.StartColor);

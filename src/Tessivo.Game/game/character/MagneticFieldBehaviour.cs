@@ -23,11 +23,18 @@ public sealed class MagneticFieldBehaviour : Component
     private Vector3 _currentMagneticForceVector;
     private float _currentMagneticForce;
     private bool _subscribed;
+    private IParticleEffect? _pushParticle;
+    private IParticleEffect? _pullParticle;
 
+    /// <summary>The field's type; the particles are recoloured when it changes after wake.</summary>
     public MagnetType MagnetType
     {
         get => _magnetType;
-        set => _magnetType = value;
+        set
+        {
+            _magnetType = value;
+            RefreshParticles();
+        }
     }
 
     public float MagneticPower
@@ -42,9 +49,27 @@ public sealed class MagneticFieldBehaviour : Component
         set => _magneticPowerIncreaseDuration = value;
     }
 
-    public IParticleEffect? PushParticle { get; set; }
+    /// <summary>Shown while the field pushes the player; coloured and sized for the field when set after wake too.</summary>
+    public IParticleEffect? PushParticle
+    {
+        get => _pushParticle;
+        set
+        {
+            _pushParticle = value;
+            RefreshParticles();
+        }
+    }
 
-    public IParticleEffect? PullParticle { get; set; }
+    /// <summary>Shown while the field pulls the player.</summary>
+    public IParticleEffect? PullParticle
+    {
+        get => _pullParticle;
+        set
+        {
+            _pullParticle = value;
+            RefreshParticles();
+        }
+    }
 
     /// <summary>The marker the push points towards.</summary>
     public SceneObject? ForceDirectionTransform { get; set; }
@@ -142,6 +167,15 @@ public sealed class MagneticFieldBehaviour : Component
         }
 
         _magneticPowerTween?.Kill();
+    }
+
+    private void RefreshParticles()
+    {
+        if (_subscribed)
+        {
+            UpdateColor();
+            UpdateParticleScales();
+        }
     }
 
     private float Percent() => _magneticPower == 0f ? 0f : Math.Clamp(_currentMagneticForce * 100f / _magneticPower, 0f, 100f);
