@@ -134,4 +134,23 @@ public sealed class CheckpointTests
         Assert.InRange(lowest, -31f, -29f);
         Assert.Equal(t.Player.StartPosition, t.Position);
     }
+
+    [Fact]
+    public void A_fall_within_a_second_of_passing_a_checkpoint_respawns_at_the_one_before()
+    {
+        using var t = new TrackFixture();
+        t.Floor(-2f, 80f);
+        var earlier = Checkpoint(t, new Vector3(0f, 1f, 5f));
+        var passed = Checkpoint(t, new Vector3(0f, 1f, 15.5f));
+        t.Volume<OutOfBoundsInteractable>(new Vector3(0f, 1f, 17.5f), new Vector3(6f, 3f, 1f));
+        t.Tester.Create("Controller").AddComponent<CheckPointController>();
+        t.StartRunning();
+
+        t.Tester.WaitUntil(() => t.Position.Z > 15.5f, 5f, "the second checkpoint");
+        Assert.Same(earlier, t.Player.LastCheckPoint);
+        t.Tester.WaitUntil(() => t.Position.Z < 10f, 1f, "the respawn");
+
+        Assert.Equal(5f, t.Position.Z, 0.2f);
+        Assert.NotSame(passed, t.Player.LastCheckPoint);
+    }
 }
