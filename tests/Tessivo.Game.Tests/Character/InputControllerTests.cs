@@ -39,7 +39,7 @@ public sealed class InputControllerTests
         Assert.Single(log, l => l.StartsWith("DragBegin", StringComparison.Ordinal));
         Assert.Contains("DragBegin 500,800,0", log);
         Assert.True(log.IndexOf("DragBegin 500,800,0") < log.LastIndexOf("Dragging"));
-        
+
         // The event system releases the press before it ends the drag.
         Assert.Equal(["PointerUp", "Pressed False", "DragEnd"], log[^3..]);
         Assert.True(t.Input.Idle);
