@@ -42,6 +42,23 @@ public sealed class TrackEdgeCaseTests
         Assert.False(t.RightHandTrail.IsPlaying);
     }
 
+    [Fact]
+    public void A_respawn_during_a_climb_ends_the_climb()
+    {
+        using var t = new TrackFixture();
+        t.Floor(-2f, 60f, width: 10f);
+        t.Box("ClimbWall", new Vector3(0f, 4f, 9f), new Vector3(8f, 8f, 2f));
+        t.StartRunning();
+        t.Tester.WaitUntil(() => t.Player.WallState == CharacterWallState.FrontOfWall, 3f, "the climb");
+
+        t.Player.SetPosition(t.Player.StartPosition);
+        t.Step(3);
+
+        Assert.False(t.Player.IsClimbing);
+        Assert.Equal(CharacterWallState.None, t.Player.WallState);
+        Assert.True(t.Position.Z < 2f);
+    }
+
     [Theory]
     [InlineData(5f, 0.7f)]
     [InlineData(12.5f, 1.25f)]

@@ -71,7 +71,7 @@ public abstract partial class CharacterBase
 
     public void RemoveAffectingMagneticField(MagneticFieldBehaviour field) => _affectingMagneticFieldBehaviours.Remove(field);
 
-    /// <summary>Resets the motor and teleports the character (the controller does not sweep the move).</summary>
+    /// <summary>Resets the motor and teleports the character (the controller does not sweep the move); a scripted move or climb in progress ends.</summary>
     public void SetPosition(Vector3 position)
     {
         ResetAllDatas();
@@ -82,7 +82,9 @@ public abstract partial class CharacterBase
             controller.Enabled = false;
         }
 
+        // A move or a climb-exit snap still running would drag the character back; it ends here, and with it the climb.
         Runtime.Tweens.Kill(Transform);
+        _isClimbing = false;
         Transform.Position = position;
         if (controller is not null)
         {
