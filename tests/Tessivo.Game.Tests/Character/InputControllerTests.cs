@@ -46,6 +46,24 @@ public sealed class InputControllerTests
         Assert.False(InputController.IsPressed);
     }
 
+    [Fact]
+    public void Each_drag_announces_its_own_begin_with_its_press_position()
+    {
+        using var t = new TrackFixture(withPlayer: false);
+        var begins = new List<Vector3>();
+        InputController.DragBegin += begins.Add;
+        t.Step();
+
+        t.PressAndDrag(100f, y: 700f);
+        t.Step(3);
+        t.Release(600f, 700f);
+        t.PressAndDrag(-100f, y: 900f);
+        t.Step(3);
+        t.Release(400f, 900f);
+
+        Assert.Equal([new Vector3(500f, 700f, 0f), new Vector3(500f, 900f, 0f)], begins);
+    }
+
     [Theory]
     [InlineData(InputType.LocalJoystick, 0.5f, false)]
     [InlineData(InputType.LocalJoystick, 1f, true)]
