@@ -1,0 +1,25 @@
+using Game.Scripts.Character;
+
+namespace Game.Scripts.Interactables;
+
+/// <summary>A jump pad: jumps the character with its force and forward push; force 5 and above shows the jump trail.</summary>
+public sealed class JumpingArea : CharacterBaseInteractable
+{
+    public float JumpForce { get; set; } = 5f;
+
+    public float ForwardForce { get; set; }
+
+    public override void TriggerEnter(CharacterBase t)
+    {
+        t.Jump(JumpForce, 0f, true);
+        t.ChangeForwardForce(ForwardForce);
+        if (JumpForce >= 5f)
+        {
+            t.ShowJumpTrail();
+        }
+    }
+
+    public override void TriggerExit(CharacterBase t)
+    {
+    }
+}
