@@ -14,7 +14,7 @@ namespace Plugins.Utility;
 /// type as an object with its two arrays, not as a map.
 /// </remarks>
 [SuppressMessage("Naming", "CA1710:Identifiers should have correct suffix", Justification = "The stored stat kinds are named after what they observe.")]
-public sealed class ObservableDict<TKey, TValue> : IDictionary<TKey, TValue>, IReadOnlyDictionary<TKey, TValue>, ISerializationCallbackReceiver
+public sealed class ObservableDict<TKey, TValue> : IDictionary<TKey, TValue>, IReadOnlyDictionary<TKey, TValue>, ISerializationCallbackReceiver, IObservableCollection<ObservableDict<TKey, TValue>>
     where TKey : notnull
 {
     private readonly Dictionary<TKey, TValue> _dict = [];
@@ -92,6 +92,17 @@ public sealed class ObservableDict<TKey, TValue> : IDictionary<TKey, TValue>, IR
 
         Changed?.Invoke();
         return true;
+    }
+
+    /// <summary>Clears the map and adds every pair of <paramref name="other"/>, one change each.</summary>
+    public void ReplaceWith(ObservableDict<TKey, TValue> other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        Clear();
+        foreach (var pair in other)
+        {
+            Add(pair);
+        }
     }
 
     public void Clear()

@@ -13,7 +13,7 @@ namespace Plugins.Utility;
 /// an object with its <c>_list</c> member, not as a bare array.
 /// </remarks>
 [SuppressMessage("Naming", "CA1710:Identifiers should have correct suffix", Justification = "The stored stat kinds are named after what they observe.")]
-public sealed class ObservableList<T> : IList<T>, IReadOnlyList<T>, ISerializationCallbackReceiver
+public sealed class ObservableList<T> : IList<T>, IReadOnlyList<T>, ISerializationCallbackReceiver, IObservableCollection<ObservableList<T>>
 {
     [SerializeField]
     private List<T> _list = [];
@@ -62,6 +62,17 @@ public sealed class ObservableList<T> : IList<T>, IReadOnlyList<T>, ISerializati
     {
         _list.RemoveAt(index);
         Changed?.Invoke();
+    }
+
+    /// <summary>Clears the list and adds every element of <paramref name="other"/>, one change each.</summary>
+    public void ReplaceWith(ObservableList<T> other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        Clear();
+        foreach (var item in other)
+        {
+            Add(item);
+        }
     }
 
     public void Clear()
