@@ -28,6 +28,12 @@ public sealed class ParticleBuffer
     public ReadOnlySpan<Particle> Live => _particles.AsSpan(0, Count);
 
     /// <summary>
+    /// The live particles for their emitter to change in place (gravity, following a moving
+    /// emitter, fading); valid until the next emit, update or clear.
+    /// </summary>
+    public Span<Particle> LiveForWrite => _particles.AsSpan(0, Count);
+
+    /// <summary>
     /// Adds a particle at <paramref name="position"/> moving at <paramref name="velocity"/> for
     /// <paramref name="lifetime"/> seconds. Returns false (and adds nothing) when the buffer is
     /// full or the lifetime is not positive.
