@@ -27,6 +27,28 @@ public static class CharacterFactory
         player.Controller = controller;
         player.CharacterAnimationBehaviour = animation;
         player.WallLayerMask = ~LayerMask.FromLayer(layer);
+        CharacterEffects.Attach(
+            player,
+            FindPart(animation.Transform, CharacterModelFactory.LeftArm),
+            FindPart(animation.Transform, CharacterModelFactory.RightArm));
         return player;
+    }
+
+    private static Transform? FindPart(Transform model, string name)
+    {
+        foreach (var child in model.Children)
+        {
+            if (child.SceneObject.Name == name)
+            {
+                return child;
+            }
+
+            if (FindPart(child, name) is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
     }
 }
