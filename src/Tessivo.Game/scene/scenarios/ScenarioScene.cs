@@ -40,17 +40,18 @@ public static class ScenarioScene
         };
         var camera = new SceneObject("Camera", runtime).AddComponent<FollowCamera>();
         camera.Target = driver.Player!.Transform;
-        camera.Offset = CameraOffset(name);
+        (camera.Offset, camera.LookAhead) = CameraPlacement(name);
         camera.Snap();
         LevelEvents.RaiseLoaded();
         return driver;
     }
 
-    private static Vector3 CameraOffset(string name) => name switch
+    /// <summary>The camera's place and the point it looks at, relative to the character.</summary>
+    private static (Vector3 Offset, Vector3 LookAhead) CameraPlacement(string name) => name switch
     {
-        "wallrun" => new Vector3(-2.5f, 2.5f, -6f),
-        "climb" => new Vector3(-3.5f, 1.5f, -7f),
-        _ => new Vector3(-1.5f, 3f, -7.5f),
+        "wallrun" => (new Vector3(-3f, 5f, -9f), new Vector3(0.3f, -0.5f, 6f)),
+        "climb" => (new Vector3(-4.5f, 1.5f, -11f), new Vector3(-0.5f, 1f, 0f)),
+        _ => (new Vector3(-2f, 4.5f, -10f), new Vector3(0.5f, 0f, 6f)),
     };
 
     /// <summary>
@@ -60,7 +61,7 @@ public static class ScenarioScene
     private static ScenarioDriver WallRun(ScenarioTrack t)
     {
         t.Floor(-10f, 14f, width: 4f);
-        t.Box("Wall", new Vector3(1.7f, 2f, 130f), new Vector3(0.4f, 24f, 250f), ScenarioTrack.WallColor);
+        t.Box("Wall", new Vector3(1.7f, -8.5f, 130f), new Vector3(0.4f, 23f, 250f), ScenarioTrack.WallColor);
         t.Floor(14f, 300f, width: 12f, top: -40f);
         t.Buildings(-10f, 250f, baseY: -40f);
         var player = t.Player(new Vector3(0f, 0f, 6f));
@@ -73,7 +74,7 @@ public static class ScenarioScene
     private static ScenarioDriver Climb(ScenarioTrack t)
     {
         t.Floor(-10f, 120f, width: 10f);
-        t.Box("ClimbWall", new Vector3(0f, 15f, 12f), new Vector3(8f, 30f, 2f), ScenarioTrack.WallColor);
+        t.Box("ClimbWall", new Vector3(0f, 15f, 12f), new Vector3(4f, 30f, 2f), ScenarioTrack.WallColor);
         t.Buildings(-10f, 120f, baseY: -1f);
         var player = t.Player(Vector3.Zero);
         var driver = player.SceneObject.AddComponent<ScenarioDriver>();
@@ -81,7 +82,7 @@ public static class ScenarioScene
         return driver.StartMoveAt(80);
     }
 
-    /// <summary>A red type changer, then a long red field pushing the (now red) character towards a magnetic wall on its right.</summary>
+    /// <summary>A red type changer, then a red field from z = 6 to 60 pushing the (now red) character towards a magnetic wall on its right.</summary>
     private static ScenarioDriver Magnet(ScenarioTrack t)
     {
         t.Floor(-10f, 300f, width: 14f);
@@ -89,7 +90,7 @@ public static class ScenarioScene
         t.Buildings(-10f, 300f, baseY: -1f);
         var changer = t.Volume<MagnetTypeChangerTrigger>(new Vector3(0f, 1f, 1.5f), new Vector3(10f, 2f, 0.5f), "TypeChanger");
         changer.MagnetType = MagnetType.Red;
-        t.Field(MagnetType.Red, new Vector3(0f, 2f, 153f), new Vector3(12.6f, 4f, 300f), Vector3.UnitX, power: 2f);
+        t.Field(MagnetType.Red, new Vector3(0f, 1.5f, 33f), new Vector3(12.6f, 3f, 54f), Vector3.UnitX, power: 2f);
         var player = t.Player(Vector3.Zero, MagnetType.Blue);
         var driver = player.SceneObject.AddComponent<ScenarioDriver>();
         driver.Player = player;

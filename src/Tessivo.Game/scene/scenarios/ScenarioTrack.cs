@@ -114,7 +114,7 @@ public sealed class ScenarioTrack
         fieldObject.AddComponent(field);
         var trigger = Volume<MagnetTrigger>(center, size, "FieldVolume");
         trigger.MagneticFieldBehaviour = field;
-        Visual(trigger.SceneObject, size, new Material(new Color(color.R, color.G, color.B, 0.35f)));
+        Visual(trigger.SceneObject, size, new Material(new Color(color.R, color.G, color.B, 0.3f)));
         return field;
     }
 
@@ -122,7 +122,7 @@ public sealed class ScenarioTrack
     public void Lighting()
     {
         var sun = new SceneObject("Sun", Runtime);
-        sun.Transform.EulerAngles = new Vector3(50f, -35f, 0f);
+        sun.Transform.EulerAngles = new Vector3(50f, 35f, 0f);
         sun.AddComponent<DirectionalLight>().Intensity = 0.9f;
         var settings = Runtime.RenderSettings;
         settings.SkyTop = new Color(0.2f, 0.42f, 0.85f);
