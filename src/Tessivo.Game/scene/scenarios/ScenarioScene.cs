@@ -51,7 +51,7 @@ public static class ScenarioScene
     {
         "wallrun" => (new Vector3(-3f, 5f, -9f), new Vector3(0.3f, -0.5f, 6f)),
         "climb" => (new Vector3(-4.5f, 1.5f, -11f), new Vector3(-0.5f, 1f, 0f)),
-        _ => (new Vector3(-2f, 4.5f, -10f), new Vector3(0.5f, 0f, 6f)),
+        _ => (new Vector3(-5f, 4f, -10f), new Vector3(0f, 1.2f, 8f)),
     };
 
     /// <summary>
@@ -82,15 +82,15 @@ public static class ScenarioScene
         return driver.StartMoveAt(80);
     }
 
-    /// <summary>A red type changer, then a red field from z = 6 to 60 pushing the (now red) character towards a magnetic wall on its right.</summary>
+    /// <summary>A red type changer, then a red field (x -1.3 to 5.3, z 6 to 60) pushing the (now red) character towards a magnetic wall on its right.</summary>
     private static ScenarioDriver Magnet(ScenarioTrack t)
     {
         t.Floor(-10f, 300f, width: 14f);
-        t.Box("MagneticWall", new Vector3(6.5f, 2f, 150f), new Vector3(0.4f, 4f, 300f), ScenarioTrack.MagneticWallColor, "Magnetic");
+        t.Box("MagneticWall", new Vector3(5.5f, 2f, 150f), new Vector3(0.4f, 4f, 300f), ScenarioTrack.MagneticWallColor, "Magnetic");
         t.Buildings(-10f, 300f, baseY: -1f);
         var changer = t.Volume<MagnetTypeChangerTrigger>(new Vector3(0f, 1f, 1.5f), new Vector3(10f, 2f, 0.5f), "TypeChanger");
         changer.MagnetType = MagnetType.Red;
-        t.Field(MagnetType.Red, new Vector3(0f, 1.5f, 33f), new Vector3(12.6f, 3f, 54f), Vector3.UnitX, power: 2f);
+        t.Field(MagnetType.Red, new Vector3(2f, 1.5f, 33f), new Vector3(6.6f, 3f, 54f), Vector3.UnitX, power: 2f);
         var player = t.Player(Vector3.Zero, MagnetType.Blue);
         var driver = player.SceneObject.AddComponent<ScenarioDriver>();
         driver.Player = player;

@@ -16,7 +16,7 @@ public sealed class ScenarioTrack
 {
     public const int PlayerLayer = CharacterFactory.DefaultPlayerLayer;
 
-    public static readonly Color FloorColor = new(0.78f, 0.76f, 0.7f);
+    public static readonly Color FloorColor = new(0.72f, 0.68f, 0.6f);
 
     public static readonly Color WallColor = new(0.95f, 0.75f, 0.35f);
 
