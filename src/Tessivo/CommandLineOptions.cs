@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.CommandLine.Help;
+using Tessivo.Game.Scene.Scenarios;
 
 namespace Tessivo;
 
@@ -41,6 +42,12 @@ internal sealed class CommandLineOptions
         HelpName = "URL|off",
     };
 
+    private readonly Option<string?> _scenario = new("--scenario")
+    {
+        Description = "Show one mechanic on a small scripted track instead of the game: wallrun, climb or magnet (mid-move around frame 240).",
+        HelpName = "NAME",
+    };
+
     private readonly Option<bool> _verbose = new("--verbose")
     {
         Description = "Print the game's diagnostic log lines.",
@@ -73,6 +80,14 @@ internal sealed class CommandLineOptions
             }
         });
 
+        _scenario.Validators.Add(static r =>
+        {
+            if (r.GetValueOrDefault<string?>() is { } s && !ScenarioScene.Exists(s))
+            {
+                r.AddError($"--scenario takes one of {string.Join(", ", ScenarioScene.Names)}, not '{s}'.");
+            }
+        });
+
         _tracker.Validators.Add(static r =>
         {
             if (r.GetValueOrDefault<string?>() is { } s && TrackerChoice.Parse(s) is null)
@@ -89,6 +104,7 @@ internal sealed class CommandLineOptions
             _report,
             _screenshot,
             _tracker,
+            _scenario,
             _verbose,
         };
         _root.SetAction(static _ => 0);
@@ -125,6 +141,7 @@ internal sealed class CommandLineOptions
             ReportPath = result.GetValue(definition._report),
             ScreenshotPath = result.GetValue(definition._screenshot),
             Verbose = result.GetValue(definition._verbose),
+            Scenario = result.GetValue(definition._scenario),
             Tracker = result.GetValue(definition._tracker) is { } tracker ? TrackerChoice.Parse(tracker)! : TrackerChoice.Embedded,
         };
     }

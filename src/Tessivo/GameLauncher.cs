@@ -3,6 +3,7 @@ using Tessivo.Engine.Devices;
 using Tessivo.Engine.Logging;
 using Tessivo.Engine.Preferences;
 using Tessivo.Game.Scene;
+using Tessivo.Game.Scene.Scenarios;
 using Tessivo.Render;
 using ZoviraGM;
 using ZoviraUtils;
@@ -105,7 +106,15 @@ internal static class GameLauncher
         using (window)
         {
             using var runtime = new EngineRuntime(services);
-            GameScene.Build(runtime, new GameSceneSettings { TrackerUrl = tracker?.TrackerUrl });
+            if (options.Scenario is { } scenario)
+            {
+                // A scenario is its own small scene: no game interface covers the view.
+                ScenarioScene.Build(runtime, scenario);
+            }
+            else
+            {
+                GameScene.Build(runtime, new GameSceneSettings { TrackerUrl = tracker?.TrackerUrl });
+            }
 
             // No SDK host object opens the readiness gate in this build: the game may start at once.
             ZovGmControllerBase.IsInitialized = true;

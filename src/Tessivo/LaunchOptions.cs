@@ -17,6 +17,9 @@ internal sealed record LaunchOptions
     /// <summary>Where to save the last frame as a PNG at exit; null saves none. Needs the window.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>The scripted scenario to show instead of the game; null runs the game.</summary>
+    public string? Scenario { get; init; }
+
     /// <summary>Prints the game's own diagnostic log lines.</summary>
     public bool Verbose { get; init; }
 
