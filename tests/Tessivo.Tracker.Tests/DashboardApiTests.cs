@@ -138,6 +138,7 @@ public sealed class DashboardApiTests
         [
             new ProgressGroup("L010", 1, 1, 1), new ProgressGroup("L002", 1, 1, 1), new ProgressGroup("L1234", 0, 1, 1),
             new ProgressGroup("GameStart", 1, 1, 1), new ProgressGroup("Lx", 1, 1, 1), new ProgressGroup("L", 1, 1, 1),
+            new ProgressGroup("L003\n", 1, 1, 1),
         ]);
 
         Assert.Equal(["L002", "L010", "L1234"], rows.Select(r => r.Step));
