@@ -90,7 +90,7 @@ public static class TrackerProgram
             using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
             using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
             Console.Out.WriteLine($"Tracker listening on {server.BaseUrl} ({server.StorageDescription})");
-            Console.Out.WriteLine(string.IsNullOrEmpty(options.DashboardToken)
+            Console.Out.WriteLine(string.IsNullOrWhiteSpace(options.DashboardToken)
                 ? "Dashboard off: set TESSIVO_TRACKER_DASHBOARDTOKEN to open it"
                 : $"Dashboard at {server.DashboardUrl}");
             try
