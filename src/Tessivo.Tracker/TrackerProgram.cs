@@ -69,8 +69,11 @@ public static class TrackerProgram
         {
             server = await TrackerServer.StartAsync(options).ConfigureAwait(false);
         }
-        catch (Exception e) when (e is GamesFileException or StorageSchemaException or IOException or System.Data.Common.DbException)
+        catch (Exception e) when (e is GamesFileException or StorageSchemaException or IOException or UnauthorizedAccessException
+            or System.Data.Common.DbException or ArgumentException)
         {
+            // ArgumentException: a connection string the database client cannot read. Only the
+            // message is shown; it names the place, never the values (the password among them).
             await Console.Error.WriteLineAsync("tracker: " + e.Message).ConfigureAwait(false);
             return 3;
         }
@@ -87,7 +90,7 @@ public static class TrackerProgram
             using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
             using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
             Console.Out.WriteLine($"Tracker listening on {server.BaseUrl} ({server.StorageDescription})");
-            Console.Out.WriteLine(string.IsNullOrEmpty(options.DashboardToken)
+            Console.Out.WriteLine(string.IsNullOrWhiteSpace(options.DashboardToken)
                 ? "Dashboard off: set TESSIVO_TRACKER_DASHBOARDTOKEN to open it"
                 : $"Dashboard at {server.DashboardUrl}");
             try

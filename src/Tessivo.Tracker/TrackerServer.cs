@@ -78,17 +78,26 @@ public sealed class TrackerServer : IAsyncDisposable
         var loggers = app.Services.GetRequiredService<ILoggerFactory>();
         IStorageEngine engine;
         string storage;
-        if (!string.IsNullOrWhiteSpace(options.PostgresConnectionString))
+        try
         {
-            engine = await PostgresStorageEngine.OpenAsync(options.PostgresConnectionString, options, cancellationToken).ConfigureAwait(false);
-            storage = "PostgreSQL";
+            if (!string.IsNullOrWhiteSpace(options.PostgresConnectionString))
+            {
+                engine = await PostgresStorageEngine.OpenAsync(options.PostgresConnectionString, options, cancellationToken).ConfigureAwait(false);
+                storage = "PostgreSQL";
+            }
+            else
+            {
+                var path = options.ResolveDatabasePath();
+                engine = await SqliteStorageEngine.OpenAsync(path, options, loggers.CreateLogger<SqliteStorageEngine>(), cancellationToken)
+                    .ConfigureAwait(false);
+                storage = "SQLite " + path;
+            }
         }
-        else
+        catch
         {
-            var path = options.ResolveDatabasePath();
-            engine = await SqliteStorageEngine.OpenAsync(path, options, loggers.CreateLogger<SqliteStorageEngine>(), cancellationToken)
-                .ConfigureAwait(false);
-            storage = "SQLite " + path;
+            // The database could not be opened: the services built for this start go too.
+            await app.DisposeAsync().ConfigureAwait(false);
+            throw;
         }
 
         try

@@ -63,6 +63,22 @@ public sealed class AbTestTests
     [Theory]
     [InlineData(Backend.Sqlite)]
     [InlineData(Backend.Postgres)]
+    public async Task A_player_reported_without_a_group_of_the_running_test_is_drawn_again(Backend backend)
+    {
+        await using var tracker = await TestTracker.StartAsync(backend);
+        var player = await tracker.InitializeAsync("device-1");
+
+        await tracker.PostAsync("updatePlayerAbTestAttributes",
+            TestTracker.Form(TestGames.Alpha, ("playerId", player.AsText()), ("abTestId", "7"), ("abTestGroup", "0")));
+        var answer = await tracker.HandshakeAsync("device-1");
+
+        Assert.Equal(7, answer.Long("abTestId"));
+        Assert.InRange(answer.Long("abTestGroup"), 1, 2);
+    }
+
+    [Theory]
+    [InlineData(Backend.Sqlite)]
+    [InlineData(Backend.Postgres)]
     public async Task A_new_test_id_draws_every_player_again(Backend backend)
     {
         await using var tracker = await TestTracker.StartAsync(backend);

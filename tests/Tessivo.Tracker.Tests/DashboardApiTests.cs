@@ -73,6 +73,21 @@ public sealed class DashboardApiTests
         Assert.Equal(status, (int)response.StatusCode);
     }
 
+    [Theory]
+    [InlineData(TestTracker.DashboardToken + "\n", "Bearer " + TestTracker.DashboardToken, 200)]
+    [InlineData(" " + TestTracker.DashboardToken + " ", "Bearer " + TestTracker.DashboardToken, 200)]
+    [InlineData("   ", "Bearer ", 403)]
+    public async Task Blanks_around_the_configured_token_are_not_part_of_it(string configured, string authorization, int status)
+    {
+        await using var tracker = await TestTracker.StartAsync(Backend.Sqlite, o => o.DashboardToken = configured);
+        using var request = new HttpRequestMessage(HttpMethod.Get, "/dashboard/api/summary");
+        request.Headers.TryAddWithoutValidation("Authorization", authorization);
+
+        using var response = await tracker.Http.SendAsync(request, TestContext.Current.CancellationToken);
+
+        Assert.Equal(status, (int)response.StatusCode);
+    }
+
     [Fact]
     public async Task Without_a_configured_token_the_dashboard_shows_no_data()
     {
@@ -138,6 +153,7 @@ public sealed class DashboardApiTests
         [
             new ProgressGroup("L010", 1, 1, 1), new ProgressGroup("L002", 1, 1, 1), new ProgressGroup("L1234", 0, 1, 1),
             new ProgressGroup("GameStart", 1, 1, 1), new ProgressGroup("Lx", 1, 1, 1), new ProgressGroup("L", 1, 1, 1),
+            new ProgressGroup("L003\n", 1, 1, 1),
         ]);
 
         Assert.Equal(["L002", "L010", "L1234"], rows.Select(r => r.Step));

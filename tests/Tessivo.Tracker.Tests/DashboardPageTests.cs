@@ -43,6 +43,25 @@ public sealed class DashboardPageTests
     }
 
     [Fact]
+    public async Task A_malformed_token_in_the_address_leaves_the_token_form_working()
+    {
+        var browserPath = Chromium.Require();
+        await using var tracker = await TestTracker.StartAsync(Backend.Sqlite);
+        await tracker.InitializeAsync("device-1");
+        using var playwright = await Playwright.CreateAsync();
+        await using var browser = await playwright.Chromium.LaunchAsync(new() { ExecutablePath = browserPath, Headless = true, Args = Chromium.QuietFlags });
+        var page = await browser.NewPageAsync();
+
+        await page.GotoAsync(tracker.Server.DashboardUrl + "#token=%E0%A4%A");
+
+        await Expect(page.Locator("#login")).ToBeVisibleAsync(new() { Timeout = 15_000 });
+        Assert.DoesNotContain("token", page.Url, StringComparison.Ordinal);
+        await page.FillAsync("#token", TestTracker.DashboardToken);
+        await page.ClickAsync("#login button");
+        await Expect(page.Locator("#players-total")).ToHaveTextAsync("1", Patient);
+    }
+
+    [Fact]
     public async Task A_wrong_token_shows_the_token_form_and_a_typed_token_opens_the_figures()
     {
         var browserPath = Chromium.Require();

@@ -77,6 +77,8 @@ public sealed class EnvelopeTests
     [InlineData("text/plain")]
     [InlineData("multipart/form-data; boundary=x")]
     [InlineData(null)]
+    [InlineData("application/x-www-form-urlencoded; charset=utf-7")]
+    [InlineData("application/x-www-form-urlencoded; charset=utf-16")]
     public async Task Only_form_bodies_are_taken(string? contentType)
     {
         await using var tracker = await TestTracker.StartAsync(Backend.Sqlite);
@@ -86,6 +88,21 @@ public sealed class EnvelopeTests
         var answer = await tracker.PostRawAsync("initialize", body);
 
         Assert.Equal((415, 7), (answer.Status, answer.ReturnCode));
+    }
+
+    [Theory]
+    [InlineData("application/x-www-form-urlencoded; charset=utf-8")]
+    [InlineData("application/x-www-form-urlencoded; charset=\"UTF-8\"")]
+    [InlineData("application/x-www-form-urlencoded; charset=us-ascii")]
+    public async Task Form_bodies_declared_utf8_are_taken(string contentType)
+    {
+        await using var tracker = await TestTracker.StartAsync(Backend.Sqlite);
+        var body = new FormUrlEncodedContent(TestTracker.Form(TestGames.Alpha, TestTracker.HandshakeFields("charset-device")));
+        body.Headers.ContentType = MediaTypeHeaderValue.Parse(contentType);
+
+        var answer = await tracker.PostRawAsync("initialize", body);
+
+        Assert.Equal((200, 0), (answer.Status, answer.ReturnCode));
     }
 
     [Fact]

@@ -1,3 +1,5 @@
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
 using Tessivo.Tracker.Storage;
 using Tessivo.Tracker.Tests.Support;
 using Xunit;
@@ -35,9 +37,12 @@ public sealed class SchemaTests
             await command.ExecuteNonQueryAsync(TestContext.Current.CancellationToken);
         }
 
-        var error = await Assert.ThrowsAsync<StorageSchemaException>(() => tracker.RestartAsync());
+        var probe = new DisposalProbe();
+        var error = await Assert.ThrowsAsync<StorageSchemaException>(() => tracker.RestartAsync(o => o.ConfigureLogging = l => l.Services.AddSingleton<ILoggerProvider>(_ => probe)));
 
         Assert.Contains("999", error.Message, StringComparison.Ordinal);
+        // The refused start leaves nothing of itself running.
+        Assert.True(probe.Disposed);
         // Let the fixture's disposal stop a working tracker again.
         await using (var db = tracker.OpenDatabase())
         {

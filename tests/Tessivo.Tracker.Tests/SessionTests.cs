@@ -102,6 +102,7 @@ public sealed class SessionTests
         { """{"impressionDataList":[]}""", "1 to 1000 records" },
         { """{"impressionDataList":[{"k":"1_2","d":1}]}""", "impressionDataList[0].i" },
         { """{"impressionDataList":[{"k":"abc","d":1,"i":"{}"}]}""", "impressionDataList[0].k" },
+        { """{"impressionDataList":[{"k":"1_2\n","d":1,"i":"{}"}]}""", "impressionDataList[0].k" },
         { """{"impressionDataList":[{"k":"1_2","d":-1,"i":"{}"}]}""", "impressionDataList[0].d" },
         { """{"impressionDataList":[{"k":"1_2","d":1,"i":"{"}]}""", "not valid JSON" },
         { """{"impressionDataList":[{"k":"1_2","d":1,"i":"[]"}]}""", "an object" },
@@ -130,6 +131,7 @@ public sealed class SessionTests
     [InlineData("")]
     [InlineData(",,")]
     [InlineData("12_34,oops")]
+    [InlineData("12_34\n")]
     public async Task Malformed_key_lists_are_refused(string keys)
     {
         await using var tracker = await TestTracker.StartAsync(Backend.Sqlite);

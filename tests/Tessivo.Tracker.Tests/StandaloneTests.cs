@@ -64,6 +64,21 @@ public sealed class StandaloneTests
         }
     }
 
+    [Theory]
+    [InlineData("Host=127.0.0.1;Password=p4ss-w0rd;No Such Keyword=1")]
+    [InlineData("Password=p4ss-w0rd;this is not a connection string")]
+    public async Task A_malformed_postgres_connection_string_ends_the_program_with_a_message_and_no_password(string connection)
+    {
+        using var tracker = TrackerProcess.Start(["--urls", "http://127.0.0.1:0"],
+            new Dictionary<string, string> { ["TESSIVO_TRACKER_POSTGRESCONNECTIONSTRING"] = connection });
+
+        var exitCode = await tracker.WaitForExitAsync(Patience);
+
+        Assert.Equal(3, exitCode);
+        Assert.Contains("tracker: ", tracker.Output, StringComparison.Ordinal);
+        Assert.DoesNotContain("p4ss-w0rd", tracker.Output, StringComparison.Ordinal);
+    }
+
     [Fact]
     public async Task Hash_secret_prints_a_hash_of_the_secret_read_from_standard_input()
     {

@@ -63,6 +63,27 @@ public sealed class StorageFailureTests
         Assert.Equal(answers.Count(a => a.Status == 200), await tracker.CountAsync("progress"));
     }
 
+    [Fact]
+    public async Task A_dashboard_read_the_database_cannot_answer_is_503_not_a_fault()
+    {
+        await using var tracker = await TestTracker.StartAsync(Backend.Postgres, o =>
+            o.PostgresConnectionString = new NpgsqlConnectionStringBuilder(o.PostgresConnectionString) { CommandTimeout = 1 }.ToString());
+        await tracker.InitializeAsync("device-1");
+
+        TrackerAnswer answer;
+        await using (var blocker = tracker.OpenDatabase())
+        {
+            await using var transaction = await Block(blocker, Backend.Postgres);
+            using var request = new HttpRequestMessage(HttpMethod.Get, "/dashboard/api/summary");
+            request.Headers.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", TestTracker.DashboardToken);
+            using var response = await tracker.Http.SendAsync(request, TestContext.Current.CancellationToken);
+            answer = new TrackerAnswer((int)response.StatusCode, await response.Content.ReadAsStringAsync(TestContext.Current.CancellationToken), null);
+            await transaction.RollbackAsync(TestContext.Current.CancellationToken);
+        }
+
+        Assert.Equal((503, -1), (answer.Status, answer.ReturnCode));
+    }
+
     private static async Task<DbTransaction> Block(DbConnection connection, Backend backend)
     {
         if (backend == Backend.Sqlite)

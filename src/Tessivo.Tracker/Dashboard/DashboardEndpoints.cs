@@ -1,8 +1,10 @@
+using System.Data.Common;
 using System.Globalization;
 using System.Reflection;
 using System.Text.Json;
 using Tessivo.Tracker.Games;
 using Tessivo.Tracker.Protocol;
+using Tessivo.Tracker.Storage;
 
 namespace Tessivo.Tracker.Dashboard;
 
@@ -89,7 +91,20 @@ internal sealed class DashboardEndpoints
         }
 
         var now = _time.GetUtcNow().ToUnixTimeMilliseconds();
-        var summary = await _queries.ReadAsync(game.GameId, game.AbTest?.Id ?? 0, now, context.RequestAborted).ConfigureAwait(false);
+        DashboardSummary summary;
+        try
+        {
+            summary = await _queries.ReadAsync(game.GameId, game.AbTest?.Id ?? 0, now, context.RequestAborted).ConfigureAwait(false);
+        }
+        catch (Exception e) when (!context.RequestAborted.IsCancellationRequested
+            && e is DbException or TimeoutException or StorageUnavailableException)
+        {
+            // A database that does not answer just now; the page tries again at its next refresh.
+            await JsonAnswer.RefuseAsync(context, StatusCodes.Status503ServiceUnavailable, ReturnCode.StorageUnavailable,
+                "the database does not answer just now").ConfigureAwait(false);
+            return;
+        }
+
         await JsonAnswer.OkAsync(context, w => WriteSummary(w, ordered, game, summary, now)).ConfigureAwait(false);
     }
 

@@ -10,7 +10,10 @@ internal sealed class DashboardToken
 
     public DashboardToken(string? token)
     {
-        _digest = string.IsNullOrEmpty(token) ? null : SHA256.HashData(Encoding.UTF8.GetBytes(token));
+        // Blanks around the configured token (a newline from an environment file) cannot be sent
+        // in a header, whose value arrives trimmed, so they are not part of the token.
+        var trimmed = token?.Trim();
+        _digest = string.IsNullOrEmpty(trimmed) ? null : SHA256.HashData(Encoding.UTF8.GetBytes(trimmed));
     }
 
     public bool IsConfigured => _digest is not null;

@@ -60,6 +60,6 @@ internal static partial class LevelFunnel
         return sorted[^1].SecondsPerAttempt;
     }
 
-    [GeneratedRegex("^L([0-9]{1,9})$", RegexOptions.CultureInvariant)]
+    [GeneratedRegex(@"^L([0-9]{1,9})\z", RegexOptions.CultureInvariant)]
     private static partial Regex LevelName();
 }

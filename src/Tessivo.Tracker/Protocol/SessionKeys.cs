@@ -40,6 +40,6 @@ internal static partial class SessionKeys
         return keys.Count <= MaxKeys ? keys : throw TrackerRefusal.Malformed(FormattableString.Invariant($"field \"keys\" holds more than {MaxKeys} keys"));
     }
 
-    [GeneratedRegex("^[0-9]{1,19}_[0-9]{1,19}$", RegexOptions.CultureInvariant)]
+    [GeneratedRegex(@"^[0-9]{1,19}_[0-9]{1,19}\z", RegexOptions.CultureInvariant)]
     private static partial Regex KeyPattern();
 }

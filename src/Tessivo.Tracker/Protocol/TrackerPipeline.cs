@@ -87,6 +87,17 @@ internal sealed partial class TrackerPipeline
                 "the body must be application/x-www-form-urlencoded");
         }
 
+        // The form reader decodes the percent-escaped bytes with the declared charset and fails
+        // outright on some (UTF-7); the SDK sends UTF-8, so anything else is refused up front.
+        var charset = HeaderUtilities.RemoveQuotes(mediaType.Charset);
+        if (charset.HasValue
+            && !charset.Equals("utf-8", StringComparison.OrdinalIgnoreCase)
+            && !charset.Equals("us-ascii", StringComparison.OrdinalIgnoreCase))
+        {
+            throw new TrackerRefusal(StatusCodes.Status415UnsupportedMediaType, ReturnCode.UnsupportedMediaType,
+                "the form body must be UTF-8 (charset=utf-8 or no charset)");
+        }
+
         if (request.ContentLength > _maxBodyBytes)
         {
             await DiscardBodyAsync(context, request.ContentLength.Value).ConfigureAwait(false);

@@ -29,7 +29,7 @@ internal sealed partial class TrackerStore
                 device_os = excluded.device_os,
                 client_version = excluded.client_version,
                 advertiser_id = COALESCE(excluded.advertiser_id, players.advertiser_id),
-                ab_test_group = CASE WHEN players.ab_test_id = excluded.ab_test_id THEN players.ab_test_group ELSE excluded.ab_test_group END,
+                ab_test_group = CASE WHEN players.ab_test_id = excluded.ab_test_id AND players.ab_test_group <> 0 THEN players.ab_test_group ELSE excluded.ab_test_group END,
                 ab_test_id = excluded.ab_test_id,
                 session_count = players.session_count + 1,
                 last_seen_at = excluded.last_seen_at
@@ -42,7 +42,7 @@ internal sealed partial class TrackerStore
     /// <summary>
     /// Finds or creates the player of (game, device) and refreshes what the device reported. A
     /// player keeps its A/B group while the game's test id stays the same; a new player, or one
-    /// whose test changed or was cleared, takes the candidate group.
+    /// whose test changed or who has no group in it (group 0), takes the candidate group.
     /// </summary>
     public Task<HandshakeResult> HandshakeAsync(HandshakeInput input, CancellationToken cancellationToken) =>
         _engine.WriteAsync(async (session, ct) =>

@@ -12,7 +12,14 @@
   function takeTokenFromFragment() {
     const match = /(?:^#|&)token=([^&]*)/.exec(location.hash);
     if (match) {
-      sessionStorage.setItem(tokenKey, decodeURIComponent(match[1]));
+      try {
+        sessionStorage.setItem(tokenKey, decodeURIComponent(match[1]));
+      } catch (error) {
+        // A broken escape in the address: no token from it; the form asks for one.
+        if (!(error instanceof URIError)) {
+          throw error;
+        }
+      }
       history.replaceState(null, "", location.pathname + location.search);
     }
   }
