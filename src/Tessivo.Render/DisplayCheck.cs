@@ -37,19 +37,31 @@ public static class DisplayCheck
         return true;
     }
 
-    /// <summary>Opens and closes the display; returns why it failed, or null.</summary>
+    /// <summary>
+    /// Opens and closes the display; returns why it failed, or null. A busy server can refuse a
+    /// connection for a moment (many clients starting at once), so a refusal is tried again a
+    /// few times, about a second in all, before it counts.
+    /// </summary>
     private static string? TryOpen(string display)
     {
         try
         {
-            var handle = X11Native.XOpenDisplay(display);
-            if (handle == IntPtr.Zero)
+            for (var attempt = 0; ; attempt++)
             {
-                return $"cannot open the X display '{display}'";
-            }
+                var handle = X11Native.XOpenDisplay(display);
+                if (handle != IntPtr.Zero)
+                {
+                    _ = X11Native.XCloseDisplay(handle);
+                    return null;
+                }
 
-            _ = X11Native.XCloseDisplay(handle);
-            return null;
+                if (attempt == 4)
+                {
+                    return $"cannot open the X display '{display}'";
+                }
+
+                Thread.Sleep(100 * (attempt + 1));
+            }
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
         {
