@@ -126,7 +126,13 @@ public sealed class WindowHost
         var time = Runtime.TimeProvider;
         var start = time.GetTimestamp();
         _input.Feed(Runtime.Input);
-        Runtime.Screen.Set(_window.Width, _window.Height, RenderWindow.Dpi);
+        // A window reported with no area (some platforms do while it is hidden) keeps the last
+        // known screen size rather than giving the UI an impossible one.
+        if (_window.Width > 0 && _window.Height > 0)
+        {
+            Runtime.Screen.Set(_window.Width, _window.Height, RenderWindow.Dpi);
+        }
+
         Runtime.Step(MeasureFrameSeconds(start));
 
         var stepped = time.GetTimestamp();
