@@ -1,3 +1,4 @@
+using Game.Scripts.Tutorials;
 using Tessivo.Engine.Core;
 using Tessivo.Engine.UI;
 using ZoviraNavigation;
@@ -15,6 +16,9 @@ internal static class NavigationLayers
         var panels = panelsRect.SceneObject.AddComponent<PanelManager>();
         var loading = LoadingPanelLayout.Build(panelsRect.Transform);
         panels.AddDefinition(loading.SceneObject.Name, loading);
+
+        // Gesture hints show over the panels and under any popup.
+        TutorialLayout.Build(canvasTransform);
 
         var popupsRect = UiFactory.Stretch(canvasTransform, "Popups");
         var popups = popupsRect.SceneObject.AddComponent<PopupManager>();
