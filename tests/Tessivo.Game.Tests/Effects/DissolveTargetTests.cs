@@ -66,12 +66,31 @@ public sealed class DissolveTargetTests
         t.Tester.AssertNoErrors();
     }
 
-    private static (DissolveTargetBehaviour Behaviour, DissolveCutoutController Controller, DissolveCutoutTarget Target, Transform Anchor) Scene(TrackFixture t)
+    [Fact]
+    public void A_character_without_a_dissolve_point_carries_the_cut_out_on_its_root_and_a_later_camera_is_found()
+    {
+        using var t = new TrackFixture();
+        var s = Scene(t, withCamera: false);
+        t.Player.DissolveTargetTransform = null;
+        Building(t, BuildingLayer);
+        LevelEvents.RaiseLoaded();
+        Assert.Same(t.Player.Transform, s.Behaviour.Transform.Parent);
+        t.Step();
+        Assert.Equal(0f, s.Target.Radius);
+
+        AddCamera(t);
+        t.Step();
+        Assert.Equal(1f, s.Target.Radius);
+    }
+
+    private static (DissolveTargetBehaviour Behaviour, DissolveCutoutController Controller, DissolveCutoutTarget Target, Transform Anchor) Scene(TrackFixture t, bool withCamera = true)
     {
         t.Floor(-20f, 20f);
-        var camera = t.Tester.Create("Camera");
-        camera.AddComponent<Camera>();
-        camera.Transform.Position = new Vector3(0f, 5f, -10f);
+        if (withCamera)
+        {
+            AddCamera(t);
+        }
+
         var anchor = t.Tester.Create("DissolveAnchor", t.Player.SceneObject).Transform;
         anchor.LocalPosition = new Vector3(0f, 0.2f, 0f);
         t.Player.DissolveTargetTransform = anchor;
@@ -86,6 +105,13 @@ public sealed class DissolveTargetTests
         behaviour.BuildingLayerMask = LayerMask.FromLayer(BuildingLayer);
         t.Step();
         return (behaviour, controller, target, anchor);
+    }
+
+    private static void AddCamera(TrackFixture t)
+    {
+        var camera = t.Tester.Create("Camera");
+        camera.AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(0f, 5f, -10f);
     }
 
     private static BoxCollider Building(TrackFixture t, int layer)

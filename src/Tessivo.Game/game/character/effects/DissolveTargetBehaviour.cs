@@ -44,7 +44,14 @@ public sealed class DissolveTargetBehaviour : Component
 
     protected override void Update()
     {
-        if (_playerBehaviour is null || _playerBehaviour.IsDestroyed || _mainCamera is null || _cutoutController is not { Targets.Count: > 0 })
+        if (_playerBehaviour is null || _playerBehaviour.IsDestroyed || _cutoutController is not { Targets.Count: > 0 })
+        {
+            return;
+        }
+
+        // The camera may belong to the level's content and appear after this object woke.
+        _mainCamera ??= Camera.FindMain(Runtime);
+        if (_mainCamera is null)
         {
             return;
         }
@@ -59,11 +66,14 @@ public sealed class DissolveTargetBehaviour : Component
     private void OnLevelLoaded()
     {
         _playerBehaviour = Runtime.FindObjectOfType<PlayerBehaviour>();
-        if (_playerBehaviour?.DissolveTargetTransform is { } anchor)
+        if (_playerBehaviour is null)
         {
-            Transform.SetParent(anchor, worldPositionStays: false);
-            Transform.LocalPosition = Vector3.Zero;
+            return;
         }
+
+        // A character without its own dissolve point carries the cut-out on its root instead.
+        Transform.SetParent(_playerBehaviour.DissolveTargetTransform ?? _playerBehaviour.Transform, worldPositionStays: false);
+        Transform.LocalPosition = Vector3.Zero;
     }
 
     private void OnLevelCompleted(bool success)
