@@ -42,7 +42,7 @@ public sealed class CameraBrain : Component
 
     private void Tick(float deltaTime)
     {
-        var live = FindLiveRig();
+        var live = CameraRig.FindLive(Runtime);
         if (live is null)
         {
             _activeRig = null;
@@ -100,24 +100,5 @@ public sealed class CameraBrain : Component
     {
         Transform.Position = pose.Position;
         Transform.Rotation = pose.Rotation;
-    }
-
-    private CameraRig? FindLiveRig()
-    {
-        CameraRig? best = null;
-        foreach (var rig in Runtime.FindObjectsOfType<CameraRig>())
-        {
-            if (!rig.IsLive)
-            {
-                continue;
-            }
-
-            if (best is null || rig.Priority > best.Priority || (rig.Priority == best.Priority && rig.EnabledOrder > best.EnabledOrder))
-            {
-                best = rig;
-            }
-        }
-
-        return best;
     }
 }

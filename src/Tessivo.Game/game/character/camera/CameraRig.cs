@@ -12,6 +12,7 @@ namespace Game.Scripts.Cameras;
 /// </summary>
 public sealed class CameraRig : Component
 {
+    private static readonly List<CameraRig> LiveRigs = [];
     private static long _enableCounter;
 
     /// <summary>The transform followed, or null to use the rig's own transform.</summary>
@@ -47,5 +48,35 @@ public sealed class CameraRig : Component
         return new CameraPose(position, rotation);
     }
 
-    protected override void OnEnable() => EnabledOrder = Interlocked.Increment(ref _enableCounter);
+    /// <summary>
+    /// The live rig of highest priority (newest on a tie) in <paramref name="runtime"/>. Rigs
+    /// keep themselves in a list while enabled, so the per-frame choice walks only the rigs,
+    /// not the scene, and allocates nothing.
+    /// </summary>
+    internal static CameraRig? FindLive(EngineRuntime runtime)
+    {
+        CameraRig? best = null;
+        foreach (var rig in LiveRigs)
+        {
+            if (rig.Runtime != runtime || !rig.IsLive)
+            {
+                continue;
+            }
+
+            if (best is null || rig.Priority > best.Priority || (rig.Priority == best.Priority && rig.EnabledOrder > best.EnabledOrder))
+            {
+                best = rig;
+            }
+        }
+
+        return best;
+    }
+
+    protected override void OnEnable()
+    {
+        EnabledOrder = Interlocked.Increment(ref _enableCounter);
+        LiveRigs.Add(this);
+    }
+
+    protected override void OnDisable() => LiveRigs.Remove(this);
 }
