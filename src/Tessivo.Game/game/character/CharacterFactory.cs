@@ -29,26 +29,8 @@ public static class CharacterFactory
         player.WallLayerMask = ~LayerMask.FromLayer(layer);
         CharacterEffects.Attach(
             player,
-            FindPart(animation.Transform, CharacterModelFactory.LeftArm),
-            FindPart(animation.Transform, CharacterModelFactory.RightArm));
+            animation.Transform.Find(CharacterModelFactory.Body + "/" + CharacterModelFactory.LeftArm),
+            animation.Transform.Find(CharacterModelFactory.Body + "/" + CharacterModelFactory.RightArm));
         return player;
-    }
-
-    private static Transform? FindPart(Transform model, string name)
-    {
-        foreach (var child in model.Children)
-        {
-            if (child.SceneObject.Name == name)
-            {
-                return child;
-            }
-
-            if (FindPart(child, name) is { } found)
-            {
-                return found;
-            }
-        }
-
-        return null;
     }
 }

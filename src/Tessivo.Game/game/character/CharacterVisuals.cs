@@ -93,17 +93,6 @@ public static class CharacterVisuals
         return renderer;
     }
 
-    private static Transform Find(Transform parent, string name)
-    {
-        var children = parent.Children;
-        for (var i = 0; i < children.Count; i++)
-        {
-            if (children[i].SceneObject.Name == name)
-            {
-                return children[i];
-            }
-        }
-
-        throw new InvalidOperationException($"The model has no part '{name}'.");
-    }
+    private static Transform Find(Transform parent, string name) =>
+        parent.Find(name) ?? throw new InvalidOperationException($"The model has no part '{name}'.");
 }
