@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.Scripts.Cameras;
 using Game.Scripts.Character;
 using Tessivo.Engine.Core;
 
@@ -38,10 +39,11 @@ public static class ScenarioScene
             "magnet" => Magnet(track),
             _ => throw new ArgumentException($"No scenario '{name}'.", nameof(name)),
         };
-        var camera = new SceneObject("Camera", runtime).AddComponent<FollowCamera>();
-        camera.Target = driver.Player!.Transform;
-        (camera.Offset, camera.LookAhead) = CameraPlacement(name);
-        camera.Snap();
+        // One rig following the character; the brain on the camera takes it at once.
+        var rig = new SceneObject("CameraRig", runtime).AddComponent<CameraRig>();
+        rig.Follow = driver.Player!.Transform;
+        (rig.Offset, rig.LookAtOffset) = CameraPlacement(name);
+        new SceneObject("Camera", runtime).AddComponent<CameraBrain>();
         LevelEvents.RaiseLoaded();
         return driver;
     }
