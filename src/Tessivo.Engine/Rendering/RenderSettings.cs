@@ -10,6 +10,8 @@ namespace Tessivo.Engine.Rendering;
 /// </summary>
 public sealed class RenderSettings
 {
+    private SkyboxMaterial? _skybox;
+
     /// <summary>Whether surfaces fade into <see cref="FogColor"/> with distance from the camera.</summary>
     public bool FogEnabled { get; set; }
 
@@ -29,6 +31,26 @@ public sealed class RenderSettings
 
     /// <summary>Sky colour straight down.</summary>
     public Color SkyBottom { get; set; } = new(0.35f, 0.38f, 0.42f);
+
+    /// <summary>
+    /// The sky material last made the scene's sky; setting one copies its three colours into
+    /// <see cref="SkyTop"/>, <see cref="SkyHorizon"/> and <see cref="SkyBottom"/>. Null keeps the
+    /// colours as they are.
+    /// </summary>
+    public SkyboxMaterial? Skybox
+    {
+        get => _skybox;
+        set
+        {
+            _skybox = value;
+            if (value is not null)
+            {
+                SkyTop = value.Top;
+                SkyHorizon = value.Horizon;
+                SkyBottom = value.Bottom;
+            }
+        }
+    }
 
     /// <summary>Light that reaches every surface whatever way it faces.</summary>
     public Color AmbientColor { get; set; } = new(0.4f, 0.42f, 0.48f);
