@@ -1,0 +1,23 @@
+using Tessivo.Engine.Core;
+
+namespace Game.Scripts.Controllers;
+
+/// <summary>
+/// A loaded level, ready to be placed in the scene any number of times. Every
+/// <see cref="Instantiate"/> builds a fresh object tree whose root carries a
+/// <see cref="LevelBehaviour"/>; destroying that root removes the whole level.
+/// </summary>
+public abstract class LevelTemplate
+{
+    protected LevelTemplate(string name)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        Name = name;
+    }
+
+    /// <summary>The level's name as the level list gives it.</summary>
+    public string Name { get; }
+
+    /// <summary>Builds a new instance of the level into <paramref name="runtime"/>'s scene and returns its level component.</summary>
+    public abstract LevelBehaviour Instantiate(EngineRuntime runtime);
+}
