@@ -48,6 +48,23 @@ internal sealed class CommandLineOptions
         HelpName = "NAME",
     };
 
+    private readonly Option<bool> _autoplay = new("--autoplay")
+    {
+        Description = "A bot plays: it swerves along each level's route with the same pointer input a player makes and continues past every result screen.",
+    };
+
+    private readonly Option<int?> _levels = new("--levels")
+    {
+        Description = "Quit once this many levels (1 or more) have been finished and the next one is stored.",
+        HelpName = "N",
+    };
+
+    private readonly Option<int?> _level = new("--level")
+    {
+        Description = "Start at level N (1 or more; levels past the last cycle through the list) instead of the stored level.",
+        HelpName = "N",
+    };
+
     private readonly Option<bool> _verbose = new("--verbose")
     {
         Description = "Print the game's diagnostic log lines.",
@@ -68,6 +85,8 @@ internal sealed class CommandLineOptions
 
             return n;
         };
+        _levels.CustomParser = r => ParseCount(r, "--levels");
+        _level.CustomParser = r => ParseCount(r, "--level");
         RequireText(_dataDir, "--data-dir needs a folder.");
         RequireText(_report, "--report needs a file path.");
         RequireText(_screenshot, "--screenshot needs a file path.");
@@ -105,6 +124,9 @@ internal sealed class CommandLineOptions
             _screenshot,
             _tracker,
             _scenario,
+            _autoplay,
+            _levels,
+            _level,
             _verbose,
         };
         _root.SetAction(static _ => 0);
@@ -142,8 +164,23 @@ internal sealed class CommandLineOptions
             ScreenshotPath = result.GetValue(definition._screenshot),
             Verbose = result.GetValue(definition._verbose),
             Scenario = result.GetValue(definition._scenario),
+            Autoplay = result.GetValue(definition._autoplay),
+            LevelsToFinish = result.GetValue(definition._levels),
+            StartLevel = result.GetValue(definition._level),
             Tracker = result.GetValue(definition._tracker) is { } tracker ? TrackerChoice.Parse(tracker)! : TrackerChoice.Embedded,
         };
+    }
+
+    private static int? ParseCount(System.CommandLine.Parsing.ArgumentResult r, string name)
+    {
+        var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        if (!int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n) || n < 1)
+        {
+            r.AddError($"{name} needs a whole number of 1 or more, not '{text}'.");
+            return null;
+        }
+
+        return n;
     }
 
     private static void RequireText(Option<string?> option, string message) =>

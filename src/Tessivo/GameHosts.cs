@@ -8,9 +8,15 @@ namespace Tessivo;
 /// <summary>The two ways to run the built scene: headless at a fixed 1/60 s per frame, or in the window at real time.</summary>
 internal static class GameHosts
 {
-    public static HostResult RunHeadless(EngineRuntime runtime, long? frames)
+    public static HostResult RunHeadless(EngineRuntime runtime, long? frames, RunMeter? meter = null)
     {
         var host = new HeadlessHost(runtime);
+        if (meter is not null)
+        {
+            host.FrameStarting += _ => meter.FrameStarting();
+            host.FrameCompleted += _ => meter.FrameCompleted();
+        }
+
         var reason = host.Run(frames);
         return new HostResult(reason, host.FramesRun, null, null);
     }

@@ -119,14 +119,21 @@ internal static class GameLauncher
             // No SDK host object opens the readiness gate in this build: the game may start at once.
             ZovGmControllerBase.IsInitialized = true;
 
+            var meter = window is null ? new RunMeter(options.Frames) : null;
             var result = window is null
-                ? GameHosts.RunHeadless(runtime, options.Frames)
+                ? GameHosts.RunHeadless(runtime, options.Frames, meter)
                 : GameHosts.RunWindowed(runtime, window, options.Frames, captureLastFrame: options.ScreenshotPath is not null);
             report.ExitReason = result.ExitReason;
             report.Frames = result.Frames;
             report.FirstFrameSeconds = result.FirstFrameSeconds;
             report.SimulatedSeconds = Math.Round(runtime.Clock.UnscaledTime, 3);
             lastFrame = result.LastFrame;
+            if (meter is not null)
+            {
+                report.SimulatedMsPerFrame = FrameTimes.Of(meter.FrameMilliseconds);
+                report.AllocatedBytesDuringLevels = meter.AllocatedBytesDuringLevels;
+                report.Gen0Collections = meter.Gen0Collections;
+            }
         }
 
         tracker?.DisposeAsync().AsTask().GetAwaiter().GetResult();

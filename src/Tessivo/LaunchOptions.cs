@@ -20,6 +20,15 @@ internal sealed record LaunchOptions
     /// <summary>The scripted scenario to show instead of the game; null runs the game.</summary>
     public string? Scenario { get; init; }
 
+    /// <summary>A bot plays the levels through pointer input.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>Finished levels after which the run quits; null plays on.</summary>
+    public int? LevelsToFinish { get; init; }
+
+    /// <summary>The 1-based level to start at (stored as the player's level); null keeps the stored one.</summary>
+    public int? StartLevel { get; init; }
+
     /// <summary>Prints the game's own diagnostic log lines.</summary>
     public bool Verbose { get; init; }
 

@@ -31,6 +31,18 @@ internal sealed class RunReport
     /// <summary>The data folder the run used.</summary>
     public string? DataDirectory { get; set; }
 
+    /// <summary>Every level played, in play order; absent in a scenario run.</summary>
+    public List<LevelReport>? Levels { get; set; }
+
+    /// <summary>Milliseconds of the machine's time each simulated frame took (headless runs).</summary>
+    public FrameTimes? SimulatedMsPerFrame { get; set; }
+
+    /// <summary>Bytes the game's thread allocated during frames in which a level was being played.</summary>
+    public long? AllocatedBytesDuringLevels { get; set; }
+
+    /// <summary>Generation-0 collections during frames in which a level was being played.</summary>
+    public int? Gen0Collections { get; set; }
+
     public string ToJson() => JsonSerializer.Serialize(this, Options);
 
     /// <summary>Writes the report; the file appears whole or not at all.</summary>

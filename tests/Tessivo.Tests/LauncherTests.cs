@@ -115,6 +115,9 @@ public sealed class LauncherTests : IDisposable
     [InlineData("--headless", "--report", "")]
     [InlineData("--headless", "--tracker", "ftp://example.org")]
     [InlineData("--headless", "--tracker", "not a url")]
+    [InlineData("--headless", "--levels", "0")]
+    [InlineData("--headless", "--level", "-3")]
+    [InlineData("--headless", "--level", "two")]
     public void A_bad_command_line_ends_with_one_line_and_exit_code_2(params string[] args)
     {
         var (code, stdout, stderr) = Launch(args);
@@ -154,7 +157,7 @@ public sealed class LauncherTests : IDisposable
         var (code, stdout, _) = Launch("--help");
 
         Assert.Equal(0, code);
-        foreach (var option in new[] { "--headless", "--frames <N>", "--data-dir <DIR>", "--report <PATH>" })
+        foreach (var option in new[] { "--headless", "--frames <N>", "--data-dir <DIR>", "--report <PATH>", "--autoplay", "--levels <N>", "--level <N>" })
         {
             var line = Assert.Single(stdout.Split('\n'), l => l.TrimStart().StartsWith(option, StringComparison.Ordinal));
             Assert.True(line.Trim().Length > option.Length + 10, $"'{option}' has no description");

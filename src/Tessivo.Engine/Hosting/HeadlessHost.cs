@@ -28,6 +28,9 @@ public sealed class HeadlessHost
 
     public long FramesRun { get; private set; }
 
+    /// <summary>Raised just before each frame is stepped with its number (1-based).</summary>
+    public event Action<long>? FrameStarting;
+
     /// <summary>Raised after each frame with its number (1-based); measuring code hooks in here.</summary>
     public event Action<long>? FrameCompleted;
 
@@ -58,6 +61,7 @@ public sealed class HeadlessHost
                 break;
             }
 
+            FrameStarting?.Invoke(FramesRun + 1);
             Runtime.Step(FrameSeconds);
             FramesRun++;
             FrameCompleted?.Invoke(FramesRun);
