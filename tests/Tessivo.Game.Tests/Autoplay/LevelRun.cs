@@ -124,7 +124,7 @@ internal sealed class LevelRun : IDisposable
         }
 
         _last = p;
-        if (frame % 30 == 0)
+        if (frame % 10 == 0)
         {
             _trace.Append(CultureInfo.InvariantCulture, $"t={Runtime.Clock.ScaledTime:0.0} p=({p.X:0.00}, {p.Y:0.00}, {p.Z:0.00}) {Player.WallState} v={Player.CurrentMovementSpeed:0.0} drag={Bot?.LastDrag:0}\n");
         }
