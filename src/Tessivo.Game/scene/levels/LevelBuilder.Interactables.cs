@@ -1,0 +1,133 @@
+using System.Numerics;
+using Game.Scripts.Character;
+using Game.Scripts.Checkpoints;
+using Game.Scripts.Interactables;
+using Tessivo.Engine.Core;
+using Tessivo.Engine.Physics;
+
+namespace Tessivo.Game.Scene.Levels;
+
+/// <summary>The trigger volumes of a level: pads, boosters, scripted moves, obstacles, fields, changers, checkpoints, the out-of-bounds volume and the finish line.</summary>
+internal sealed partial class LevelBuilder
+{
+    private void BuildInteractable(LevelObject o)
+    {
+        switch (o.Kind)
+        {
+            case LevelObjectKind.JumpPad:
+                var pad = Volume<JumpingArea>(o);
+                pad.JumpForce = o.Amount;
+                pad.ForwardForce = o.ForwardForce;
+                Plate(pad.SceneObject, o.Size, o.Color ?? LevelColors.JumpPad);
+                break;
+            case LevelObjectKind.Booster:
+                var booster = Volume<MovementSpeedBooster>(o);
+                booster.SpeedAmount = o.Amount;
+                Plate(booster.SceneObject, o.Size, o.Color ?? LevelColors.Booster);
+                break;
+            case LevelObjectKind.ScriptedMove:
+                ScriptedMove(o);
+                break;
+            case LevelObjectKind.Obstacle:
+                Visual(Volume<InteractableObstacle>(o).SceneObject, o.Size, o.Color ?? LevelColors.Obstacle);
+                break;
+            case LevelObjectKind.MagneticField:
+                Field(o);
+                break;
+            case LevelObjectKind.MagnetChanger:
+                var changer = Volume<MagnetTypeChangerTrigger>(o);
+                changer.MagnetType = o.MagnetType;
+                changer.Renderer = Fading(changer.SceneObject, o.Size, LevelColors.Magnet(o.MagnetType).WithAlpha(0.55f));
+                break;
+            case LevelObjectKind.Checkpoint:
+                var checkpoint = Child(Name(o), o.Center).AddComponent<CheckPointBehaviour>();
+
+                // The checkpoint drops to one unit above the ground below it: the stripe lies on that ground.
+                Visual(checkpoint.SceneObject, new Vector3(4f, 0.08f, 0.6f), o.Color ?? LevelColors.Checkpoint, new Vector3(0f, -0.96f, 0f));
+                break;
+            case LevelObjectKind.OutOfBounds:
+                Volume<OutOfBoundsInteractable>(o);
+                break;
+            case LevelObjectKind.FinishLine:
+                var finish = Child(Name(o), o.Center);
+                var box = finish.AddComponent<BoxCollider>();
+                box.Size = o.Size;
+                box.IsTrigger = true;
+                Fading(finish, o.Size, o.Color ?? LevelColors.FinishLine);
+                finish.AddComponent<FinishlineInteractable>();
+                break;
+        }
+    }
+
+    private T Volume<T>(LevelObject o)
+        where T : Component, new()
+    {
+        var obj = Child(Name(o), o.Center);
+        var box = obj.AddComponent<BoxCollider>();
+        box.Size = o.Size;
+        box.IsTrigger = true;
+        return obj.AddComponent<T>();
+    }
+
+    /// <summary>A thin slab at the bottom of a volume, where the character runs over it.</summary>
+    private static void Plate(SceneObject obj, Vector3 size, Color color) =>
+        Visual(obj, new Vector3(size.X, 0.1f, size.Z), color, new Vector3(0f, (-size.Y * 0.5f) + 0.05f, 0f));
+
+    /// <summary>
+    /// A translucent visual whose alpha follows the material slots put on <paramref name="obj"/>
+    /// (the finish line and the changers fade through them); the colour's own hue stays.
+    /// </summary>
+    private static MaterialSlotsBehaviour Fading(SceneObject obj, Vector3 size, Color color)
+    {
+        var renderer = Visual(obj, size, color.WithAlpha(MathF.Min(color.A, 0.6f)));
+        renderer.Material.Transparent = true;
+        var slots = obj.AddComponent<MaterialSlotsBehaviour>();
+        slots.Materials = [renderer.Material.Color];
+        slots.MaterialsChanged += s => renderer.Material.Color = color.WithAlpha(s.Color.A);
+        return slots;
+    }
+
+    private void ScriptedMove(LevelObject o)
+    {
+        var move = Volume<SpecialMovementAreaInteractable>(o);
+        var target = new SceneObject("Target", Runtime);
+        target.Transform.SetParent(move.Transform, worldPositionStays: false);
+        target.Transform.Position = o.Target;
+        move.TargetTransform = target;
+        move.Animation = o.Animation;
+        move.JumpAfterMove = o.JumpAfterMove;
+        move.JumpForce = o.Amount;
+        Visual(move.SceneObject, o.Size, (o.Color ?? LevelColors.ScriptedMove).WithAlpha(0.35f));
+    }
+
+    /// <summary>A field like the scenarios': the field at the volume's centre, its direction marker on the side it pushes towards, the volume drawn translucent.</summary>
+    private void Field(LevelObject o)
+    {
+        var color = LevelColors.Magnet(o.MagnetType);
+        var fieldObject = Child(Name(o), o.Center);
+        var marker = new SceneObject("Direction", Runtime);
+        marker.Transform.SetParent(fieldObject.Transform, worldPositionStays: false);
+        var d = o.Direction;
+        marker.Transform.Position = o.Center + (d * (MathF.Abs(Vector3.Dot(d, o.Size)) * 0.5f));
+        var markerSize = new Vector3(
+            MathF.Abs(d.X) > 0.5f ? 0.3f : o.Size.X,
+            MathF.Abs(d.Y) > 0.5f ? 0.3f : MathF.Min(o.Size.Y, 1f),
+            MathF.Abs(d.Z) > 0.5f ? 0.3f : o.Size.Z);
+        Visual(marker, markerSize, color);
+        var field = new MagneticFieldBehaviour
+        {
+            MagnetType = o.MagnetType,
+            MagneticPower = o.Amount,
+            MagneticPowerIncreaseDuration = o.Duration,
+            ForceDirectionTransform = marker,
+        };
+        fieldObject.AddComponent(field);
+        var volume = new SceneObject("FieldVolume", Runtime);
+        volume.Transform.SetParent(fieldObject.Transform, worldPositionStays: false);
+        var box = volume.AddComponent<BoxCollider>();
+        box.Size = o.Size;
+        box.IsTrigger = true;
+        volume.AddComponent<MagnetTrigger>().MagneticFieldBehaviour = field;
+        Visual(volume, o.Size, color.WithAlpha(0.3f));
+    }
+}

@@ -1,0 +1,37 @@
+using Game.Scripts.Character;
+using Tessivo.Engine.Core;
+
+namespace Tessivo.Game.Scene.Levels;
+
+/// <summary>The colour each kind of level object is drawn in unless its entry gives one; each stands apart from the others.</summary>
+public static class LevelColors
+{
+    public static readonly Color Floor = new(0.72f, 0.68f, 0.6f);
+
+    public static readonly Color Wall = new(0.95f, 0.75f, 0.35f);
+
+    public static readonly Color MagneticWall = new(0.35f, 0.8f, 0.45f);
+
+    public static readonly Color Building = new(0.55f, 0.6f, 0.7f);
+
+    /// <summary>Jump pads: bright yellow.</summary>
+    public static readonly Color JumpPad = new(1f, 0.85f, 0.1f);
+
+    /// <summary>Speed boosters: orange.</summary>
+    public static readonly Color Booster = new(1f, 0.5f, 0.05f);
+
+    /// <summary>Obstacles: dark violet, apart from both magnet colours.</summary>
+    public static readonly Color Obstacle = new(0.45f, 0.12f, 0.5f);
+
+    /// <summary>Checkpoints: turquoise.</summary>
+    public static readonly Color Checkpoint = new(0.15f, 0.85f, 0.75f);
+
+    /// <summary>The finish line: white.</summary>
+    public static readonly Color FinishLine = new(1f, 1f, 1f);
+
+    /// <summary>Scripted move volumes: pale lilac.</summary>
+    public static readonly Color ScriptedMove = new(0.78f, 0.65f, 1f);
+
+    /// <summary>Fields and magnet changers take the character's suit colour of their type.</summary>
+    public static Color Magnet(MagnetType type) => type == MagnetType.Red ? CharacterVisuals.RedSuit : CharacterVisuals.BlueSuit;
+}

@@ -1,0 +1,13 @@
+using Tessivo.Game.Scene.Autoplay;
+
+namespace Tessivo.Game.Scene.Levels;
+
+/// <summary>One level file as read and checked by <see cref="LevelFileReader"/>: plain data, nothing built yet.</summary>
+public sealed record LevelFile(
+    string Name,
+    LevelSky Sky,
+    LevelFog Fog,
+    IReadOnlyList<float> MedalTimes,
+    LevelPlayerStart Player,
+    IReadOnlyList<LevelObject> Objects,
+    BotRoute BotRoute);
