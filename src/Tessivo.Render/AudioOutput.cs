@@ -26,7 +26,8 @@ internal sealed unsafe class AudioOutput : IDisposable
     /// <summary>Opens the default device; writes one warning and returns a silent output when there is none.</summary>
     public static AudioOutput Open()
     {
-        // Raylib's own lines about a missing device would repeat ours; its level comes back after.
+        // Raylib's and libasound's own lines about a missing device would repeat ours.
+        AlsaNative.Quiet();
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
         Raylib.InitAudioDevice();
         var ready = Raylib.IsAudioDeviceReady();
