@@ -17,13 +17,16 @@ public sealed class RenderWindow : IDisposable
     private readonly SceneRenderer _scene;
     private readonly FontSet _fonts;
     private readonly UiRenderer _ui;
+    private readonly AudioOutput _audio;
     private bool _disposed;
+    private bool _cursorHidden;
 
-    private RenderWindow(WindowOptions options, SceneRenderer scene, FontSet fonts)
+    private RenderWindow(WindowOptions options, SceneRenderer scene, FontSet fonts, AudioOutput audio)
     {
         Options = options;
         _scene = scene;
         _fonts = fonts;
+        _audio = audio;
         _ui = new UiRenderer(fonts, scene.FlatShader);
     }
 
@@ -50,8 +53,12 @@ public sealed class RenderWindow : IDisposable
 
     public bool IsMinimized => Raylib.IsWindowMinimized();
 
+    /// <summary>Whether sounds are heard: false when no audio device was ready as the window opened.</summary>
+    public bool HasAudio => _audio.IsAvailable;
+
     /// <summary>
-    /// Opens the window and loads shaders, meshes and fonts.
+    /// Opens the window, loads shaders, meshes and fonts, and opens the sound device (without one
+    /// the game plays silently, after one warning on the log).
     /// </summary>
     /// <exception cref="WindowUnavailableException">There is no display, OpenGL 3.3 is missing, the fonts are missing, or a window is already open.</exception>
     public static RenderWindow Open(WindowOptions? options = null)
@@ -94,7 +101,7 @@ public sealed class RenderWindow : IDisposable
         {
             scene = new SceneRenderer();
             var fonts = FontSet.Load(options.Resources);
-            _open = new RenderWindow(options, scene, fonts);
+            _open = new RenderWindow(options, scene, fonts, AudioOutput.Open());
             return _open;
         }
         catch (Exception ex) when (ex is IOException or InvalidDataException or InvalidOperationException)
@@ -115,6 +122,29 @@ public sealed class RenderWindow : IDisposable
         _ui.Draw(ui);
     }
 
+    /// <summary>Plays the sounds <paramref name="runtime"/> asked for since the last call (drops them without a device).</summary>
+    internal void PlaySounds(EngineRuntime runtime) => _audio.Play(runtime.Audio.Drain());
+
+    /// <summary>Shows or hides the system pointer over the window as <paramref name="runtime"/>'s input asks.</summary>
+    internal void ApplyCursor(EngineRuntime runtime)
+    {
+        var hide = !runtime.Input.CursorVisible;
+        if (hide == _cursorHidden)
+        {
+            return;
+        }
+
+        _cursorHidden = hide;
+        if (hide)
+        {
+            Raylib.HideCursor();
+        }
+        else
+        {
+            Raylib.ShowCursor();
+        }
+    }
+
     /// <summary>The text size raylib draws (for checks that the engine measures alike).</summary>
     internal System.Numerics.Vector2 MeasureText(string text, bool bold, float size) => _fonts.Measure(text, bold, size);
 
@@ -128,6 +158,7 @@ public sealed class RenderWindow : IDisposable
         _disposed = true;
         try
         {
+            _audio.Dispose();
             _scene.Dispose();
             _fonts.Dispose();
             Raylib.CloseWindow();

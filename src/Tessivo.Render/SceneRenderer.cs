@@ -8,7 +8,8 @@ namespace Tessivo.Render;
 
 /// <summary>
 /// Draws the 3D part of a frame from a <see cref="RenderQueue"/>: the opaque primitives (one
-/// instanced draw per shape), then the sky (or the camera's colour) where they left the screen
+/// instanced draw per shape; those whose material has a cut-out open after them, one instanced
+/// draw per material and shape with the cut-out shader), then the sky (or the camera's colour) where they left the screen
 /// empty, then the transparent primitives back to front without writing depth, and the particles
 /// as camera-facing squares. Drawing is bound by pixels on a software rasteriser, so the sky is a
 /// coarse grid of coloured vertices just inside the far plane: the depth test skips every pixel
@@ -26,35 +27,38 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static readonly PrimitiveShape[] Shapes = Enum.GetValues<PrimitiveShape>();
 
     private readonly Shader _lit;
+    private readonly Shader _cutout;
     private readonly Shader _flat;
     private readonly Material _material;
+    private readonly Material _cutoutMaterial;
+    private readonly LitLocations _litLocs;
+    private readonly LitLocations _cutoutLocs;
+    private readonly int _cutoutCenterLoc;
+    private readonly int _cutoutRadiusLoc;
+    private readonly List<RenderItem> _cutoutItems = [];
+    private readonly List<Engine.Rendering.Material> _cutoutMaterials = [];
     private readonly Mesh[] _meshes;
     private readonly Texture2D _dot;
     private readonly Matrix4x4[][] _batches;
     private readonly int[] _batchCounts;
     private Matrix4x4[] _run = new Matrix4x4[64];
 
-    private readonly int _lightDirectionLoc;
-    private readonly int _lightColorLoc;
-    private readonly int _ambientLoc;
-    private readonly int _viewPositionLoc;
-    private readonly int _fogColorLoc;
-    private readonly int _fogParamsLoc;
-
     public SceneRenderer()
     {
         _lit = LoadShader(SceneShaders.LitVertex, SceneShaders.LitFragment, "lit");
+        _cutout = LoadShader(SceneShaders.LitVertex, SceneShaders.CutoutFragment, "cut-out");
         _flat = LoadShader(SceneShaders.FlatVertex, SceneShaders.FlatFragment, "flat");
         _lit.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_lit, "instanceTransform");
-        _lightDirectionLoc = Raylib.GetShaderLocation(_lit, "lightDirection");
-        _lightColorLoc = Raylib.GetShaderLocation(_lit, "lightColor");
-        _ambientLoc = Raylib.GetShaderLocation(_lit, "ambientColor");
-        _viewPositionLoc = Raylib.GetShaderLocation(_lit, "viewPosition");
-        _fogColorLoc = Raylib.GetShaderLocation(_lit, "fogColor");
-        _fogParamsLoc = Raylib.GetShaderLocation(_lit, "fogParams");
+        _cutout.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_cutout, "instanceTransform");
+        _litLocs = new LitLocations(_lit);
+        _cutoutLocs = new LitLocations(_cutout);
+        _cutoutCenterLoc = Raylib.GetShaderLocation(_cutout, "cutoutCenter");
+        _cutoutRadiusLoc = Raylib.GetShaderLocation(_cutout, "cutoutRadius");
 
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _lit;
+        _cutoutMaterial = Raylib.LoadMaterialDefault();
+        _cutoutMaterial.Shader = _cutout;
         _meshes = new Mesh[Shapes.Length];
         _batches = new Matrix4x4[Shapes.Length][];
         _batchCounts = new int[Shapes.Length];
@@ -117,10 +121,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Raylib.UnloadTexture(_dot);
         Raylib.UnloadShader(_lit);
+        Raylib.UnloadShader(_cutout);
         Raylib.UnloadShader(_flat);
 
-        // The default material's maps were allocated for it; its shader was unloaded above.
+        // The default materials' maps were allocated for them; their shaders were unloaded above.
         Raylib.MemFree(_material.Maps);
+        Raylib.MemFree(_cutoutMaterial.Maps);
     }
 
     private static Shader LoadShader(string vertex, string fragment, string name)
@@ -241,55 +247,102 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void SetLighting(RenderQueue queue, RenderSettings settings, Vector3 eye)
     {
-        var light = queue.Light;
-        var direction = light is null ? -Vector3.UnitY : Handedness.ToRender(light.Direction);
-        var lightColor = light is null ? Vector3.Zero : ColorConvert.ToVector3(light.Color) * light.Intensity;
-        Raylib.SetShaderValue(_lit, _lightDirectionLoc, direction, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _lightColorLoc, lightColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _ambientLoc, ColorConvert.ToVector3(settings.AmbientColor), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _viewPositionLoc, eye, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _fogColorLoc, ColorConvert.ToVector3(settings.FogColor), ShaderUniformDataType.Vec3);
-        var fog = new Vector3(settings.FogStart, settings.FogEnd, settings.FogEnabled ? 1f : 0f);
-        Raylib.SetShaderValue(_lit, _fogParamsLoc, fog, ShaderUniformDataType.Vec3);
+        _litLocs.Set(_lit, queue, settings, eye);
+        _cutoutLocs.Set(_cutout, queue, settings, eye);
     }
+
+    /// <summary>The cut-out material's hole, for the draws that follow (render space).</summary>
+    private void SetCutout(Engine.Rendering.Material material)
+    {
+        Raylib.SetShaderValue(_cutout, _cutoutCenterLoc, Handedness.ToRender(material.DissolveCenter), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_cutout, _cutoutRadiusLoc, material.DissolveRadius, ShaderUniformDataType.Float);
+    }
+
+    /// <summary>The item's material when it has an open cut-out, else null.</summary>
+    private static Engine.Rendering.Material? CutoutOf(in RenderItem item) =>
+        item.Material is { DissolveEnabled: true } m ? m : null;
 
     private void DrawOpaque(IReadOnlyList<RenderItem> items)
     {
+        _cutoutItems.Clear();
+        _cutoutMaterials.Clear();
         Array.Clear(_batchCounts);
         for (var i = 0; i < items.Count; i++)
         {
             var item = items[i];
-            var s = (int)item.Shape;
-            ref var batch = ref _batches[s];
-            if (_batchCounts[s] == batch.Length)
+            if (CutoutOf(item) is { } cut)
             {
-                Array.Resize(ref batch, batch.Length * 2);
+                _cutoutItems.Add(item);
+                if (!_cutoutMaterials.Contains(cut))
+                {
+                    _cutoutMaterials.Add(cut);
+                }
+
+                continue;
             }
 
-            batch[_batchCounts[s]++] = Handedness.ToRenderInstance(item.World, item.Color);
+            AddToBatch(item);
         }
 
+        DrawBatches(_material);
+
+        // One set of batches per cut-out material: each has its own hole.
+        foreach (var cut in _cutoutMaterials)
+        {
+            Array.Clear(_batchCounts);
+            foreach (var item in _cutoutItems)
+            {
+                if (ReferenceEquals(item.Material, cut))
+                {
+                    AddToBatch(item);
+                }
+            }
+
+            SetCutout(cut);
+            DrawBatches(_cutoutMaterial);
+        }
+    }
+
+    private void AddToBatch(in RenderItem item)
+    {
+        var s = (int)item.Shape;
+        ref var batch = ref _batches[s];
+        if (_batchCounts[s] == batch.Length)
+        {
+            Array.Resize(ref batch, batch.Length * 2);
+        }
+
+        batch[_batchCounts[s]++] = Handedness.ToRenderInstance(item.World, item.Color);
+    }
+
+    /// <summary>Draws the filled batches (the instance data is uploaded at the call, so the arrays may be refilled after it).</summary>
+    private void DrawBatches(Material material)
+    {
         for (var s = 0; s < _batchCounts.Length; s++)
         {
             if (_batchCounts[s] > 0)
             {
                 fixed (Matrix4x4* m = _batches[s])
                 {
-                    Raylib.DrawMeshInstanced(_meshes[s], _material, m, _batchCounts[s]);
+                    Raylib.DrawMeshInstanced(_meshes[s], material, m, _batchCounts[s]);
                 }
             }
         }
     }
 
-    /// <summary>In the sorted order; neighbours of one shape share a draw call (instances draw in order).</summary>
+    /// <summary>
+    /// In the sorted order; neighbours of one shape and cut-out share a draw call (instances draw
+    /// in order).
+    /// </summary>
     private void DrawTransparent(IReadOnlyList<RenderItem> items)
     {
         var i = 0;
         while (i < items.Count)
         {
             var shape = items[i].Shape;
+            var cut = CutoutOf(items[i]);
             var count = 0;
-            while (i < items.Count && items[i].Shape == shape)
+            while (i < items.Count && items[i].Shape == shape && ReferenceEquals(CutoutOf(items[i]), cut))
             {
                 if (count == _run.Length)
                 {
@@ -300,9 +353,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 i++;
             }
 
+            if (cut is not null)
+            {
+                SetCutout(cut);
+            }
+
             fixed (Matrix4x4* m = _run)
             {
-                Raylib.DrawMeshInstanced(_meshes[(int)shape], _material, m, count);
+                Raylib.DrawMeshInstanced(_meshes[(int)shape], cut is null ? _material : _cutoutMaterial, m, count);
             }
         }
     }

@@ -1,6 +1,6 @@
 namespace Tessivo.Render;
 
-/// <summary>GLSL 330 sources of the scene: instanced lit primitives with fog.</summary>
+/// <summary>GLSL 330 sources of the scene: instanced lit primitives with fog, with or without a cut-out.</summary>
 internal static class SceneShaders
 {
     /// <summary>
@@ -36,7 +36,53 @@ internal static class SceneShaders
         """;
 
     /// <summary>Ambient plus one directional light (Lambert), then linear distance fog.</summary>
-    public const string LitFragment = """
+    public const string LitFragment = LitShading + """
+
+        void main()
+        {
+            finalColor = Shade();
+        }
+        """;
+
+    /// <summary>
+    /// The lit shading of a material with a cut-out: fragments within <c>cutoutRadius</c> of the
+    /// line of sight from the eye to <c>cutoutCenter</c> (the segment, so the centre's own sphere
+    /// too) are discarded. The outer fifth of the radius is a dithered rim, thinning out towards
+    /// the hole, so the edge looks soft without blending. A separate program, so that the discard
+    /// does not cost the ordinary draws their early depth test.
+    /// </summary>
+    public const string CutoutFragment = LitShading + """
+
+        uniform vec3 cutoutCenter;
+        uniform float cutoutRadius;
+        void main()
+        {
+            vec3 axis = cutoutCenter - viewPosition;
+            float length2 = dot(axis, axis);
+            float along = length2 > 0.0 ? clamp(dot(fragPosition - viewPosition, axis) / length2, 0.0, 1.0) : 1.0;
+            float d = length(fragPosition - (viewPosition + axis * along));
+            float rim = cutoutRadius * 0.2;
+            if (d < cutoutRadius - rim)
+            {
+                discard;
+            }
+
+            if (d < cutoutRadius)
+            {
+                // Interleaved gradient noise: an even, fixed dither pattern on the screen.
+                float n = fract(52.9829189 * fract(dot(gl_FragCoord.xy, vec2(0.06711056, 0.00583715))));
+                if (n < (cutoutRadius - d) / rim)
+                {
+                    discard;
+                }
+            }
+
+            finalColor = Shade();
+        }
+        """;
+
+    /// <summary>The inputs and the shading function both lit fragment shaders share.</summary>
+    private const string LitShading = """
         #version 330
         in vec3 fragPosition;
         in vec3 fragNormal;
@@ -48,7 +94,7 @@ internal static class SceneShaders
         uniform vec3 fogColor;
         uniform vec3 fogParams;
         out vec4 finalColor;
-        void main()
+        vec4 Shade()
         {
             vec3 n = normalize(fragNormal);
             float diffuse = max(dot(n, -lightDirection), 0.0);
@@ -60,7 +106,8 @@ internal static class SceneShaders
                 float visible = span > 0.0 ? clamp((fogParams.y - d) / span, 0.0, 1.0) : (d < fogParams.x ? 1.0 : 0.0);
                 lit = mix(fogColor, lit, visible);
             }
-            finalColor = vec4(lit, fragColor.a);
+
+            return vec4(lit, fragColor.a);
         }
         """;
 

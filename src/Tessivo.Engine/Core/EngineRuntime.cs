@@ -1,3 +1,4 @@
+using Tessivo.Engine.Audio;
 using Tessivo.Engine.Devices;
 using Tessivo.Engine.Input;
 using Tessivo.Engine.Physics;
@@ -78,6 +79,9 @@ public sealed partial class EngineRuntime : IDisposable
     /// physics step runs after the components' FixedUpdate in each physics step.
     /// </summary>
     public PhysicsWorld Physics { get; }
+
+    /// <summary>One-shot sound requests; the host plays them after each frame (or drops them without a sound device).</summary>
+    public AudioSystem Audio { get; } = new();
 
     /// <summary>The screen size the UI lays itself out in; the host sets it.</summary>
     public ScreenInfo Screen { get; } = new();

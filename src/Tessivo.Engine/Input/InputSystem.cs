@@ -28,6 +28,12 @@ public sealed class InputSystem : IRuntimeSystem
     public int PointersDown => _downPointers.Count;
 
     /// <summary>
+    /// Whether the system's mouse pointer shows over the window (default true); a windowed host
+    /// applies a change in its next frame. Game code that draws a pointer of its own hides it.
+    /// </summary>
+    public bool CursorVisible { get; set; } = true;
+
+    /// <summary>
     /// Raised once per pointer event as the frame begins, positions in window pixels; the UI event
     /// system listens here. A listener that throws is logged and the remaining events still go out.
     /// </summary>

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tessivo.Engine.Core;
 
 namespace Tessivo.Engine.Rendering;
@@ -29,4 +30,18 @@ public sealed class Material
     /// hiding what lies behind it: flagged <see cref="Transparent"/>, or an alpha below 1.
     /// </summary>
     public bool IsTransparent => Transparent || Color.A < 1f;
+
+    /// <summary>
+    /// The point (world) a cut-out opens towards: while <see cref="DissolveRadius"/> is above zero,
+    /// the renderer leaves out every part of surfaces with this material that lies within that
+    /// radius of the line of sight from the camera to this point (the point itself included), so
+    /// that whatever is there shows through. The game moves it every frame.
+    /// </summary>
+    public Vector3 DissolveCenter { get; set; }
+
+    /// <summary>Radius of the cut-out in world units; 0 (the default) draws the surfaces whole.</summary>
+    public float DissolveRadius { get; set; }
+
+    /// <summary>Whether the renderer cuts the hole: a finite radius above zero.</summary>
+    public bool DissolveEnabled => DissolveRadius > 0f && float.IsFinite(DissolveRadius);
 }

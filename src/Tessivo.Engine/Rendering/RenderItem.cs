@@ -9,4 +9,5 @@ namespace Tessivo.Engine.Rendering;
 /// <param name="Color">The material colour, alpha included.</param>
 /// <param name="Distance">Distance of the object's origin from the main camera (0 without a camera).</param>
 /// <param name="Order">Position in the scene walk; keeps equal distances in scene order.</param>
-public readonly record struct RenderItem(PrimitiveShape Shape, Matrix4x4 World, Color Color, float Distance, int Order);
+/// <param name="Material">The material drawn with (the renderer reads its cut-out); null draws it whole.</param>
+public readonly record struct RenderItem(PrimitiveShape Shape, Matrix4x4 World, Color Color, float Distance, int Order, Material? Material = null);

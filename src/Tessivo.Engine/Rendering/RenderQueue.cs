@@ -123,7 +123,7 @@ public sealed class RenderQueue
         }
 
         var distance = Camera is null ? 0f : Vector3.Distance(world.Translation, _eye);
-        var item = new RenderItem(r.Shape, world, color, distance, _order++);
+        var item = new RenderItem(r.Shape, world, color, distance, _order++, material);
         (material.IsTransparent ? _transparent : _opaque).Add(item);
     }
 
