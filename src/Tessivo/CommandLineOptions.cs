@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.CommandLine.Help;
+using Tessivo.Game.Scene.Creative;
 using Tessivo.Game.Scene.Scenarios;
 
 namespace Tessivo;
@@ -48,6 +49,13 @@ internal sealed class CommandLineOptions
         HelpName = "NAME",
     };
 
+    private readonly Option<int?> _creative = new("--creative")
+    {
+        Description = "Show the capture scene for promotional footage with visual preset N instead of the game: "
+            + "0 Sunny harbour, 1 Foggy dusk, 2 Night city without buildings. K and L switch the pointer picture, Space hides it.",
+        HelpName = "N",
+    };
+
     private readonly Option<bool> _autoplay = new("--autoplay")
     {
         Description = "A bot plays: it swerves along each level's route with the same pointer input a player makes and continues past every result screen.",
@@ -80,6 +88,18 @@ internal sealed class CommandLineOptions
             if (!long.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n))
             {
                 r.AddError($"--frames needs a whole number of 0 or more, not '{text}'.");
+                return null;
+            }
+
+            return n;
+        };
+        _creative.CustomParser = r =>
+        {
+            var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (!int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n)
+                || n >= CreativePresets.Names.Count)
+            {
+                r.AddError($"--creative takes a preset number from 0 to {CreativePresets.Names.Count - 1}, not '{text}'.");
                 return null;
             }
 
@@ -124,6 +144,7 @@ internal sealed class CommandLineOptions
             _screenshot,
             _tracker,
             _scenario,
+            _creative,
             _autoplay,
             _levels,
             _level,
@@ -164,6 +185,7 @@ internal sealed class CommandLineOptions
             ScreenshotPath = result.GetValue(definition._screenshot),
             Verbose = result.GetValue(definition._verbose),
             Scenario = result.GetValue(definition._scenario),
+            CreativePreset = result.GetValue(definition._creative),
             Autoplay = result.GetValue(definition._autoplay),
             LevelsToFinish = result.GetValue(definition._levels),
             StartLevel = result.GetValue(definition._level),

@@ -3,6 +3,7 @@ using Tessivo.Engine.Devices;
 using Tessivo.Engine.Logging;
 using Tessivo.Engine.Preferences;
 using Tessivo.Game.Scene;
+using Tessivo.Game.Scene.Creative;
 using Tessivo.Game.Scene.Scenarios;
 using Tessivo.Render;
 using ZoviraGM;
@@ -106,7 +107,11 @@ internal static class GameLauncher
         using (window)
         {
             using var runtime = new EngineRuntime(services);
-            if (options.Scenario is { } scenario)
+            if (options.CreativePreset is { } preset)
+            {
+                CreativeScene.Build(runtime, preset);
+            }
+            else if (options.Scenario is { } scenario)
             {
                 // A scenario is its own small scene: no game interface covers the view.
                 ScenarioScene.Build(runtime, scenario);

@@ -20,6 +20,9 @@ internal sealed record LaunchOptions
     /// <summary>The scripted scenario to show instead of the game; null runs the game.</summary>
     public string? Scenario { get; init; }
 
+    /// <summary>The capture scene's preset to show instead of the game; null runs the game.</summary>
+    public int? CreativePreset { get; init; }
+
     /// <summary>A bot plays the levels through pointer input.</summary>
     public bool Autoplay { get; init; }
 
