@@ -17,7 +17,13 @@ public static class TutorialLayout
     public const string SwipeCaption = "Swerve to play";
 
     /// <summary>Where on the canvas the hands work (fraction of its size).</summary>
-    public static readonly Vector2 HandAnchor = new(0.5f, 0.3f);
+    public static readonly Vector2 HandAnchor = new(0.5f, 0.22f);
+
+    /// <summary>
+    /// Where the captions sit: above the hands, clear of the hand (it hangs 330 pixels below its
+    /// fingertip) and of the rings, and below the middle of the screen where the character runs.
+    /// </summary>
+    public static readonly Vector2 CaptionAnchor = new(0.5f, 0.31f);
 
     /// <summary>Horizontal reach of the swipe hand either side of the centre, in reference pixels.</summary>
     public const float SwipeReach = 280f;
@@ -78,7 +84,7 @@ public static class TutorialLayout
     {
         var rect = UiFactory.Stretch(parent, name);
         var hint = rect.SceneObject.AddComponent<T>();
-        var text = UiFactory.Place(rect.Transform, "Caption", new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(1000f, 150f));
+        var text = UiFactory.Place(rect.Transform, "Caption", CaptionAnchor, Vector2.Zero, new Vector2(1000f, 150f));
         hint.Text = UiFactory.Text(text, caption, 90f, Color.White, bold: true);
         rect.SceneObject.SetActive(false);
         return hint;
