@@ -77,6 +77,10 @@ public sealed class GameOverPanel : PanelView
         base.OnDestroy();
     }
 
+    // The parameters of one session, or a copy of them (a copy shares the completion callback).
+    private static bool IsSameSession(GameOverPanelParams? seen, GameOverPanelParams current) =>
+        ReferenceEquals(seen, current) || (seen?.OnCompleted is { } callback && ReferenceEquals(callback, current.OnCompleted));
+
     private static string MedalName(int index) => index >= 0 && index < MedalNames.Count ? MedalNames[index] : NoMedalText;
 
     private void Show(GameOverPanelParams result)
@@ -91,7 +95,7 @@ public sealed class GameOverPanel : PanelView
         IMedalGrader? grader = InGameController.Instance?.CurrentLevel;
         SetText(MedalText, result.IsSuccess && grader is not null ? MedalName(grader.GetMedalIndex(time)) : NoMedalText);
 
-        if (!ReferenceEquals(_paidFor, result))
+        if (!IsSameSession(_paidFor, result))
         {
             _paidFor = result;
             PaidCoins = result.EarnedCoin == GameOverPanelParams.DrawOwnReward
@@ -105,7 +109,7 @@ public sealed class GameOverPanel : PanelView
 
     private void OnContinue()
     {
-        if (Parameters is not GameOverPanelParams result || ReferenceEquals(_completedFor, result))
+        if (Parameters is not GameOverPanelParams result || IsSameSession(_completedFor, result))
         {
             return;
         }
