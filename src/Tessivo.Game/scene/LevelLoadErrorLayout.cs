@@ -16,7 +16,7 @@ internal static class LevelLoadErrorLayout
         var title = UiFactory.Place(root.Transform, "Title", new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(1000f, 200f));
         var message = UiFactory.Place(root.Transform, "Message", new Vector2(0.5f, 0.45f), Vector2.Zero, new Vector2(1000f, 500f));
         var view = root.SceneObject.AddComponent<LevelLoadErrorBehaviour>();
-        view.TitleText = UiFactory.Text(title, string.Empty, 70f, LoadingPanelLayout.Red, bold: true);
+        view.TitleText = UiFactory.Text(title, string.Empty, 58f, LoadingPanelLayout.Red, bold: true);
         view.MessageText = UiFactory.Text(message, string.Empty, 44f, Color.White, TextAnchor.UpperCenter);
         view.MessageText.WrapText = true;
         view.Listen();
