@@ -76,7 +76,14 @@ public sealed class LevelBehaviour : Component, IMedalGrader
         // its missing controller once (when the hint would play), not on every frame.
         CoroutineController.DoAfterCondition(
             () => Runtime.FindObjectOfType<TutorialController>() is not { ActiveTutorial: not null },
-            () => TutorialController.Instance?.Play(TutorialType.Swipe, OnStartHintCompleted, StartHintText, 1f));
+            () =>
+            {
+                // A level dropped before its hint could play (a level change) arms nothing.
+                if (!IsDestroyed && !SceneObject.IsDestroyed)
+                {
+                    TutorialController.Instance?.Play(TutorialType.Swipe, OnStartHintCompleted, StartHintText, 1f);
+                }
+            });
     }
 
     /// <summary>

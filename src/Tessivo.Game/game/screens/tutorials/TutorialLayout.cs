@@ -17,13 +17,14 @@ public static class TutorialLayout
     public const string SwipeCaption = "Swerve to play";
 
     /// <summary>Where on the canvas the hands work (fraction of its size).</summary>
-    public static readonly Vector2 HandAnchor = new(0.5f, 0.22f);
+    public static readonly Vector2 HandAnchor = new(0.5f, 0.25f);
 
     /// <summary>
-    /// Where the captions sit: above the hands, clear of the hand (it hangs 330 pixels below its
-    /// fingertip) and of the rings, and below the middle of the screen where the character runs.
+    /// Where the captions sit: above the hands and their paths at every point of the animation
+    /// (a hand hangs 330 pixels below its fingertip, the drag path reaches 220 pixels up), and
+    /// below the middle of the screen where the character runs.
     /// </summary>
-    public static readonly Vector2 CaptionAnchor = new(0.5f, 0.31f);
+    public static readonly Vector2 CaptionAnchor = new(0.5f, 0.39f);
 
     /// <summary>Horizontal reach of the swipe hand either side of the centre, in reference pixels.</summary>
     public const float SwipeReach = 280f;
