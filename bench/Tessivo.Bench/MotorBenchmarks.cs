@@ -1,6 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Game.Scripts.Character;
+using Game.Scripts.Controllers;
 using Tessivo.Engine.Core;
 using Tessivo.Game.Scene.Scenarios;
 
@@ -32,7 +33,7 @@ public class MotorBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        LevelEvents.Reset();
+        LevelBehaviour.ResetEvents();
         PlayerBehaviour.ResetMagnetTypeChanged();
         _runtime = new EngineRuntime();
         var track = new ScenarioTrack(_runtime);
@@ -52,7 +53,7 @@ public class MotorBenchmarks
 
         _player = track.Player(Vector3.Zero);
         _runtime.Step(FrameSeconds);
-        LevelEvents.RaiseLoaded();
+        LevelBehaviour.RaiseLoaded();
         _player.StartMove();
         RunFrames();
         if (Nearby && _player.AffectingMagneticFields.Count != 3)
@@ -65,7 +66,7 @@ public class MotorBenchmarks
     public void Cleanup()
     {
         _runtime.Dispose();
-        LevelEvents.Reset();
+        LevelBehaviour.ResetEvents();
         PlayerBehaviour.ResetMagnetTypeChanged();
     }
 

@@ -1,3 +1,4 @@
+using Game.Scripts.Controllers;
 using Tessivo.Engine.Core;
 using Tessivo.Engine.UI;
 
@@ -5,13 +6,20 @@ namespace Tessivo.Game.Scene;
 
 /// <summary>
 /// The persistent game scene: the objects an editor would place in the first scene, built in
-/// code. They survive scene swaps. Layout: "Game" (player data, back key, start-up) and
-/// "Canvas" (the panel, popup and overlay layers, the dimming layer and every screen view).
+/// code. They survive scene swaps. Layout: "Game" (the session controllers, the back key, the
+/// main camera with its rigs, the sun, speed lines and confetti) and "Canvas" (the input
+/// catcher, the panel, popup and overlay layers with every screen view, the gesture hints, the
+/// level-load message and, above everything, the crossfade). Level content is created at the
+/// scene root by the in-game controller.
 /// </summary>
 public static class GameScene
 {
     public const string RootName = "Game";
     public const string CanvasName = "Canvas";
+    public const string CrossfadeName = "Crossfade";
+
+    /// <summary>Seconds the crossfade takes to cover the screen and to clear it again.</summary>
+    public const float CrossfadeSeconds = 0.35f;
 
     /// <summary>The settings the scene was last built with.</summary>
     public static GameSceneSettings Settings { get; private set; } = new();
@@ -26,12 +34,12 @@ public static class GameScene
         var root = new SceneObject(RootName, runtime);
         root.SetActive(false);
         runtime.DontDestroyOnLoad(root);
-
-        var persistence = new SceneObject("PlayerData", runtime);
-        persistence.Transform.SetParent(root.Transform, worldPositionStays: false);
-        persistence.AddComponent<PlayerDataPersistenceBehaviour>();
+        var inGame = root.AddComponent<InGameController>();
+        inGame.SetLevels(Settings.LevelNames);
+        inGame.LevelSource = Settings.LevelSource;
+        var game = root.AddComponent<GameController>();
         root.AddComponent<BackKeyBehaviour>();
-        root.AddComponent<StartupScreenBehaviour>();
+        var (cameraController, brain) = GameWorldLayout.Build(root.Transform);
 
         var canvasObject = new SceneObject(CanvasName, runtime);
         canvasObject.SetActive(false);
@@ -39,9 +47,31 @@ public static class GameScene
         var canvas = canvasObject.AddComponent<Canvas>();
         RectTransform.Of(canvasObject);
         var objects = NavigationLayers.Build(canvas);
+        var loadError = LevelLoadErrorLayout.Build(canvas.Transform);
+        var crossfade = BuildCrossfade(canvas.Transform);
 
-        root.SetActive(true);
+        // The canvas wakes first: the game controller opens the loading panel when it wakes.
         canvasObject.SetActive(true);
-        return objects;
+        objects.InGamePanel.SceneObject.SetActive(false);
+        root.SetActive(true);
+        return objects with
+        {
+            Game = game,
+            InGame = inGame,
+            Crossfade = crossfade,
+            LevelLoadError = loadError,
+            CameraController = cameraController,
+            CameraBrain = brain,
+        };
+    }
+
+    private static CrossfadeBehaviour BuildCrossfade(Transform canvas)
+    {
+        var rect = UiFactory.Stretch(canvas, CrossfadeName);
+        UiFactory.Image(rect, LoadingPanelLayout.Background);
+        var crossfade = rect.SceneObject.AddComponent<CrossfadeBehaviour>();
+        crossfade.CrossfadeIn = CrossfadeSeconds;
+        crossfade.CrossfadeOut = CrossfadeSeconds;
+        return crossfade;
     }
 }

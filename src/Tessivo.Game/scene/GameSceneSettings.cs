@@ -1,3 +1,5 @@
+using Game.Scripts.Controllers;
+
 namespace Tessivo.Game.Scene;
 
 /// <summary>What the host tells the game scene when it builds it.</summary>
@@ -5,4 +7,10 @@ public sealed record GameSceneSettings
 {
     /// <summary>Where the SDK sends its tracker requests ("&lt;base&gt;/tracker"); null when the run has no tracker.</summary>
     public string? TrackerUrl { get; init; }
+
+    /// <summary>The level names in play order (the "levels" list of the settings file, <see cref="GameSettingsFile"/>).</summary>
+    public IReadOnlyList<string> LevelNames { get; init; } = [];
+
+    /// <summary>Where the level templates are loaded from; without one the game shows that no level could be loaded.</summary>
+    public ILevelTemplateSource? LevelSource { get; init; }
 }

@@ -1,3 +1,4 @@
+using Game.Scripts.Character;
 using Game.Scripts.Tutorials;
 using Tessivo.Engine.Core;
 using Tessivo.Engine.UI;
@@ -5,20 +6,32 @@ using ZoviraNavigation;
 
 namespace Tessivo.Game.Scene;
 
-/// <summary>The three navigation layers on the canvas, bottom to top: panels, popups, the dimming layer, overlays.</summary>
+/// <summary>
+/// The canvas from the bottom up: the input catcher, the panels (loading, in-game, result), the
+/// gesture hints, the popups, the dimming layer and the overlays.
+/// </summary>
 internal static class NavigationLayers
 {
     public static GameSceneObjects Build(Canvas canvas)
     {
         var canvasTransform = canvas.Transform;
 
+        // Drags that no screen element takes land on the catcher and steer the character.
+        var catcher = UiFactory.Image(UiFactory.Stretch(canvasTransform, "RaycastCatcher"), Color.Clear);
+        var input = catcher.SceneObject.AddComponent<InputController>();
+        input.RaycastCatcher = catcher;
+
         var panelsRect = UiFactory.Stretch(canvasTransform, "Panels");
         var panels = panelsRect.SceneObject.AddComponent<PanelManager>();
         var loading = LoadingPanelLayout.Build(panelsRect.Transform);
         panels.AddDefinition(loading.SceneObject.Name, loading);
+        var inGame = InGamePanelLayout.Build(panelsRect.Transform);
+        panels.AddDefinition(inGame.SceneObject.Name, inGame);
+        var gameOver = GameOverPanelLayout.Build(panelsRect.Transform);
+        panels.AddDefinition(gameOver.SceneObject.Name, gameOver);
 
         // Gesture hints show over the panels and under any popup.
-        TutorialLayout.Build(canvasTransform);
+        var tutorials = TutorialLayout.Build(canvasTransform);
 
         var popupsRect = UiFactory.Stretch(canvasTransform, "Popups");
         var popups = popupsRect.SceneObject.AddComponent<PopupManager>();
@@ -48,6 +61,12 @@ internal static class NavigationLayers
         holder.PopupManager = popups;
         holder.OverlayManager = overlays;
 
-        return new GameSceneObjects(canvas, panels, popups, overlays, blacken, loading);
+        return new GameSceneObjects(canvas, panels, popups, overlays, blacken, loading)
+        {
+            InGamePanel = inGame,
+            GameOverPanel = gameOver,
+            Tutorials = tutorials,
+            Input = input,
+        };
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Game.Scripts.Cameras;
 using Game.Scripts.Character;
+using Game.Scripts.Controllers;
 using Tessivo.Engine.Core;
 using Tessivo.Engine.Physics;
 using Tessivo.Engine.Rendering;
@@ -20,7 +21,7 @@ internal sealed class BuildingFixture : IDisposable
 
     public BuildingFixture()
     {
-        LevelEvents.Reset();
+        LevelBehaviour.ResetEvents();
         Tester = new SceneTester();
         var floor = Tester.Create("Floor");
         floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
@@ -70,6 +71,6 @@ internal sealed class BuildingFixture : IDisposable
     public void Dispose()
     {
         Tester.Dispose();
-        LevelEvents.Reset();
+        LevelBehaviour.ResetEvents();
     }
 }

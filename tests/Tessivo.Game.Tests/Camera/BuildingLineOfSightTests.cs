@@ -1,6 +1,6 @@
 using System.Numerics;
 using Game.Scripts.Cameras;
-using Game.Scripts.Character;
+using Game.Scripts.Controllers;
 using Xunit;
 
 namespace Tessivo.Game.Tests.Cameras;
@@ -15,7 +15,7 @@ public sealed class BuildingLineOfSightTests
     {
         using var f = new BuildingFixture();
         var building = f.Building("House", InTheWay, Size);
-        LevelEvents.RaiseLoaded();
+        LevelBehaviour.RaiseLoaded();
         Assert.Same(f.Player, f.Camera.PlayerBehaviour);
 
         f.Tester.Step();
@@ -35,7 +35,7 @@ public sealed class BuildingLineOfSightTests
     {
         using var f = new BuildingFixture();
         var building = f.Building("House", InTheWay, Size);
-        LevelEvents.RaiseLoaded();
+        LevelBehaviour.RaiseLoaded();
         f.Tester.Advance(0.3f);
 
         f.Camera.Transform.Position = new Vector3(20f, 3f, 0f);
@@ -53,7 +53,7 @@ public sealed class BuildingLineOfSightTests
         using var f = new BuildingFixture();
         var first = f.Building("First", InTheWay, Size);
         var second = f.Building("Second", new Vector3(-20f, 2f, -5f), Size);
-        LevelEvents.RaiseLoaded();
+        LevelBehaviour.RaiseLoaded();
         f.Tester.Step();
         AssertShows(first, transparent: true);
 
@@ -70,7 +70,7 @@ public sealed class BuildingLineOfSightTests
         using var f = new BuildingFixture();
         var building = f.Building("House", InTheWay, Size);
         f.Wall("Wall", new Vector3(-20f, 2f, -5f), Size);
-        LevelEvents.RaiseLoaded();
+        LevelBehaviour.RaiseLoaded();
         f.Tester.Step();
         AssertShows(building, transparent: true);
 
@@ -90,11 +90,11 @@ public sealed class BuildingLineOfSightTests
         Assert.Null(f.Camera.PlayerBehaviour);
         AssertShows(building, transparent: false);
 
-        LevelEvents.RaiseLoaded();
+        LevelBehaviour.RaiseLoaded();
         f.Tester.Step();
         AssertShows(building, transparent: true);
 
-        LevelEvents.RaiseCompleted(true);
+        LevelBehaviour.RaiseCompleted(true);
         Assert.Null(f.Camera.PlayerBehaviour);
         f.Camera.Transform.Position = new Vector3(20f, 3f, 0f);
         f.Tester.Step();
@@ -107,7 +107,7 @@ public sealed class BuildingLineOfSightTests
         using var f = new BuildingFixture();
         var building = f.Building("House", InTheWay, Size);
         f.Camera.BuildingLayerMask = Tessivo.Engine.Physics.LayerMask.FromLayer(BuildingFixture.BuildingLayer + 1);
-        LevelEvents.RaiseLoaded();
+        LevelBehaviour.RaiseLoaded();
         f.Tester.Step();
         Assert.Null(f.Camera.CurrentHitBuilding);
         AssertShows(building, transparent: false);
@@ -119,7 +119,7 @@ public sealed class BuildingLineOfSightTests
         using var f = new BuildingFixture();
         f.Tester.Runtime.Destroy(f.Camera.SceneObject);
         f.Tester.Step();
-        LevelEvents.RaiseLoaded();
+        LevelBehaviour.RaiseLoaded();
         Assert.Null(f.Camera.PlayerBehaviour);
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Game.Scripts.Cameras;
 using Game.Scripts.Character;
+using Game.Scripts.Controllers;
 using Game.Scripts.Interactables;
 using Tessivo.Engine.Core;
 using Tessivo.TestSupport;
@@ -19,7 +20,7 @@ internal sealed class CameraRigFixture : IDisposable
 
     public CameraRigFixture(float blendTime = 1f, int rigCount = 2)
     {
-        LevelEvents.Reset();
+        LevelBehaviour.ResetEvents();
         FinishlineInteractable.ResetEvents();
         Tester = new SceneTester();
         Target = Tester.Create("Target");
@@ -72,7 +73,7 @@ internal sealed class CameraRigFixture : IDisposable
     public void Dispose()
     {
         Tester.Dispose();
-        LevelEvents.Reset();
+        LevelBehaviour.ResetEvents();
         FinishlineInteractable.ResetEvents();
     }
 }

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Game.Scripts.Character;
+using Game.Scripts.Controllers;
 using Game.Scripts.Effects;
 using Tessivo.Engine.Core;
 using Tessivo.Engine.Physics;
@@ -20,7 +20,7 @@ public sealed class DissolveTargetTests
         using var t = new TrackFixture();
         var s = Scene(t);
         var building = Building(t, BuildingLayer);
-        LevelEvents.RaiseLoaded();
+        LevelBehaviour.RaiseLoaded();
         Assert.Same(s.Anchor, s.Behaviour.Transform.Parent);
         Assert.Equal(Vector3.Zero, s.Behaviour.Transform.LocalPosition);
 
@@ -41,7 +41,7 @@ public sealed class DissolveTargetTests
         using var t = new TrackFixture();
         var s = Scene(t);
         Building(t, BuildingLayer + 1);
-        LevelEvents.RaiseLoaded();
+        LevelBehaviour.RaiseLoaded();
 
         t.Step();
         Assert.Equal(0f, s.Target.Radius);
@@ -53,11 +53,11 @@ public sealed class DissolveTargetTests
         using var t = new TrackFixture();
         var s = Scene(t);
         var building = Building(t, BuildingLayer);
-        LevelEvents.RaiseLoaded();
+        LevelBehaviour.RaiseLoaded();
         t.Step();
         Assert.Equal(1f, s.Target.Radius);
 
-        LevelEvents.RaiseCompleted(true);
+        LevelBehaviour.RaiseCompleted(true);
         Assert.Same(s.Controller.Transform, s.Behaviour.Transform.Parent);
         Assert.Null(s.Behaviour.PlayerBehaviour);
         building.Transform.Position += new Vector3(30f, 0f, 0f);
@@ -73,7 +73,7 @@ public sealed class DissolveTargetTests
         var s = Scene(t, withCamera: false);
         t.Player.DissolveTargetTransform = null;
         Building(t, BuildingLayer);
-        LevelEvents.RaiseLoaded();
+        LevelBehaviour.RaiseLoaded();
         Assert.Same(t.Player.Transform, s.Behaviour.Transform.Parent);
         t.Step();
         Assert.Equal(0f, s.Target.Radius);

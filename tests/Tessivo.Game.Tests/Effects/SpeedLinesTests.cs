@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game.Scripts.Character;
+using Game.Scripts.Controllers;
 using Game.Scripts.Effects;
 using Game.Scripts.Interactables;
 using Tessivo.Engine.Effects;
@@ -22,7 +23,7 @@ public sealed class SpeedLinesTests
         t.Box("ClimbWall", new Vector3(0f, 4f, 30f), new Vector3(10f, 8f, 2f));
         var lines = SpeedLines(t);
         t.StartRunning();
-        LevelEvents.RaiseLoaded();
+        LevelBehaviour.RaiseLoaded();
         Assert.Same(t.Player, lines.Behaviour.PlayerBehaviour);
         Assert.False(lines.Particles.IsPlaying);
 
@@ -40,7 +41,7 @@ public sealed class SpeedLinesTests
         t.Floor(-2f, 80f);
         var lines = SpeedLines(t);
         t.StartRunning();
-        LevelEvents.RaiseLoaded();
+        LevelBehaviour.RaiseLoaded();
 
         t.Player.Jump(2f, 0f, false);
         Assert.True(lines.Particles.IsPlaying);
@@ -59,7 +60,7 @@ public sealed class SpeedLinesTests
         var finish = t.Volume<FinishlineInteractable>(new Vector3(0f, 1f, 60f), PadSize);
         var lines = SpeedLines(t);
         t.StartRunning();
-        LevelEvents.RaiseLoaded();
+        LevelBehaviour.RaiseLoaded();
         t.Player.ChangeMovementSpeed(9f);
         Assert.True(lines.Particles.IsPlaying);
 
@@ -76,13 +77,13 @@ public sealed class SpeedLinesTests
         t.Floor(-2f, 80f);
         var lines = SpeedLines(t);
         t.StartRunning();
-        LevelEvents.RaiseLoaded();
+        LevelBehaviour.RaiseLoaded();
         var first = t.Player;
         t.Runtime.Destroy(first.SceneObject);
         t.Step();
         var second = t.CreatePlayer(new Vector3(0f, 1.05f, 0f));
         t.Step();
-        LevelEvents.RaiseLoaded();
+        LevelBehaviour.RaiseLoaded();
         Assert.Same(second, lines.Behaviour.PlayerBehaviour);
 
         first.ChangeMovementSpeed(20f);
@@ -98,14 +99,14 @@ public sealed class SpeedLinesTests
         var lines = SpeedLines(t);
         t.Step();
 
-        LevelEvents.RaiseLoaded();
+        LevelBehaviour.RaiseLoaded();
         Assert.Null(lines.Behaviour.PlayerBehaviour);
 
         t.Runtime.Destroy(lines.Behaviour.SceneObject);
         t.Step();
         t.CreatePlayer(new Vector3(0f, 1.05f, 0f));
         t.Step();
-        LevelEvents.RaiseLoaded();
+        LevelBehaviour.RaiseLoaded();
         Assert.Null(lines.Behaviour.PlayerBehaviour);
         t.Tester.AssertNoErrors();
     }

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Game.Scripts.Character;
+using Game.Scripts.Controllers;
 using Game.Scripts.Effects;
 using Game.Scripts.Interactables;
 using Tessivo.Engine.Core;
@@ -17,7 +17,7 @@ public sealed class SunTests
     {
         using var t = new TrackFixture();
         var (sun, finish) = Scene(t);
-        LevelEvents.RaiseLoaded();
+        LevelBehaviour.RaiseLoaded();
         AssertAngles(new Vector3(50f, 0f, 0f), sun.Transform);
 
         finish.TriggerEnter(t.Player);
@@ -38,7 +38,7 @@ public sealed class SunTests
         finish.TriggerEnter(t.Player);
         t.Advance(0.1f);
 
-        LevelEvents.RaiseLoaded();
+        LevelBehaviour.RaiseLoaded();
         AssertAngles(new Vector3(30f, 10f, 0f), sun.Transform);
         t.Advance(0.5f);
         AssertAngles(new Vector3(30f, 10f, 0f), sun.Transform);

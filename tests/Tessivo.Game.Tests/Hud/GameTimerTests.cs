@@ -1,3 +1,4 @@
+using Game.Scripts.Controllers;
 using Game.Scripts.Interactables;
 using Game.Scripts.Models;
 using Game.Scripts.Screens;
@@ -33,7 +34,7 @@ public sealed class GameTimerTests
         hud.Tester.Step(4, Quarter);
         Assert.Equal(0f, GameTimer.GameTime);
 
-        HudEvents.RaiseLevelStarted();
+        LevelBehaviour.RaiseStarted();
         hud.Tester.Step(4, Quarter);
         hud.Runtime.Clock.TimeScale = 0.5f;
         hud.Tester.Step(4, Quarter);
@@ -47,7 +48,7 @@ public sealed class GameTimerTests
     {
         using var hud = new HudScene();
         PlayerData.Instance.PlayerLevel = 2;
-        HudEvents.LevelListCount = 5;
+        hud.CreateLevelList(5);
         var timer = hud.CreateTimer(out var text);
         var player = hud.CreatePlayer(0f);
         var obstacle = hud.Tester.Create("Obstacle").AddComponent<InteractableObstacle>();
@@ -55,7 +56,7 @@ public sealed class GameTimerTests
         var stopped = new List<float>();
         GameTimer.OnGameTimerStopped += stopped.Add;
 
-        HudEvents.RaiseLevelStarted();
+        LevelBehaviour.RaiseStarted();
         hud.Tester.Step(49, Quarter);
         hud.Tester.Step(1, 0.095f);
         Assert.Equal("00:12.345", text.Value);
@@ -80,11 +81,11 @@ public sealed class GameTimerTests
     {
         using var hud = new HudScene();
         PlayerData.Instance.PlayerLevel = 5;
-        HudEvents.LevelListCount = 5;
+        hud.CreateLevelList(5);
         hud.CreateTimer(out _);
         var line = hud.CreateFinishLine(10f);
 
-        HudEvents.RaiseLevelStarted();
+        LevelBehaviour.RaiseStarted();
         hud.Tester.Step(8, Quarter);
         line.TriggerEnter(hud.CreatePlayer(0f));
 
@@ -97,16 +98,16 @@ public sealed class GameTimerTests
         using var hud = new HudScene();
         hud.CreateTimer(out var text);
         var line = hud.CreateFinishLine(10f);
-        HudEvents.RaiseLevelStarted();
+        LevelBehaviour.RaiseStarted();
         hud.Tester.Step(4, Quarter);
         line.TriggerEnter(hud.CreatePlayer(0f));
 
-        HudEvents.RaiseGameStarted();
+        InGameController.RaiseGameStarted();
         hud.Tester.Step(4, Quarter);
         Assert.Equal(1f, GameTimer.GameTime);
         Assert.Equal(GameTimer.ResetText, text.Value);
 
-        HudEvents.RaiseLevelStarted();
+        LevelBehaviour.RaiseStarted();
         Assert.Equal(0f, GameTimer.GameTime);
     }
 
@@ -120,7 +121,7 @@ public sealed class GameTimerTests
         var stopped = 0;
         GameTimer.OnGameTimerStopped += _ => stopped++;
 
-        HudEvents.RaiseLevelStarted();
+        LevelBehaviour.RaiseStarted();
         hud.CreateFinishLine(10f).TriggerEnter(hud.CreatePlayer(0f));
 
         Assert.Equal(0, stopped);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game.Scripts.Character;
+using Game.Scripts.Controllers;
 using Game.Scripts.Interactables;
 using Game.Scripts.Models;
 using Game.Scripts.Screens;
@@ -42,6 +43,14 @@ internal sealed class HudScene : IDisposable
         return timer;
     }
 
+    /// <summary>An in-game controller holding <paramref name="count"/> level names ("1" to count).</summary>
+    public InGameController CreateLevelList(int count)
+    {
+        var controller = Tester.Create<InGameController>();
+        controller.SetLevels(Enumerable.Range(1, count).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        return controller;
+    }
+
     public PlayerBehaviour CreatePlayer(float z) => CharacterFactory.CreatePlayer(Runtime, new Vector3(0f, 1.05f, z));
 
     public FinishlineInteractable CreateFinishLine(float z)
@@ -59,9 +68,10 @@ internal sealed class HudScene : IDisposable
 
     private static void ResetStatics()
     {
-        HudEvents.Reset();
+        InGameController.ResetEvents();
+        GameController.ResetEvents();
         GameTimer.ResetStatics();
-        LevelEvents.Reset();
+        LevelBehaviour.ResetEvents();
         FinishlineInteractable.ResetEvents();
         InteractableObstacle.ResetEvents();
         PlayerBehaviour.ResetMagnetTypeChanged();

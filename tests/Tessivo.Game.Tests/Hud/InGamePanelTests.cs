@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.Scripts.Controllers;
 using Game.Scripts.Models;
 using Game.Scripts.Screens;
 using Tessivo.Engine.UI;
@@ -49,7 +50,7 @@ public sealed class InGamePanelTests
         hud.Tester.Advance(0.6f);
         Assert.Equal(InGamePanel.ToggleShownPosition, toggle.AnchoredPosition);
 
-        HudEvents.RaiseLevelStarted();
+        LevelBehaviour.RaiseStarted();
         hud.Tester.Advance(0.3f);
         Assert.Equal(InGamePanel.ToggleHiddenPosition, toggle.AnchoredPosition);
     }
@@ -66,7 +67,7 @@ public sealed class InGamePanelTests
         var closed = 0;
         panel.Closed += _ => closed++;
         panel.Close();
-        HudEvents.RaiseLevelStarted();
+        LevelBehaviour.RaiseStarted();
         hud.Tester.Advance(0.3f);
 
         Assert.Equal(1, closed);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game.Scripts.Character;
+using Game.Scripts.Controllers;
 using Game.Scripts.Interactables;
 using Game.Scripts.Screens;
 using Tessivo.Engine.Core;
@@ -47,7 +48,7 @@ public sealed class ProgressBarTests
     {
         using var hud = new HudScene();
         var (_, fill, player) = Create(hud);
-        HudEvents.RaiseLevelStarted();
+        LevelBehaviour.RaiseStarted();
 
         MoveTo(hud, player, z);
 
@@ -61,7 +62,7 @@ public sealed class ProgressBarTests
     {
         using var hud = new HudScene();
         var (bar, fill, player) = Create(hud);
-        HudEvents.RaiseLevelStarted();
+        LevelBehaviour.RaiseStarted();
         MoveTo(hud, player, 60f);
         if (timerStops)
         {
@@ -70,7 +71,7 @@ public sealed class ProgressBarTests
         }
         else
         {
-            HudEvents.RaiseLevelChanged();
+            GameController.RaiseLevelChanged();
         }
 
         MoveTo(hud, player, 85f);
@@ -84,14 +85,14 @@ public sealed class ProgressBarTests
     {
         using var hud = new HudScene();
         var (_, fill, player) = Create(hud);
-        HudEvents.RaiseLevelStarted();
+        LevelBehaviour.RaiseStarted();
         MoveTo(hud, player, 60f);
 
-        HudEvents.RaiseGameStarted();
+        InGameController.RaiseGameStarted();
         Assert.Equal(0f, fill.FillAmount);
 
         // Starting again from z = 60, the finish is 50 units away.
-        HudEvents.RaiseLevelStarted();
+        LevelBehaviour.RaiseStarted();
         MoveTo(hud, player, 85f);
         Assert.Equal(0.5f, fill.FillAmount, 3);
     }
@@ -102,7 +103,7 @@ public sealed class ProgressBarTests
         using var hud = new HudScene();
         var (_, fill, player) = Create(hud, withFinishLine: false);
         fill.FillAmount = 0.3f;
-        HudEvents.RaiseLevelStarted();
+        LevelBehaviour.RaiseStarted();
 
         MoveTo(hud, player, 60f);
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game.Scripts.Character;
+using Game.Scripts.Controllers;
 using Game.Scripts.Interactables;
 using Xunit;
 
@@ -148,13 +149,15 @@ public sealed class InteractableScenarioTests
         t.Player.ConfettiParticles.Add(confetti);
         var crossed = 0;
         FinishlineInteractable.CrossedFinishLine += () => crossed++;
-        var completions = new List<(bool, float)>();
-        LevelEvents.CompleteLevel = (success, delay) => completions.Add((success, delay));
+        t.Tester.Create<LevelBehaviour>("Level");
+        var completions = new List<(bool Success, double At)>();
+        LevelBehaviour.Completed += success => completions.Add((success, t.Runtime.Clock.UnscaledTime));
         t.StartRunning();
         t.Advance(0.5f);
         Assert.InRange(slots.Color.A, 0.25f, 0.95f);
 
         t.Tester.WaitUntil(() => crossed > 0, 3f, "the finish line");
+        var crossedAt = t.Runtime.Clock.UnscaledTime;
         var stoppedAt = t.Position;
         t.Advance(0.4f);
         Assert.False(confetti.IsPlaying);
@@ -162,13 +165,19 @@ public sealed class InteractableScenarioTests
 
         Assert.True(confetti.IsPlaying);
         Assert.Equal(1, crossed);
-        Assert.Equal([(true, 1f)], completions);
+        Assert.Empty(completions);
         Assert.False(t.Player.CanMove);
         Assert.False(t.Player.CanRotate);
         Assert.False(t.Player.Controller!.DetectCollisions);
         Assert.Equal(stoppedAt, t.Position);
         Assert.Equal("JumpIdle", t.AnimatorState);
         t.Advance(1f);
+
+        // The line completes its level with success, which reports it a second of real time later.
+        var completion = Assert.Single(completions);
+        Assert.True(completion.Success);
+        Assert.InRange(completion.At - crossedAt, 0.98, 1.05);
+        Assert.False(LevelBehaviour.IsStarted);
         Assert.Equal(8f, lineObject.Transform.LocalPosition.Z, 0.01f);
         Assert.Equal(1f, slots.Color.A, 0.01f);
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game.Scripts.Character;
+using Game.Scripts.Controllers;
 using Tessivo.Engine.Core;
 using Xunit;
 
@@ -48,7 +49,7 @@ public sealed class MagnetScenarioTests
         using var t = Track();
         t.Player.SetInitialMagnetType(player);
         var field = Field(t, fieldType, new Vector3(0f, 1f, 8f), Vector3.UnitX);
-        LevelEvents.RaiseLoaded();
+        LevelBehaviour.RaiseLoaded();
         t.StartRunning();
 
         t.Tester.WaitUntil(() => t.Player.AffectingMagneticFields.Count > 0, 2f, "the field");
@@ -69,7 +70,7 @@ public sealed class MagnetScenarioTests
     {
         using var t = Track();
         var field = Field(t, MagnetType.Blue, new Vector3(0f, 1f, 8f), Vector3.UnitX);
-        LevelEvents.RaiseLoaded();
+        LevelBehaviour.RaiseLoaded();
         t.Step();
 
         field.OnPlayerTriggerEnter();
@@ -93,7 +94,7 @@ public sealed class MagnetScenarioTests
         using var t = Track();
         t.Player.SetInitialMagnetType(MagnetType.Blue);
         var field = Field(t, MagnetType.Blue, new Vector3(0f, 1f, 8f), Vector3.UnitX);
-        LevelEvents.RaiseLoaded();
+        LevelBehaviour.RaiseLoaded();
         t.StartRunning();
         t.Tester.WaitUntil(() => t.Player.AffectingMagneticFields.Count > 0, 2f, "the field");
         t.Advance(0.2f);
@@ -117,7 +118,7 @@ public sealed class MagnetScenarioTests
         var field = Field(t, MagnetType.Blue, new Vector3(0f, 1f, 8f), Vector3.UnitX);
         var second = t.Volume<MagnetTrigger>(new Vector3(0f, 1f, 10f), new Vector3(20f, 4f, 4f), "SecondVolume");
         second.MagneticFieldBehaviour = field;
-        LevelEvents.RaiseLoaded();
+        LevelBehaviour.RaiseLoaded();
         t.StartRunning();
         t.Tester.WaitUntil(() => t.Position.Z > 8.3f, 3f, "the second volume");
 
@@ -136,9 +137,9 @@ public sealed class MagnetScenarioTests
         field.CurrentMagneticForceVector = new Vector3(2f, 0f, 0f);
 
         Assert.Equal(new Vector3(2f, 0f, 0f), field.CurrentMagneticForceVector);
-        LevelEvents.RaiseLoaded();
+        LevelBehaviour.RaiseLoaded();
         Assert.Equal(new Vector3(-2f, 0f, 0f), field.CurrentMagneticForceVector);
-        LevelEvents.RaiseCompleted(true);
+        LevelBehaviour.RaiseCompleted(true);
         Assert.Equal(new Vector3(2f, 0f, 0f), field.CurrentMagneticForceVector);
     }
 
@@ -149,7 +150,7 @@ public sealed class MagnetScenarioTests
         t.Floor(-2f, 6f);
         t.Floor(20f, 80f);
         Field(t, MagnetType.Blue, new Vector3(0f, 1f, 8f), Vector3.UnitY, power: 3f);
-        LevelEvents.RaiseLoaded();
+        LevelBehaviour.RaiseLoaded();
         t.StartRunning();
         var jumps = 0;
         t.Player.OnJumpStarted += () => jumps++;
@@ -183,7 +184,7 @@ public sealed class MagnetScenarioTests
         t.Floor(-2f, 10f, width: 30f);
         t.Floor(14f, 80f, width: 30f);
         Field(t, MagnetType.Blue, new Vector3(0f, 1f, 8f), Vector3.UnitY, power: 0.05f);
-        LevelEvents.RaiseLoaded();
+        LevelBehaviour.RaiseLoaded();
         t.StartRunning();
         var jumps = 0;
         t.Player.OnJumpStarted += () => jumps++;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game.Scripts.Character;
+using Game.Scripts.Controllers;
 using Game.Scripts.Interactables;
 using Tessivo.Engine.Core;
 using Tessivo.Engine.Input;
@@ -56,7 +57,7 @@ internal sealed class TrackFixture : IDisposable
 
     public static void ResetStatics()
     {
-        LevelEvents.Reset();
+        LevelBehaviour.ResetEvents();
         InputController.ResetEvents();
         PlayerBehaviour.ResetMagnetTypeChanged();
         FinishlineInteractable.ResetEvents();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game.Scripts.Character;
+using Game.Scripts.Controllers;
 using Tessivo.Engine.Core;
 using Tessivo.Engine.Tweening;
 
@@ -32,7 +33,7 @@ public sealed class FinishlineInteractable : InteractableBase<PlayerBehaviour>
 
         _triggered = true;
         CrossedFinishLine?.Invoke();
-        LevelEvents.CompleteLevel?.Invoke(true, 1f);
+        FindLevel()?.Complete(true, 1f);
         Transform.LocalMoveZTo(Transform.LocalPosition.Z - 2f, 0.5f);
         _renderer?.FadeTo(1f, 1f);
     }
@@ -58,6 +59,11 @@ public sealed class FinishlineInteractable : InteractableBase<PlayerBehaviour>
         var ratio = _initialPlayerDistance > 0f ? Math.Clamp(HorizontalDistance(_playerBehaviour) / _initialPlayerDistance, 0f, 1f) : 0f;
         _renderer.Color = Color.White.WithAlpha(MathF.Max(ratio, 0.25f));
     }
+
+    // The level this line belongs to; a line placed outside a level's content completes the
+    // level found in the scene.
+    private LevelBehaviour? FindLevel() =>
+        SceneObject.GetComponentInParent<LevelBehaviour>() ?? Runtime.FindObjectOfType<LevelBehaviour>();
 
     private float HorizontalDistance(PlayerBehaviour player)
     {

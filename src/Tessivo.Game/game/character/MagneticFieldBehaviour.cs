@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.Scripts.Controllers;
 using Tessivo.Engine.Core;
 using Tessivo.Engine.Effects;
 using Tessivo.Engine.Tweening;
@@ -147,8 +148,8 @@ public sealed class MagneticFieldBehaviour : Component
 
     protected override void Awake()
     {
-        LevelEvents.Loaded += OnLevelLoaded;
-        LevelEvents.Completed += OnLevelCompleted;
+        LevelBehaviour.Loaded += OnLevelLoaded;
+        LevelBehaviour.Completed += OnLevelCompleted;
         PlayerBehaviour.MagnetTypeChanged += OnMagnetTypeChanged;
         _subscribed = true;
         UpdateColor();
@@ -160,8 +161,8 @@ public sealed class MagneticFieldBehaviour : Component
     {
         if (_subscribed)
         {
-            LevelEvents.Loaded -= OnLevelLoaded;
-            LevelEvents.Completed -= OnLevelCompleted;
+            LevelBehaviour.Loaded -= OnLevelLoaded;
+            LevelBehaviour.Completed -= OnLevelCompleted;
             PlayerBehaviour.MagnetTypeChanged -= OnMagnetTypeChanged;
             _subscribed = false;
         }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Game.Scripts.Cameras;
 using Game.Scripts.Character;
+using Game.Scripts.Controllers;
 using Tessivo.Engine.Core;
 
 namespace Tessivo.Game.Scene.Scenarios;
@@ -26,9 +27,12 @@ public static class ScenarioScene
     public static ScenarioDriver Build(EngineRuntime runtime, string name)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        LevelEvents.Reset();
+        LevelBehaviour.ResetEvents();
         InputController.ResetEvents();
         PlayerBehaviour.ResetMagnetTypeChanged();
+        // The scenario's content has a level root like a level's, announced loaded without a
+        // session: no hint plays and the script starts the run.
+        var level = new SceneObject("Level", runtime).AddComponent<LevelBehaviour>();
         var track = new ScenarioTrack(runtime);
         track.Lighting();
         track.Catcher();
@@ -44,7 +48,7 @@ public static class ScenarioScene
         rig.Follow = driver.Player!.Transform;
         (rig.Offset, rig.LookAtOffset) = CameraPlacement(name);
         new SceneObject("Camera", runtime).AddComponent<CameraBrain>();
-        LevelEvents.RaiseLoaded();
+        level.AnnounceLoaded();
         return driver;
     }
 

@@ -1,4 +1,5 @@
 using Game.Scripts.Character;
+using Game.Scripts.Controllers;
 using Tessivo.Engine.Core;
 using Tessivo.Engine.Physics;
 
@@ -31,14 +32,14 @@ public sealed class CameraBehaviour : Component
 
     protected override void Awake()
     {
-        LevelEvents.Loaded += OnLevelLoaded;
-        LevelEvents.Completed += OnLevelCompleted;
+        LevelBehaviour.Loaded += OnLevelLoaded;
+        LevelBehaviour.Completed += OnLevelCompleted;
     }
 
     protected override void OnDestroy()
     {
-        LevelEvents.Loaded -= OnLevelLoaded;
-        LevelEvents.Completed -= OnLevelCompleted;
+        LevelBehaviour.Loaded -= OnLevelLoaded;
+        LevelBehaviour.Completed -= OnLevelCompleted;
     }
 
     protected override void Update()

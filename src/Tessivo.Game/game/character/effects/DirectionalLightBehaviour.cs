@@ -1,5 +1,5 @@
 using System.Numerics;
-using Game.Scripts.Character;
+using Game.Scripts.Controllers;
 using Game.Scripts.Interactables;
 using Tessivo.Engine.Core;
 using Tessivo.Engine.Tweening;
@@ -21,13 +21,13 @@ public sealed class DirectionalLightBehaviour : Component
 
     protected override void Awake()
     {
-        LevelEvents.Loaded += OnLevelLoaded;
+        LevelBehaviour.Loaded += OnLevelLoaded;
         FinishlineInteractable.CrossedFinishLine += OnCrossedFinishLine;
     }
 
     protected override void OnDestroy()
     {
-        LevelEvents.Loaded -= OnLevelLoaded;
+        LevelBehaviour.Loaded -= OnLevelLoaded;
         FinishlineInteractable.CrossedFinishLine -= OnCrossedFinishLine;
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game.Scripts.Character;
+using Game.Scripts.Controllers;
 using Tessivo.Engine.Core;
 using Tessivo.Engine.Physics;
 using Tessivo.Engine.Rendering;
@@ -32,14 +33,14 @@ public sealed class DissolveTargetBehaviour : Component
         _mainCamera = Camera.FindMain(Runtime);
         _defaultParent = Transform.Parent;
         _cutoutController = SceneObject.GetComponentInParent<DissolveCutoutController>();
-        LevelEvents.Loaded += OnLevelLoaded;
-        LevelEvents.Completed += OnLevelCompleted;
+        LevelBehaviour.Loaded += OnLevelLoaded;
+        LevelBehaviour.Completed += OnLevelCompleted;
     }
 
     protected override void OnDestroy()
     {
-        LevelEvents.Loaded -= OnLevelLoaded;
-        LevelEvents.Completed -= OnLevelCompleted;
+        LevelBehaviour.Loaded -= OnLevelLoaded;
+        LevelBehaviour.Completed -= OnLevelCompleted;
     }
 
     protected override void Update()

@@ -1,4 +1,5 @@
 using Game.Scripts.Character;
+using Game.Scripts.Controllers;
 using Game.Scripts.Interactables;
 using Tessivo.Engine.Core;
 using Tessivo.Engine.Effects;
@@ -21,13 +22,13 @@ public sealed class SpeedParticleBehaviour : Component
     protected override void Awake()
     {
         _particleSystem = GetComponent<ParticleSystem>();
-        LevelEvents.Loaded += OnLevelLoaded;
+        LevelBehaviour.Loaded += OnLevelLoaded;
         FinishlineInteractable.CrossedFinishLine += OnCrossedFinishLine;
     }
 
     protected override void OnDestroy()
     {
-        LevelEvents.Loaded -= OnLevelLoaded;
+        LevelBehaviour.Loaded -= OnLevelLoaded;
         FinishlineInteractable.CrossedFinishLine -= OnCrossedFinishLine;
         Unsubscribe();
     }

@@ -71,10 +71,26 @@ public sealed class LevelBehaviour : Component, IMedalGrader
 
         onInitialized?.Invoke();
         Loaded?.Invoke();
+
+        // Looked up without the singleton's lookup while polling, so a scene without hints logs
+        // its missing controller once (when the hint would play), not on every frame.
         CoroutineController.DoAfterCondition(
-            () => TutorialController.Instance?.ActiveTutorial is null,
-            () => TutorialController.Instance?.Play(TutorialType.Swipe, OnStartHintCompleted, StartHintText, 1f));
+            () => Runtime.FindObjectOfType<TutorialController>() is not { ActiveTutorial: not null },
+            () =>
+            {
+                // A level dropped before its hint could play (a level change) arms nothing.
+                if (!IsDestroyed && !SceneObject.IsDestroyed)
+                {
+                    TutorialController.Instance?.Play(TutorialType.Swipe, OnStartHintCompleted, StartHintText, 1f);
+                }
+            });
     }
+
+    /// <summary>
+    /// Raises <see cref="Loaded"/> for content that is in place without a session around it (the
+    /// scripted scenarios): nothing is armed, no hint plays.
+    /// </summary>
+    internal void AnnounceLoaded() => Loaded?.Invoke();
 
     /// <summary>
     /// Ends the level once: confetti on success, then <see cref="Completed"/> after
@@ -103,6 +119,15 @@ public sealed class LevelBehaviour : Component, IMedalGrader
     public void Dispose()
     {
     }
+
+    /// <summary>Raises <see cref="Loaded"/> as a level load does; for tests of its listeners.</summary>
+    internal static void RaiseLoaded() => Loaded?.Invoke();
+
+    /// <summary>Raises <see cref="Started"/> as the first swipe does; for tests of its listeners.</summary>
+    internal static void RaiseStarted() => Started?.Invoke();
+
+    /// <summary>Raises <see cref="Completed"/> at once; for tests of its listeners.</summary>
+    internal static void RaiseCompleted(bool isSuccess) => Completed?.Invoke(isSuccess);
 
     /// <summary>Drops every handler and clears the started flag (a new game world, or the next test).</summary>
     public static void ResetEvents()

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Game.Scripts.Controllers;
 using Game.Scripts.Interactables;
 using Game.Scripts.Records;
 using Tessivo.Engine.Core;
@@ -67,16 +68,16 @@ public sealed class GameTimer : Component
     protected override void Awake()
     {
         SetText(ResetText);
-        HudEvents.GameStarted += OnGameStarted;
-        HudEvents.LevelStarted += OnLevelStarted;
+        InGameController.GameStarted += OnGameStarted;
+        LevelBehaviour.Started += OnLevelStarted;
         FinishlineInteractable.CrossedFinishLine += OnCrossedFinishLine;
         InteractableObstacle.OnPlayerFailed += OnPlayerFailed;
     }
 
     protected override void OnDestroy()
     {
-        HudEvents.GameStarted -= OnGameStarted;
-        HudEvents.LevelStarted -= OnLevelStarted;
+        InGameController.GameStarted -= OnGameStarted;
+        LevelBehaviour.Started -= OnLevelStarted;
         FinishlineInteractable.CrossedFinishLine -= OnCrossedFinishLine;
         InteractableObstacle.OnPlayerFailed -= OnPlayerFailed;
     }
@@ -109,7 +110,7 @@ public sealed class GameTimer : Component
     private void OnCrossedFinishLine()
     {
         _gameStarted = false;
-        LevelRecordBook.SaveRecord(_gameTime, HudEvents.LevelListCount);
+        LevelRecordBook.SaveRecord(_gameTime, InGameController.Instance?.Levels.Count ?? 0);
         OnGameTimerStopped?.Invoke(_gameTime);
     }
 

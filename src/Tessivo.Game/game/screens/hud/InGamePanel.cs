@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Game.Scripts.Controllers;
 using Game.Scripts.Models;
 using Tessivo.Engine.Tweening;
 using Tessivo.Engine.UI;
@@ -46,8 +47,8 @@ public sealed class InGamePanel : PanelView
         }
 
         // Re-opening while open keeps a single subscription.
-        HudEvents.LevelStarted -= OnLevelStarted;
-        HudEvents.LevelStarted += OnLevelStarted;
+        LevelBehaviour.Started -= OnLevelStarted;
+        LevelBehaviour.Started += OnLevelStarted;
         base.Open(panelParams);
     }
 
@@ -56,12 +57,12 @@ public sealed class InGamePanel : PanelView
     {
         base.Close();
         OnClosed();
-        HudEvents.LevelStarted -= OnLevelStarted;
+        LevelBehaviour.Started -= OnLevelStarted;
     }
 
     protected override void OnDestroy()
     {
-        HudEvents.LevelStarted -= OnLevelStarted;
+        LevelBehaviour.Started -= OnLevelStarted;
         base.OnDestroy();
     }
 

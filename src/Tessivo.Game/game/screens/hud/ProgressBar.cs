@@ -1,4 +1,5 @@
 using Game.Scripts.Character;
+using Game.Scripts.Controllers;
 using Game.Scripts.Interactables;
 using Tessivo.Engine.Core;
 using Tessivo.Engine.UI;
@@ -30,18 +31,18 @@ public sealed class ProgressBar : Component
 
     protected override void Awake()
     {
-        HudEvents.GameStarted += OnGameStarted;
-        HudEvents.LevelStarted += OnLevelStarted;
+        InGameController.GameStarted += OnGameStarted;
+        LevelBehaviour.Started += OnLevelStarted;
         GameTimer.OnGameTimerStopped += OnGameTimerStopped;
-        HudEvents.LevelChanged += OnLevelChanged;
+        GameController.LevelChanged += OnLevelChanged;
     }
 
     protected override void OnDestroy()
     {
-        HudEvents.GameStarted -= OnGameStarted;
-        HudEvents.LevelStarted -= OnLevelStarted;
+        InGameController.GameStarted -= OnGameStarted;
+        LevelBehaviour.Started -= OnLevelStarted;
         GameTimer.OnGameTimerStopped -= OnGameTimerStopped;
-        HudEvents.LevelChanged -= OnLevelChanged;
+        GameController.LevelChanged -= OnLevelChanged;
     }
 
     protected override void Update()

@@ -17,7 +17,14 @@ public static class TutorialLayout
     public const string SwipeCaption = "Swerve to play";
 
     /// <summary>Where on the canvas the hands work (fraction of its size).</summary>
-    public static readonly Vector2 HandAnchor = new(0.5f, 0.3f);
+    public static readonly Vector2 HandAnchor = new(0.5f, 0.25f);
+
+    /// <summary>
+    /// Where the captions sit: above the hands and their paths at every point of the animation
+    /// (a hand hangs 330 pixels below its fingertip, the drag path reaches 220 pixels up), and
+    /// below the middle of the screen where the character runs.
+    /// </summary>
+    public static readonly Vector2 CaptionAnchor = new(0.5f, 0.39f);
 
     /// <summary>Horizontal reach of the swipe hand either side of the centre, in reference pixels.</summary>
     public const float SwipeReach = 280f;
@@ -78,7 +85,7 @@ public static class TutorialLayout
     {
         var rect = UiFactory.Stretch(parent, name);
         var hint = rect.SceneObject.AddComponent<T>();
-        var text = UiFactory.Place(rect.Transform, "Caption", new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(1000f, 150f));
+        var text = UiFactory.Place(rect.Transform, "Caption", CaptionAnchor, Vector2.Zero, new Vector2(1000f, 150f));
         hint.Text = UiFactory.Text(text, caption, 90f, Color.White, bold: true);
         rect.SceneObject.SetActive(false);
         return hint;

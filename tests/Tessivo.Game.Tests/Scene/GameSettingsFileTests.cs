@@ -1,0 +1,60 @@
+using Tessivo.Engine.Resources;
+using Tessivo.Game.Scene;
+using Xunit;
+
+namespace Tessivo.Game.Tests.Scene;
+
+/// <summary>The level list read from the settings file, and the errors that name the file.</summary>
+public sealed class GameSettingsFileTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "tessivo-settings-" + Guid.NewGuid().ToString("N"));
+
+    public GameSettingsFileTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [Fact]
+    public void The_levels_are_read_in_order()
+    {
+        File.WriteAllText(Path.Combine(_dir, "settings.json"), """{ "sdk": { "gameId": 1 }, "levels": ["3", "intro", "1"] }""");
+
+        var settings = GameSettingsFile.Load(new ResourceLocator(_dir));
+
+        Assert.Equal(["3", "intro", "1"], settings.LevelNames);
+    }
+
+    [Fact]
+    public void The_shipped_settings_list_levels()
+    {
+        var settings = GameSettingsFile.Load(ResourceLocator.ForApplication());
+
+        Assert.NotEmpty(settings.LevelNames);
+        Assert.Equal(settings.LevelNames.Count, settings.LevelNames.Distinct(StringComparer.Ordinal).Count());
+    }
+
+    [Theory]
+    [InlineData("{ \"levels\": [\"1\", ", "not valid JSON")]
+    [InlineData("[]", "must be a JSON object")]
+    [InlineData("{ \"sdk\": {} }", "\"levels\" is missing")]
+    [InlineData("{ \"levels\": \"1,2\" }", "\"levels\" must be an array")]
+    [InlineData("{ \"levels\": [\"1\", 2] }", "\"levels\"[1] must be a non-empty text, not 2")]
+    [InlineData("{ \"levels\": [\"1\", \" \"] }", "\"levels\"[1] must be a non-empty text")]
+    public void A_bad_file_fails_with_its_name_and_the_fault(string json, string fault)
+    {
+        var file = Path.Combine(_dir, "settings.json");
+        File.WriteAllText(file, json);
+
+        var ex = Assert.Throws<InvalidDataException>(() => GameSettingsFile.Load(new ResourceLocator(_dir)));
+
+        Assert.StartsWith(file + ":", ex.Message, StringComparison.Ordinal);
+        Assert.Contains(fault, ex.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_missing_file_names_where_it_was_looked_for()
+    {
+        var ex = Assert.Throws<FileNotFoundException>(() => GameSettingsFile.Load(new ResourceLocator(_dir)));
+
+        Assert.Contains(_dir, ex.Message, StringComparison.Ordinal);
+    }
+}
