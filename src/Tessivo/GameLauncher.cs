@@ -2,7 +2,11 @@ using Tessivo.Engine.Core;
 using Tessivo.Engine.Devices;
 using Tessivo.Engine.Logging;
 using Tessivo.Engine.Preferences;
+using Tessivo.Engine.Resources;
+using Game.Scripts.Models;
 using Tessivo.Game.Scene;
+using Tessivo.Game.Scene.Autoplay;
+using Tessivo.Game.Scene.Levels;
 using Tessivo.Game.Scene.Creative;
 using Tessivo.Game.Scene.Scenarios;
 using Tessivo.Render;
@@ -19,6 +23,7 @@ internal static class GameLauncher
     public const int ExitBadReport = 4;
     public const int ExitNoWindow = 5;
     public const int ExitBadScreenshot = 6;
+    public const int ExitBadContent = 7;
 
     /// <summary>The application's identifier on every platform; the device id is derived from it.</summary>
     public const string ApplicationIdentifier = "com.tessivo.runner";
@@ -104,6 +109,7 @@ internal static class GameLauncher
         var tracker = AwaitTracker(trackerStart, stderr);
         var report = new RunReport { DataDirectory = dataDirectory, TrackerUrl = tracker?.TrackerUrl };
         FrameCapture? lastFrame;
+        LevelRunRecorder? recorder = null;
         using (window)
         {
             using var runtime = new EngineRuntime(services);
@@ -118,7 +124,14 @@ internal static class GameLauncher
             }
             else
             {
-                GameScene.Build(runtime, new GameSceneSettings { TrackerUrl = tracker?.TrackerUrl });
+                if (!BuildGame(runtime, services.Resources, options, tracker, stderr))
+                {
+                    tracker?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+                    return ExitBadContent;
+                }
+
+                recorder = new LevelRunRecorder(runtime, options.LevelsToFinish);
+                report.Levels = recorder.Levels;
             }
 
             // No SDK host object opens the readiness gate in this build: the game may start at once.
@@ -141,6 +154,7 @@ internal static class GameLauncher
             }
         }
 
+        recorder?.Dispose();
         tracker?.DisposeAsync().AsTask().GetAwaiter().GetResult();
 
         if (options.ScreenshotPath is { } screenshot && lastFrame is not null)
@@ -170,6 +184,47 @@ internal static class GameLauncher
         }
 
         return 0;
+    }
+
+    /// <summary>
+    /// Builds the game scene with the settings file's level list, starts at the asked level and
+    /// adds the bot when asked. False, with one line on <paramref name="stderr"/>, when the
+    /// settings file cannot be read.
+    /// </summary>
+    private static bool BuildGame(EngineRuntime runtime, ResourceLocator resources, LaunchOptions options, TrackerConnection? tracker, TextWriter stderr)
+    {
+        GameSettingsFile settings;
+        try
+        {
+            settings = GameSettingsFile.Load(resources);
+        }
+        catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"tessivo: cannot read the game settings: {ex.Message}");
+            return false;
+        }
+
+        GameScene.Build(runtime, new GameSceneSettings
+        {
+            TrackerUrl = tracker?.TrackerUrl,
+            LevelNames = settings.LevelNames,
+            LevelSource = new JsonLevelTemplateSource(resources),
+        });
+
+        // The player values were loaded when the scene woke; the first level loads once the gate opens.
+        if (options.StartLevel is { } level)
+        {
+            PlayerData.Instance.PlayerLevel = level;
+        }
+
+        if (options.Autoplay)
+        {
+            var bot = new SceneObject("AutoplayBot", runtime);
+            runtime.DontDestroyOnLoad(bot);
+            bot.AddComponent<AutoplayBot>();
+        }
+
+        return true;
     }
 
     private static TrackerConnection? AwaitTracker(Task<TrackerConnection> start, TextWriter stderr)

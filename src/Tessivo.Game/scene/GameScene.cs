@@ -1,3 +1,4 @@
+using Game.Scripts.Audio;
 using Game.Scripts.Controllers;
 using Tessivo.Engine.Core;
 using Tessivo.Engine.UI;
@@ -6,7 +7,7 @@ namespace Tessivo.Game.Scene;
 
 /// <summary>
 /// The persistent game scene: the objects an editor would place in the first scene, built in
-/// code. They survive scene swaps. Layout: "Game" (the session controllers, the back key, the
+/// code. They survive scene swaps. Layout: "Game" (the session controllers, the back key, the sounds, the
 /// main camera with its rigs, the sun, speed lines and confetti) and "Canvas" (the input
 /// catcher, the panel, popup and overlay layers with every screen view, the gesture hints, the
 /// level-load message and, above everything, the crossfade). Level content is created at the
@@ -39,6 +40,7 @@ public static class GameScene
         inGame.LevelSource = Settings.LevelSource;
         var game = root.AddComponent<GameController>();
         root.AddComponent<BackKeyBehaviour>();
+        GameSoundsBehaviour.Attach(root);
         var (cameraController, brain) = GameWorldLayout.Build(root.Transform);
 
         var canvasObject = new SceneObject(CanvasName, runtime);

@@ -1,3 +1,4 @@
+using Game.Scripts.Controllers;
 using System.Numerics;
 using Game.Scripts.Audio;
 using Game.Scripts.Character;
@@ -21,7 +22,7 @@ public sealed class GameSoundsBehaviourTests : IDisposable
         _t = new TrackFixture();
         _t.Floor(-10f, 200f);
         _sounds = GameSoundsBehaviour.Attach(_t.Tester.Create("Sounds"));
-        LevelEvents.RaiseLoaded();
+        LevelBehaviour.RaiseLoaded();
         _t.StartRunning();
         Heard();
     }
@@ -138,7 +139,7 @@ public sealed class GameSoundsBehaviourTests : IDisposable
         var fresh = _t.CreatePlayer(new Vector3(3f, 1.05f, 0f));
         _t.Runtime.Destroy(old.SceneObject);
         _t.Step();
-        LevelEvents.RaiseLoaded();
+        LevelBehaviour.RaiseLoaded();
         Assert.Same(fresh, _sounds.Player);
 
         old.Jump(1f, 0f, true);

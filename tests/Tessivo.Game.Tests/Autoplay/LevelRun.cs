@@ -84,7 +84,6 @@ internal sealed class LevelRun : IDisposable
 
     public static void ResetStatics()
     {
-        LevelEvents.Reset();
         LevelBehaviour.ResetEvents();
         InputController.ResetEvents();
         PlayerBehaviour.ResetMagnetTypeChanged();

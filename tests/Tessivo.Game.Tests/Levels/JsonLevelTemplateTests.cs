@@ -96,11 +96,11 @@ public sealed class JsonLevelTemplateTests : IDisposable
     }
 
     [Fact]
-    public void Loading_makes_the_level_sky_and_fog_the_scene_and_connects_the_finish_line_to_the_level()
+    public void Loading_makes_the_level_sky_and_fog_the_scene()
     {
         var level = Fixture().Instantiate(Runtime);
         var loaded = 0;
-        LevelEvents.Loaded += () => loaded++;
+        LevelBehaviour.Loaded += () => loaded++;
         _tester.Step();
 
         level.Initialize(null);
@@ -112,15 +112,6 @@ public sealed class JsonLevelTemplateTests : IDisposable
         Assert.Equal(10f, settings.FogStart);
         Assert.Equal(90f, settings.FogEnd);
         Assert.Equal(new Color(192 / 255f, 192 / 255f, 192 / 255f), settings.FogColor);
-        var completed = new List<bool>();
-        LevelEvents.Completed += completed.Add;
-        LevelEvents.CompleteLevel!(true, 0f);
-        _tester.Step(2);
-        Assert.Equal([true], completed);
-
-        Runtime.Destroy(level.SceneObject);
-        _tester.Step();
-        Assert.Null(LevelEvents.CompleteLevel);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Game.Scripts.Controllers;
 using Game.Scripts.Character;
 using Game.Scripts.Interactables;
 using Game.Scripts.Models;
@@ -45,7 +46,7 @@ public sealed class GameSoundsBehaviour : Component
 
     protected override void Awake()
     {
-        LevelEvents.Loaded += OnLevelLoaded;
+        LevelBehaviour.Loaded += OnLevelLoaded;
         FinishlineInteractable.CrossedFinishLine += OnCrossedFinishLine;
         PlayerBehaviour.MagnetTypeChanged += OnMagnetTypeChanged;
         WatchCoins();
@@ -64,7 +65,7 @@ public sealed class GameSoundsBehaviour : Component
 
     protected override void OnDestroy()
     {
-        LevelEvents.Loaded -= OnLevelLoaded;
+        LevelBehaviour.Loaded -= OnLevelLoaded;
         FinishlineInteractable.CrossedFinishLine -= OnCrossedFinishLine;
         PlayerBehaviour.MagnetTypeChanged -= OnMagnetTypeChanged;
         if (_coinStat is not null)

@@ -1,3 +1,4 @@
+using Game.Scripts.Controllers;
 using System.Numerics;
 using Game.Scripts.Cameras;
 using Game.Scripts.Character;
@@ -33,10 +34,12 @@ public static class CreativeScene
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentOutOfRangeException.ThrowIfNegative(presetIndex);
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(presetIndex, CreativePresets.Names.Count);
-        LevelEvents.Reset();
+        LevelBehaviour.ResetEvents();
         InputController.ResetEvents();
         PlayerBehaviour.ResetMagnetTypeChanged();
 
+        // Like a scenario, the scene has a level root announced loaded without a session.
+        var level = new SceneObject("Level", runtime).AddComponent<LevelBehaviour>();
         var track = new ScenarioTrack(runtime);
         track.Lighting();
         track.Floor(-10f, TrackLength, width: 6f);
@@ -65,7 +68,7 @@ public static class CreativeScene
         controller.InsideBuildings = inside;
         controller.BuildingsGround = ground;
         controller.DefaultIndex = presetIndex;
-        LevelEvents.RaiseLoaded();
+        level.AnnounceLoaded();
         return controller;
     }
 

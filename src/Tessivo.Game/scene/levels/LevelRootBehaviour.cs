@@ -1,4 +1,3 @@
-using Game.Scripts.Character;
 using Game.Scripts.Controllers;
 using Tessivo.Engine.Core;
 
@@ -6,13 +5,11 @@ namespace Tessivo.Game.Scene.Levels;
 
 /// <summary>
 /// Sits on a built level's root beside its <see cref="LevelBehaviour"/>. When the level is
-/// loaded it makes the level's fog and ambient light the scene's and passes the level's events
-/// on to the track (<see cref="LevelEvents"/>): the load, the completion, and the finish line's
-/// call that completes the level. Only one level is in the scene at a time.
+/// loaded it makes the level's fog and ambient light the scene's. Only one level is in the scene
+/// at a time.
 /// </summary>
 public sealed class LevelRootBehaviour : Component
 {
-    private Action<bool, float>? _completeLevel;
     private bool _listening;
 
     /// <summary>The level file the level was built from.</summary>
@@ -26,7 +23,6 @@ public sealed class LevelRootBehaviour : Component
         }
 
         LevelBehaviour.Loaded += OnLoaded;
-        LevelBehaviour.Completed += OnCompleted;
         _listening = true;
     }
 
@@ -39,16 +35,8 @@ public sealed class LevelRootBehaviour : Component
         if (_listening)
         {
             LevelBehaviour.Loaded -= OnLoaded;
-            LevelBehaviour.Completed -= OnCompleted;
             _listening = false;
         }
-
-        if (_completeLevel is not null && LevelEvents.CompleteLevel == _completeLevel)
-        {
-            LevelEvents.CompleteLevel = null;
-        }
-
-        _completeLevel = null;
     }
 
     private void OnLoaded()
@@ -63,15 +51,5 @@ public sealed class LevelRootBehaviour : Component
             settings.FogEnd = file.Fog.End;
         }
 
-        var level = GetComponent<LevelBehaviour>();
-        if (level is not null)
-        {
-            _completeLevel = level.Complete;
-            LevelEvents.CompleteLevel = _completeLevel;
-        }
-
-        LevelEvents.RaiseLoaded();
     }
-
-    private void OnCompleted(bool success) => LevelEvents.RaiseCompleted(success);
 }

@@ -1,0 +1,85 @@
+using Game.Scripts.Controllers;
+using Game.Scripts.Interactables;
+using Game.Scripts.Models;
+using Game.Scripts.Screens;
+using Tessivo.Engine.Core;
+
+namespace Tessivo;
+
+/// <summary>
+/// Keeps the report's list of levels played: an entry when a level is put in place, its run time
+/// and medal when the run timer stops at the finish, its respawns and obstacle hits on the way.
+/// With a level limit it asks the game to quit once that many levels were finished and the
+/// session's end has stored the next level.
+/// </summary>
+internal sealed class LevelRunRecorder : IDisposable
+{
+    private readonly EngineRuntime _runtime;
+    private readonly int? _levelsToFinish;
+    private LevelReport? _current;
+    private int _finished;
+
+    public LevelRunRecorder(EngineRuntime runtime, int? levelsToFinish)
+    {
+        _runtime = runtime;
+        _levelsToFinish = levelsToFinish;
+        InGameController.GameStarted += OnGameStarted;
+        InGameController.GameEnded += OnGameEnded;
+        GameTimer.OnGameTimerStopped += OnTimerStopped;
+        InteractableObstacle.OnPlayerFailed += OnObstacleHit;
+    }
+
+    public List<LevelReport> Levels { get; } = [];
+
+    public void Dispose()
+    {
+        InGameController.GameStarted -= OnGameStarted;
+        InGameController.GameEnded -= OnGameEnded;
+        GameTimer.OnGameTimerStopped -= OnTimerStopped;
+        InteractableObstacle.OnPlayerFailed -= OnObstacleHit;
+    }
+
+    private void OnGameStarted()
+    {
+        var controller = InGameController.Instance;
+        var names = controller?.Levels ?? [];
+        var level = PlayerData.Instance.PlayerLevel;
+        _current = new LevelReport { Name = names.Count == 0 ? "" : names[((level - 1) % names.Count + names.Count) % names.Count] };
+        Levels.Add(_current);
+    }
+
+    private void OnTimerStopped(float runTime)
+    {
+        if (_current is null || _current.Finished)
+        {
+            return;
+        }
+
+        _current.Finished = true;
+        _current.RunTime = Math.Round(runTime, 3);
+        _current.MedalIndex = InGameController.Instance?.CurrentLevel?.GetMedalIndex(runTime) ?? 3;
+    }
+
+    private void OnObstacleHit()
+    {
+        if (_current is not null)
+        {
+            _current.ObstacleHits++;
+        }
+    }
+
+    private void OnGameEnded(bool success)
+    {
+        if (_current is { Finished: true })
+        {
+            _finished++;
+        }
+
+        _current = null;
+        // The quit is checked before the next frame, after the session's end stored the next level.
+        if (_levelsToFinish is { } limit && _finished >= limit)
+        {
+            _runtime.RequestQuit("levels");
+        }
+    }
+}
