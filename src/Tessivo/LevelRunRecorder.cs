@@ -1,3 +1,5 @@
+using Game.Scripts.Character;
+using Game.Scripts.Checkpoints;
 using Game.Scripts.Controllers;
 using Game.Scripts.Interactables;
 using Game.Scripts.Models;
@@ -27,6 +29,7 @@ internal sealed class LevelRunRecorder : IDisposable
         InGameController.GameEnded += OnGameEnded;
         GameTimer.OnGameTimerStopped += OnTimerStopped;
         InteractableObstacle.OnPlayerFailed += OnObstacleHit;
+        OutOfBoundsInteractable.CharacterRespawned += OnRespawned;
     }
 
     public List<LevelReport> Levels { get; } = [];
@@ -37,6 +40,7 @@ internal sealed class LevelRunRecorder : IDisposable
         InGameController.GameEnded -= OnGameEnded;
         GameTimer.OnGameTimerStopped -= OnTimerStopped;
         InteractableObstacle.OnPlayerFailed -= OnObstacleHit;
+        OutOfBoundsInteractable.CharacterRespawned -= OnRespawned;
     }
 
     private void OnGameStarted()
@@ -65,6 +69,14 @@ internal sealed class LevelRunRecorder : IDisposable
         if (_current is not null)
         {
             _current.ObstacleHits++;
+        }
+    }
+
+    private void OnRespawned(CharacterBase character)
+    {
+        if (_current is not null && character is PlayerBehaviour)
+        {
+            _current.Respawns++;
         }
     }
 
