@@ -1,7 +1,15 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
+using Game.Scripts.Interactables;
+using Game.Scripts.Controllers;
+using Game.Scripts.Models;
 using Tessivo.Engine.Core;
+using Tessivo.Engine.Resources;
+using Tessivo.Game.Scene;
+using Tessivo.Game.Scene.Autoplay;
+using Tessivo.Game.Scene.Levels;
+using ZoviraGM;
 using Tessivo.Engine.Rendering;
 using Tessivo.Render;
 
@@ -12,6 +20,7 @@ namespace Tessivo.RenderBench;
 /// over many frames, so this console measures by itself). Modes:
 /// <c>frames [N]</c>: frame time of the 500-box scene with the full-window panel;
 /// <c>startup [N]</c>: seconds from process start to the first frame of the game;
+/// <c>level [N]</c>: frame time of the game itself while the autoplay bot plays level N;
 /// <c>shot PATH [bench|showcase]</c>: saves a picture of a scene.
 /// </summary>
 internal static class BenchProgram
@@ -29,6 +38,7 @@ internal static class BenchProgram
         {
             "frames" => Frames(Count(args, 1000), args.Skip(2).ToHashSet()),
             "startup" => Startup(Count(args, 10)),
+            "level" => Level(Count(args, 7)),
             "shot" when args.Length > 1 => Shot(args[1], args.Length > 2 ? args[2] : "showcase"),
             _ => Usage(),
         };
@@ -36,7 +46,7 @@ internal static class BenchProgram
 
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: Tessivo.RenderBench frames [N] | startup [N] | shot PATH [bench|showcase]");
+        Console.Error.WriteLine("usage: Tessivo.RenderBench frames [N] | startup [N] | level [N] | shot PATH [bench|showcase]");
         return 2;
     }
 
@@ -90,6 +100,67 @@ internal static class BenchProgram
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame time over {frames} frames at {window.Width} x {window.Height} ({BenchScene.BoxCount} boxes, light, fog, full-window panel{left}):"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  median {Percentile(times, 50):F2} ms, p99 {Percentile(times, 99):F2} ms, mean {times.Average():F2} ms, min {times[0]:F2} ms, max {times[^1]:F2} ms"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  mean per frame: step {parts[0]:F2} ms, draw calls {parts[1]:F2} ms, present {parts[2]:F2} ms"));
+        return 0;
+    }
+
+    /// <summary>
+    /// The whole game scene (HUD, hints, camera rigs, effects, the level's track and buildings)
+    /// with the bot playing level <paramref name="level"/>, uncapped; only frames in which the run
+    /// is under way count.
+    /// </summary>
+    private static int Level(int level)
+    {
+        using var window = RenderWindow.Open(new WindowOptions { TargetFps = 0, Title = "Tessivo level bench" });
+        var resources = ResourceLocator.ForApplication();
+        using var runtime = new EngineRuntime(new RuntimeServices { Resources = resources });
+        GameScene.Build(runtime, new GameSceneSettings
+        {
+            LevelNames = GameSettingsFile.Load(resources).LevelNames,
+            LevelSource = new JsonLevelTemplateSource(resources),
+        });
+        PlayerData.Instance.PlayerLevel = level;
+        var bot = new SceneObject("AutoplayBot", runtime);
+        runtime.DontDestroyOnLoad(bot);
+        bot.AddComponent<AutoplayBot>();
+        ZovGmControllerBase.IsInitialized = true;
+
+        var host = new WindowHost(runtime, window);
+        var times = new List<double>(1 << 14);
+        var parts = new double[3];
+        var last = 0L;
+        var finished = false;
+        FinishlineInteractable.CrossedFinishLine += () => finished = true;
+        host.FrameCompleted += _ =>
+        {
+            var now = Stopwatch.GetTimestamp();
+            if (LevelBehaviour.IsStarted && last != 0)
+            {
+                times.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
+                var t = host.LastFrameTimings;
+                parts[0] += t.Step.TotalMilliseconds;
+                parts[1] += t.Draw.TotalMilliseconds;
+                parts[2] += t.Present.TotalMilliseconds;
+            }
+
+            last = now;
+            if (finished)
+            {
+                runtime.RequestQuit("finished");
+            }
+        };
+
+        host.Run(200_000);
+        if (times.Count == 0)
+        {
+            Console.Error.WriteLine("render bench: the level never started");
+            return 1;
+        }
+
+        var sorted = times.Order().ToArray();
+        var n = sorted.Length;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"level {level} played by the bot at {window.Width} x {window.Height}, {n} frames while running{(finished ? " to the finish" : "")}:"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  median {Percentile(sorted, 50):F2} ms, p99 {Percentile(sorted, 99):F2} ms, mean {sorted.Average():F2} ms, max {sorted[^1]:F2} ms"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  mean per frame: step {parts[0] / n:F2} ms, draw calls {parts[1] / n:F2} ms, present {parts[2] / n:F2} ms"));
         return 0;
     }
 
