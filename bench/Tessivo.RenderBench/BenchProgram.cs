@@ -113,9 +113,11 @@ internal static class BenchProgram
         using var window = RenderWindow.Open(new WindowOptions { TargetFps = 0, Title = "Tessivo level bench" });
         var resources = ResourceLocator.ForApplication();
         using var runtime = new EngineRuntime(new RuntimeServices { Resources = resources });
+        var content = GameSettingsFile.Load(resources);
         GameScene.Build(runtime, new GameSceneSettings
         {
-            LevelNames = GameSettingsFile.Load(resources).LevelNames,
+            LevelNames = content.LevelNames,
+            Content = content,
             LevelSource = new JsonLevelTemplateSource(resources),
         });
         PlayerData.Instance.PlayerLevel = level;

@@ -208,6 +208,7 @@ internal static class GameLauncher
         {
             TrackerUrl = tracker?.TrackerUrl,
             LevelNames = settings.LevelNames,
+            Content = settings,
             LevelSource = new JsonLevelTemplateSource(resources),
         });
 

@@ -11,6 +11,9 @@ public sealed record GameSceneSettings
     /// <summary>The level names in play order (the "levels" list of the settings file, <see cref="GameSettingsFile"/>).</summary>
     public IReadOnlyList<string> LevelNames { get; init; } = [];
 
+    /// <summary>The rest of the authored settings: the result screen's layout, the gauge's fields, the level grid's size, the leagues.</summary>
+    public GameSettingsFile Content { get; init; } = new();
+
     /// <summary>Where the level templates are loaded from; without one the game shows that no level could be loaded.</summary>
     public ILevelTemplateSource? LevelSource { get; init; }
 }

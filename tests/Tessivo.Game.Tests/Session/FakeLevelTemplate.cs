@@ -19,6 +19,8 @@ internal sealed class FakeLevelTemplate(string name, bool withTrack = false, flo
     /// <summary>Medal times given to every instance (best first).</summary>
     public float[] MedalTimes { get; init; } = [10f, 20f, 30f];
 
+    public override IReadOnlyList<float> LevelTimesForMedal => MedalTimes;
+
     public List<LevelBehaviour> Instances { get; } = [];
 
     public override LevelBehaviour Instantiate(EngineRuntime runtime)

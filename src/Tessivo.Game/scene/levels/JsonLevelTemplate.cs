@@ -26,6 +26,8 @@ public sealed class JsonLevelTemplate : LevelTemplate
     /// <summary>The checked contents of the level file.</summary>
     public LevelFile File { get; }
 
+    public override IReadOnlyList<float> LevelTimesForMedal => File.MedalTimes;
+
     public override LevelBehaviour Instantiate(EngineRuntime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
