@@ -53,6 +53,20 @@ public sealed class AutoplayLaunchTests : IDisposable
     }
 
     [Fact]
+    public void Finishing_the_last_level_wraps_the_stored_level_to_the_first()
+    {
+        var data = Path.Combine(_dir, "D");
+
+        var (code, stdout, stderr) = Launch("--headless", "--autoplay", "--level", "15", "--levels", "1", "--data-dir", data, "--tracker", "off");
+
+        Assert.True(code == 0, stdout + stderr);
+        using var store = SqlitePreferenceStore.Open(data);
+        Assert.Equal(1, store.GetInt("PlayerLevel", -99));
+        using var stored = JsonDocument.Parse(store.GetString("LevelRecords", ""));
+        Assert.Contains(15, stored.RootElement.GetProperty("_keys").EnumerateArray().Select(k => k.GetInt32()));
+    }
+
+    [Fact]
     public void Without_the_bot_the_level_waits_for_the_first_swipe()
     {
         var report = Path.Combine(_dir, "r.json");
