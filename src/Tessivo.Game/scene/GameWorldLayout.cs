@@ -110,7 +110,8 @@ internal static class GameWorldLayout
         return particles;
     }
 
-    private static void Sky(RenderSettings settings)
+    /// <summary>The sky, ambient light and fog of the scene until a level brings its own.</summary>
+    internal static void Sky(RenderSettings settings)
     {
         settings.SkyTop = new Color(0.2f, 0.42f, 0.85f);
         settings.SkyHorizon = new Color(0.85f, 0.88f, 0.95f);

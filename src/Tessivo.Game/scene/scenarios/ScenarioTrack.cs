@@ -124,15 +124,7 @@ public sealed class ScenarioTrack
         var sun = new SceneObject("Sun", Runtime);
         sun.Transform.EulerAngles = new Vector3(50f, 35f, 0f);
         sun.AddComponent<DirectionalLight>().Intensity = 0.9f;
-        var settings = Runtime.RenderSettings;
-        settings.SkyTop = new Color(0.2f, 0.42f, 0.85f);
-        settings.SkyHorizon = new Color(0.85f, 0.88f, 0.95f);
-        settings.SkyBottom = new Color(0.55f, 0.58f, 0.62f);
-        settings.AmbientColor = new Color(0.45f, 0.47f, 0.52f);
-        settings.FogEnabled = true;
-        settings.FogColor = settings.SkyHorizon;
-        settings.FogStart = 40f;
-        settings.FogEnd = 160f;
+        GameWorldLayout.Sky(Runtime.RenderSettings);
     }
 
     /// <summary>The transparent catcher over the whole screen with the player's input controller on it.</summary>
