@@ -6,6 +6,9 @@ public sealed partial class EngineRuntime
     /// <summary>Destructions due this close to their time still happen (float frame times add up unevenly).</summary>
     private const double DelayTolerance = 1e-6;
 
+    /// <summary>How many scenes a search walks: the loaded one and the persistent one.</summary>
+    private const int SearchedScenes = 2;
+
     private readonly List<SceneObject> _destroyQueue = [];
     private readonly List<Component> _componentDestroyQueue = [];
     private readonly List<(SceneObject Target, double At)> _delayedDestroys = [];
@@ -125,9 +128,9 @@ public sealed partial class EngineRuntime
     public T? FindObjectOfType<T>(bool includeInactive = false)
         where T : class
     {
-        foreach (var scene in Scenes())
+        for (var s = 0; s < SearchedScenes; s++)
         {
-            foreach (var root in scene.RootObjects)
+            foreach (var root in SearchedScene(s).RootList)
             {
                 var found = root.GetComponentInChildren<T>(includeInactive);
                 if (found is not null)
@@ -145,23 +148,33 @@ public sealed partial class EngineRuntime
         where T : class
     {
         var list = new List<T>();
-        foreach (var scene in Scenes())
+        FindObjectsOfType(list, includeInactive);
+        return list;
+    }
+
+    /// <summary>
+    /// Adds every component of type T to <paramref name="results"/>, in the order
+    /// <see cref="FindObjectOfType{T}"/> searches; for code that looks every frame and reuses its list.
+    /// </summary>
+    public void FindObjectsOfType<T>(List<T> results, bool includeInactive = false)
+        where T : class
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        for (var s = 0; s < SearchedScenes; s++)
         {
-            foreach (var root in scene.RootObjects)
+            foreach (var root in SearchedScene(s).RootList)
             {
-                root.CollectInChildren(list, includeInactive);
+                root.CollectInChildren(results, includeInactive);
             }
         }
-
-        return list;
     }
 
     /// <summary>Finds an object active in the hierarchy by name at any depth.</summary>
     public SceneObject? Find(string name)
     {
-        foreach (var scene in Scenes())
+        for (var s = 0; s < SearchedScenes; s++)
         {
-            foreach (var root in scene.RootObjects)
+            foreach (var root in SearchedScene(s).RootList)
             {
                 var found = FindIn(root, name);
                 if (found is not null)
@@ -186,7 +199,7 @@ public sealed partial class EngineRuntime
             return obj;
         }
 
-        foreach (var child in obj.Transform.Children)
+        foreach (var child in obj.Transform.ChildList)
         {
             var found = FindIn(child.SceneObject, name);
             if (found is not null)
@@ -198,11 +211,8 @@ public sealed partial class EngineRuntime
         return null;
     }
 
-    private IEnumerable<Scene> Scenes()
-    {
-        yield return ActiveScene;
-        yield return PersistentScene;
-    }
+    /// <summary>The loaded scene (index 0), then the persistent one: the order every search walks.</summary>
+    private Scene SearchedScene(int index) => index == 0 ? ActiveScene : PersistentScene;
 
     /// <summary>The apply point at the end of a frame (see the class).</summary>
     private void ApplyQueued()

@@ -18,6 +18,9 @@ public sealed class Scene
 
     public IReadOnlyList<SceneObject> RootObjects => _roots;
 
+    /// <summary>The roots as the list itself, so the engine's own walks enumerate without boxing.</summary>
+    internal List<SceneObject> RootList => _roots;
+
     internal void AddRoot(SceneObject obj)
     {
         if (!_roots.Contains(obj))

@@ -27,6 +27,9 @@ public sealed partial class Transform
 
     public IReadOnlyList<Transform> Children => _children;
 
+    /// <summary>The children as the list itself, so the engine's own walks enumerate without boxing.</summary>
+    internal List<Transform> ChildList => _children;
+
     public int ChildCount => _children.Count;
 
     /// <summary>The top of this object's hierarchy.</summary>

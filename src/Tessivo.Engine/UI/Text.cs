@@ -17,6 +17,9 @@ public sealed class Text : Graphic
     private readonly TextLayout _layout = new();
     private TextLayout? _measure;
     private string _value = string.Empty;
+    private char[]? _pendingChars;
+    private int _pendingLength;
+    private bool _pendingValue;
     private float _fontSize = 36f;
     private float _lineSpacing = 1f;
     private float _minFontSize = 10f;
@@ -36,8 +39,22 @@ public sealed class Text : Graphic
     /// <summary>The string shown, with rich-text tags when <see cref="RichText"/> is on; "\n" starts a new line.</summary>
     public string Value
     {
-        get => _value;
-        set => _value = value ?? string.Empty;
+        get
+        {
+            if (_pendingValue)
+            {
+                _value = new string(_pendingChars.AsSpan(0, _pendingLength));
+                _pendingValue = false;
+            }
+
+            return _value;
+        }
+
+        set
+        {
+            _value = value ?? string.Empty;
+            _pendingValue = false;
+        }
     }
 
     /// <summary>Line height in reference pixels; glyphs are drawn at this pixel size times the canvas scale.</summary>
@@ -127,7 +144,7 @@ public sealed class Text : Graphic
         get
         {
             var m = _measure ??= new TextLayout();
-            m.Build(_value, CurrentSettings() with { Wrap = false, BestFit = false, Overflow = TextOverflow.Overflow }, Vector2.Zero, Regular, BoldFace);
+            m.Build(Value, CurrentSettings() with { Wrap = false, BestFit = false, Overflow = TextOverflow.Overflow }, Vector2.Zero, Regular, BoldFace);
             return m.ContentWidth;
         }
     }
@@ -138,7 +155,7 @@ public sealed class Text : Graphic
         get
         {
             var m = _measure ??= new TextLayout();
-            m.Build(_value, CurrentSettings() with { BestFit = false, Overflow = TextOverflow.Overflow }, RectTransform.Rect.Size, Regular, BoldFace);
+            m.Build(Value, CurrentSettings() with { BestFit = false, Overflow = TextOverflow.Overflow }, RectTransform.Rect.Size, Regular, BoldFace);
             return m.ContentHeight;
         }
     }
@@ -149,6 +166,29 @@ public sealed class Text : Graphic
 
     /// <summary>Sets <see cref="Value"/>.</summary>
     public void SetText(string value) => Value = value;
+
+    /// <summary>
+    /// Sets <see cref="Value"/> to a copy of <paramref name="value"/>, for text formatted every
+    /// frame into a reused buffer (a clock, a counter): the string is made only when something
+    /// reads the value (layout, drawing, a caller), and not at all when the characters did not change.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> value)
+    {
+        var current = _pendingValue ? _pendingChars.AsSpan(0, _pendingLength) : _value.AsSpan();
+        if (value.SequenceEqual(current))
+        {
+            return;
+        }
+
+        if (_pendingChars is null || _pendingChars.Length < value.Length)
+        {
+            _pendingChars = new char[Math.Max(16, value.Length)];
+        }
+
+        value.CopyTo(_pendingChars);
+        _pendingLength = value.Length;
+        _pendingValue = true;
+    }
 
     /// <summary>
     /// The id of the link drawn under <paramref name="screenPoint"/> (screen pixels, y up, as
@@ -242,14 +282,15 @@ public sealed class Text : Graphic
 
         var size = rt.ValidatedRect.Size;
         var settings = CurrentSettings();
-        if (_laidOut && size == _laidOutSize && settings == _laidOutSettings && string.Equals(_laidOutValue, _value, StringComparison.Ordinal))
+        var value = Value;
+        if (_laidOut && size == _laidOutSize && settings == _laidOutSettings && string.Equals(_laidOutValue, value, StringComparison.Ordinal))
         {
             return;
         }
 
-        _layout.Build(_value, settings, size, Regular, BoldFace);
+        _layout.Build(value, settings, size, Regular, BoldFace);
         _laidOut = true;
-        _laidOutValue = _value;
+        _laidOutValue = value;
         _laidOutSettings = settings;
         _laidOutSize = size;
     }

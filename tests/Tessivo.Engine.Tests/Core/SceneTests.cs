@@ -128,6 +128,13 @@ public sealed class SceneTests : IDisposable
         Assert.Same(visible, _t.Runtime.FindObjectOfType<Recorder>());
         Assert.Equal([hidden, visible], _t.Runtime.FindObjectsOfType<Recorder>(includeInactive: true));
         Assert.Equal([visible], _t.Runtime.FindObjectsOfType<Recorder>());
+
+        // The list form adds to what the caller's list holds, in the same order.
+        var persistent = _t.Create<Recorder>("persistent");
+        _t.Runtime.DontDestroyOnLoad(persistent.SceneObject);
+        var reused = new List<Recorder> { visible };
+        _t.Runtime.FindObjectsOfType(reused, includeInactive: true);
+        Assert.Equal([visible, hidden, visible, persistent], reused);
     }
 
     [Fact]

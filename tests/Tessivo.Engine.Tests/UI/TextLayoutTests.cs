@@ -175,6 +175,36 @@ public sealed class TextLayoutTests
     }
 
     [Fact]
+    public void Text_set_from_characters_reads_and_lays_out_like_the_same_string()
+    {
+        using var ui = new UiScene();
+        var text = TextOn(ui, "aaa aaa", width: 200f);
+        text.FontSize = 96f;
+        Assert.Equal(2, text.LineCount);
+
+        var buffer = "aaa aaa aaa, and more than sixteen".ToCharArray();
+        text.SetText(buffer.AsSpan(0, 1));
+        Assert.Equal(["a"], Lines(text));
+        var shown = text.Value;
+        Assert.Equal("a", shown);
+
+        // The same characters again keep the string; the buffer may change after the call.
+        buffer[0] = 'W';
+        text.SetText("a".AsSpan());
+        Assert.Same(shown, text.Value);
+
+        text.SetText(buffer);
+        Assert.Equal("Waa aaa aaa, and more than sixteen", text.Value);
+        text.Value = "aaa";
+        Assert.Equal(["aaa"], Lines(text));
+        text.SetText("aaa".AsSpan());
+        Assert.Equal("aaa", text.Value);
+        text.SetText(ReadOnlySpan<char>.Empty);
+        Assert.Equal("", text.Value);
+        Assert.DoesNotContain(text.Runs, r => !r.IsBlank);
+    }
+
+    [Fact]
     public void Preferred_height_follows_the_wrap_width()
     {
         using var ui = new UiScene();

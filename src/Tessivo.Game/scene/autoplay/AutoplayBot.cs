@@ -197,7 +197,7 @@ public sealed class AutoplayBot : Component
     private Button? FindContinueButton()
     {
         _buttons.Clear();
-        _buttons.AddRange(Runtime.FindObjectsOfType<Button>());
+        Runtime.FindObjectsOfType(_buttons);
         foreach (var button in _buttons)
         {
             if (button.IsActiveAndEnabled && button.SceneObject.Name == ContinueButtonName && button.IsInteractable())

@@ -41,8 +41,10 @@ public sealed record BotRoute(IReadOnlyList<BotWaypoint> Waypoints, IReadOnlyLis
     /// <summary>The action of the first segment holding <paramref name="z"/>, else <see cref="BotAction.Follow"/>.</summary>
     public BotAction ActionAt(float z)
     {
-        foreach (var segment in Segments)
+        var segments = Segments;
+        for (var i = 0; i < segments.Count; i++)
         {
+            var segment = segments[i];
             if (z >= segment.ZFrom && z < segment.ZTo)
             {
                 return segment.Action;

@@ -23,6 +23,8 @@ public sealed class GameTimer : Component
 
     private static float _gameTime;
 
+    /// <summary>The clock's characters, formatted here every frame so that no string is made for them.</summary>
+    private readonly char[] _timeChars = new char[16];
     private Text? _timerText;
     private bool _gameStarted;
 
@@ -54,8 +56,16 @@ public sealed class GameTimer : Component
             return NoTimeText;
         }
 
+        Span<char> chars = stackalloc char[16];
+        return new string(chars[..FormatGameTime(seconds, chars)]);
+    }
+
+    /// <summary>Writes a finite time as <see cref="FloatToGameTime"/> shows it; the number of characters written.</summary>
+    private static int FormatGameTime(float seconds, Span<char> destination)
+    {
         var milliseconds = Math.Round(Math.Max(0.0, seconds) * 1000.0, MidpointRounding.AwayFromZero);
-        return TimeSpan.FromMilliseconds(milliseconds).ToString(@"mm\:ss\.fff", CultureInfo.InvariantCulture);
+        TimeSpan.FromMilliseconds(milliseconds).TryFormat(destination, out var written, @"mm\:ss\.fff", CultureInfo.InvariantCulture);
+        return written;
     }
 
     /// <summary>Drops every subscriber and the last run's time; for tests.</summary>
@@ -90,7 +100,7 @@ public sealed class GameTimer : Component
         }
 
         _gameTime += Clock.DeltaTime;
-        SetText(FloatToGameTime(_gameTime));
+        ShowTime(_gameTime);
     }
 
     private void OnGameStarted() => SetText(ResetText);
@@ -112,6 +122,24 @@ public sealed class GameTimer : Component
         _gameStarted = false;
         LevelRecordBook.SaveRecord(_gameTime, InGameController.Instance?.Levels.Count ?? 0);
         OnGameTimerStopped?.Invoke(_gameTime);
+    }
+
+    /// <summary>Shows the running time; the text makes its string only when something reads it.</summary>
+    private void ShowTime(float seconds)
+    {
+        if (_timerText is null)
+        {
+            return;
+        }
+
+        if (float.IsFinite(seconds))
+        {
+            _timerText.SetText(_timeChars.AsSpan(0, FormatGameTime(seconds, _timeChars)));
+        }
+        else
+        {
+            _timerText.Value = NoTimeText;
+        }
     }
 
     private void SetText(string value)
