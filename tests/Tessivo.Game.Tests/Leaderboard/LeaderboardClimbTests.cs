@@ -81,6 +81,11 @@ public sealed class LeaderboardClimbTests
         scene.Climb();
         Assert.Equal(1, LeaderboardScene.Data.LeaderboardPosition);
         Assert.Equal("#1", player.PositionText);
+
+        // The row above the first place reads #0 and is kept out of sight.
+        var above = scene.Frame.CompetitorElements.Single(r => r.PositionText == "#0");
+        Assert.False(above.IsShown);
+        Assert.All(scene.Frame.CompetitorElements.Where(r => r != above), r => Assert.True(r.IsShown));
     }
 
     [Fact]

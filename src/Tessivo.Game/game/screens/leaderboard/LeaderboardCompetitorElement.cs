@@ -18,6 +18,7 @@ public sealed class LeaderboardCompetitorElement : Component
     private Image? _background;
     private Image? _outerFrame;
     private FlagImage? _countryFlag;
+    private CanvasGroup? _group;
     private RectTransform? _selfRectTransform;
     private RowFrameStyle _outerFrameForFirstPosition;
     private RowFrameStyle _outerFrameForNonFirstPosition;
@@ -49,6 +50,9 @@ public sealed class LeaderboardCompetitorElement : Component
 
     /// <summary>Whether the row's background and outer frame are clipped by the viewport.</summary>
     public bool IsMasked => _background?.Maskable ?? true;
+
+    /// <summary>Whether the row can be seen: a row above the first place (place 0 or less) is hidden.</summary>
+    public bool IsShown => _group is null || _group.Alpha > 0f;
 
     /// <summary>The competitor name shown.</summary>
     public string NameText => _playerNameText?.Value ?? string.Empty;
@@ -85,6 +89,7 @@ public sealed class LeaderboardCompetitorElement : Component
         _playerBackground = parts.PlayerBackground;
         _competitorTextColor = parts.CompetitorTextColor;
         _playerTextColor = parts.PlayerTextColor;
+        _group = parts.Group;
     }
 
     /// <summary>Shows a competitor: its name, "#" and its place, and its flag.</summary>
@@ -262,6 +267,12 @@ public sealed class LeaderboardCompetitorElement : Component
         if (_playerPositionText is not null)
         {
             _playerPositionText.Value = "#" + Position.ToString(CultureInfo.InvariantCulture);
+        }
+
+        // Nobody stands above the first place: the row that would read #0 stays out of sight.
+        if (_group is not null)
+        {
+            _group.Alpha = Position >= 1 ? 1f : 0f;
         }
     }
 }

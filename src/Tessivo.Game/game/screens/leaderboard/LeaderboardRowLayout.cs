@@ -69,7 +69,8 @@ internal static class LeaderboardRowLayout
             LeaderboardStyle.CompetitorRow,
             LeaderboardStyle.PlayerRow,
             LeaderboardStyle.CompetitorText,
-            LeaderboardStyle.PlayerText));
+            LeaderboardStyle.PlayerText,
+            row.SceneObject.AddComponent<CanvasGroup>()));
         element.SetIsPlayer(false);
         return element;
     }

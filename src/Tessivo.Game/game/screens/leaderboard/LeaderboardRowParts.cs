@@ -15,4 +15,5 @@ internal sealed record LeaderboardRowParts(
     Color CompetitorBackground,
     Color PlayerBackground,
     Color CompetitorTextColor,
-    Color PlayerTextColor);
+    Color PlayerTextColor,
+    CanvasGroup? Group);

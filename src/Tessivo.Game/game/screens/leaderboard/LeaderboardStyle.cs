@@ -17,7 +17,7 @@ internal static class LeaderboardStyle
     public static readonly RowFrameStyle FirstPositionFrame = new(Color.FromBytes(255, 204, 51), 6f);
     public static readonly RowFrameStyle OtherPositionFrame = new(Color.FromBytes(255, 255, 255), 4f);
 
-    public static readonly Color IndicatorBackground = Color.FromBytes(64, 156, 255, 110);
+    public static readonly Color IndicatorBackground = Color.FromBytes(44, 98, 190);
     public static readonly Color IndicatorFrame = Color.FromBytes(255, 204, 51);
 
     public static readonly Color GoldCup = Color.FromBytes(255, 196, 38);
