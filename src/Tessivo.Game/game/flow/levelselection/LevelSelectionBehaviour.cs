@@ -80,7 +80,10 @@ public sealed class LevelSelectionBehaviour : SingletonBehaviour<LevelSelectionB
         set => _medalCalculator = value;
     }
 
-    /// <summary>Makes the medal lookup when the grid first needs it (the level templates are then loaded); may give null.</summary>
+    /// <summary>
+    /// Makes the medal lookup when the grid first needs it (the first level with a finished run;
+    /// the level templates are then loaded); may give null, and is then asked again on the next level load.
+    /// </summary>
     public Func<MedalCalculator?>? MedalCalculatorSource { get; set; }
 
     /// <summary>The bending title whose routine starts each time the grid opens.</summary>
@@ -229,6 +232,8 @@ public sealed class LevelSelectionBehaviour : SingletonBehaviour<LevelSelectionB
             return;
         }
 
+        // A lookup that could not be made is tried again once per level load.
+        _medalCalculatorRequested = false;
         for (var i = 0; i < _levelButtonParent.ChildCount; i++)
         {
             if (_levelButtonParent.GetChild(i).SceneObject.GetComponent<LevelSelectionButton>() is { } button)
@@ -242,7 +247,9 @@ public sealed class LevelSelectionBehaviour : SingletonBehaviour<LevelSelectionB
     {
         var level = index + 1;
         button.SceneObject.Name = "Level " + level;
-        var medal = Medals()?.GetAchievedMedal(level);
+        // The lookup (and with it every level template) is needed only once a level has a finished run.
+        var finished = PlayerData.Instance.LevelRecords.TryGetValue(level, out var record) && !float.IsPositiveInfinity(record);
+        var medal = finished ? Medals()?.GetAchievedMedal(level) : null;
         button.InitLevelButton(level, medal, PlayerData.Instance.PlayerLevel == level);
         button.AddOnClickListener(CloseAtOnce);
         button.Transform.LocalScale = Vector3.Zero;
