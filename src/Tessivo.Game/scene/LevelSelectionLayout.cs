@@ -23,13 +23,13 @@ public static class LevelSelectionLayout
     public const string GridName = "LevelSelectionGrid";
     public const string Title = "SELECT LEVEL";
     public const int Columns = 4;
-    public const float ButtonSize = 140f;
-    public const float Gap = 16f;
+    public const float ButtonSize = 130f;
+    public const float Gap = 14f;
 
-    private const float Padding = 40f;
-    private const float TitleHeight = 130f;
+    private const float Padding = 36f;
+    private const float TitleHeight = 150f;
 
-    private static readonly Color CardColor = new(0.09f, 0.13f, 0.3f, 0.94f);
+    private static readonly Color CardColor = new(0.09f, 0.13f, 0.3f, 0.95f);
     private static readonly Color ShadowColor = new(0f, 0f, 0.05f, 0.35f);
     private static readonly Color ButtonColor = new(0.95f, 0.96f, 1f, 1f);
     private static readonly Color NumberColor = LoadingPanelLayout.Background;
@@ -52,8 +52,8 @@ public static class LevelSelectionLayout
         var rootRect = UiFactory.Stretch(canvas, RootName);
         rootRect.SceneObject.SetActive(false);
 
-        // The card's lower edge rests just above 41% of the screen height.
-        var centreY = 0.41f + (cardSize.Y * 0.5f / 2436f);
+        // The card's lower edge rests at 43.5% of the screen height, over the start hint's caption.
+        var centreY = 0.435f + (cardSize.Y * 0.5f / 2436f);
         var grid = UiFactory.Place(rootRect.Transform, GridName, new Vector2(0.5f, centreY), Vector2.Zero, cardSize);
         var group = grid.SceneObject.AddComponent<CanvasGroup>();
         var shadow = UiFactory.Place(grid.Transform, "Shadow", new Vector2(0.5f, 0.5f), new Vector2(0f, -14f), cardSize + new Vector2(12f, 12f));
@@ -61,9 +61,9 @@ public static class LevelSelectionLayout
         var card = UiFactory.Stretch(grid.Transform, "Card");
         UiFactory.Image(card, CardColor, UiShape.RoundedRectangle, 46f);
 
-        var title = UiFactory.Place(grid.Transform, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -(TitleHeight * 0.5f) - 14f), new Vector2(gridSize.X, TitleHeight));
+        var title = UiFactory.Place(grid.Transform, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -62f), new Vector2(gridSize.X, 100f));
         var warp = title.SceneObject.AddComponent<WarpTextExample>();
-        warp.FontSize = 78f;
+        warp.FontSize = 72f;
         warp.BendDegrees = 26f;
         warp.Value = Title;
 
@@ -112,8 +112,8 @@ public static class LevelSelectionLayout
         // The veil, the ring and the lock show the button's state; the tint only shows a press.
         button.DisabledColor = Color.White;
 
-        var number = UiFactory.Place(rect.Transform, "Number", new Vector2(0.5f, 0.5f), new Vector2(0f, 14f), new Vector2(ButtonSize, 80f));
-        var text = UiFactory.Text(number, "1", 66f, NumberColor, bold: true);
+        var number = UiFactory.Place(rect.Transform, "Number", new Vector2(0.5f, 0.5f), new Vector2(0f, 18f), new Vector2(ButtonSize, 72f));
+        var text = UiFactory.Text(number, "1", 60f, NumberColor, bold: true);
 
         var medal = BuildMedal(rect.Transform);
         var veil = Overlay(rect.Transform, "Disabled", Vector2.Zero, VeilColor, 30f);
@@ -139,21 +139,21 @@ public static class LevelSelectionLayout
         return image;
     }
 
-    /// <summary>A disc with a rim and a short ribbon, under the number; <see cref="MedalPicture"/> colours it.</summary>
+    /// <summary>A disc with a rim and two ribbon tails, under the number; <see cref="MedalPicture"/> colours it.</summary>
     private static Image BuildMedal(Transform parent)
     {
-        var holder = UiFactory.Place(parent, "Medal", new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(40f, 40f));
+        var holder = UiFactory.Place(parent, "Medal", new Vector2(0.5f, 0.5f), new Vector2(0f, -32f), new Vector2(38f, 38f));
         for (var side = -1; side <= 1; side += 2)
         {
-            var ribbon = UiFactory.Place(holder.Transform, side < 0 ? "RibbonLeft" : "RibbonRight", new Vector2(0.5f, 0.5f), new Vector2(side * 8f, 18f), new Vector2(12f, 26f));
-            ribbon.Transform.LocalEulerAngles = new Vector3(0f, 0f, side * 20f);
+            var ribbon = UiFactory.Place(holder.Transform, side < 0 ? "RibbonLeft" : "RibbonRight", new Vector2(0.5f, 0.5f), new Vector2(side * 8f, -16f), new Vector2(12f, 24f));
+            ribbon.Transform.LocalEulerAngles = new Vector3(0f, 0f, -side * 22f);
             UiFactory.Image(ribbon, side < 0 ? LoadingPanelLayout.Red : LoadingPanelLayout.Blue).RaycastTarget = false;
         }
 
-        var face = UiFactory.Place(holder.Transform, "Face", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(40f, 40f));
+        var face = UiFactory.Place(holder.Transform, "Face", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(38f, 38f));
         var faceImage = UiFactory.Image(face, Color.White, UiShape.Ellipse);
         faceImage.RaycastTarget = false;
-        var rim = UiFactory.Place(face.Transform, "Rim", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(40f, 40f));
+        var rim = UiFactory.Place(face.Transform, "Rim", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(38f, 38f));
         var rimImage = UiFactory.Image(rim, Color.White, UiShape.Ellipse);
         rimImage.OutlineWidth = 5f;
         rimImage.RaycastTarget = false;
@@ -162,6 +162,7 @@ public static class LevelSelectionLayout
         var holderImage = UiFactory.Image(holder, Color.Clear, UiShape.Ellipse);
         holderImage.RaycastTarget = false;
         var picture = holder.SceneObject.AddComponent<MedalPicture>();
+        picture.Picture = holderImage;
         picture.Face = faceImage;
         picture.Rim = rimImage;
         return holderImage;

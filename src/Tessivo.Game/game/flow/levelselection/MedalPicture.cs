@@ -4,9 +4,9 @@ using Tessivo.Engine.UI;
 namespace Game.Scripts.LevelSelection;
 
 /// <summary>
-/// Draws a medal picture from shapes: the medal image's <see cref="Image.Sprite"/> names the
-/// picture and this paints the disc and its rim in that medal's colours (gold, silver, bronze,
-/// or a faint grey for a finished run that earned none).
+/// Draws a medal picture from shapes: the <see cref="Image.Sprite"/> of the medal image on the
+/// same object names the picture, and this paints the disc and its rim in that medal's colours
+/// (gold, silver, bronze, or a faint grey for a finished run that earned none).
 /// </summary>
 public sealed class MedalPicture : Component
 {
@@ -32,7 +32,10 @@ public sealed class MedalPicture : Component
     private string? _painted;
     private bool _hasPainted;
 
-    /// <summary>The image whose picture name is shown; the disc itself.</summary>
+    /// <summary>The medal image whose picture name is drawn; the image on the same object when none is set.</summary>
+    public Image? Picture { get; set; }
+
+    /// <summary>The disc.</summary>
     public Image? Face { get; set; }
 
     /// <summary>The ring drawn over the disc's edge.</summary>
@@ -66,28 +69,30 @@ public sealed class MedalPicture : Component
     /// <summary>Paints the shapes for the picture now named by the face.</summary>
     public void Paint()
     {
-        if (Face is null)
+        var sprite = Source?.Sprite;
+        var index = IndexOf(sprite);
+        if (Face is not null)
         {
-            return;
+            Face.Color = Faces[index];
         }
 
-        var index = IndexOf(Face.Sprite);
-        Face.Color = Faces[index];
         if (Rim is not null)
         {
             Rim.Color = Rims[index];
         }
 
-        _painted = Face.Sprite;
+        _painted = sprite;
         _hasPainted = true;
     }
+
+    private Image? Source => Picture ??= GetComponent<Image>();
 
     protected override void Start() => Paint();
 
     /// <summary>Repaints when the picture changed during the frame.</summary>
     protected override void LateUpdate()
     {
-        if (Face is not null && (!_hasPainted || !string.Equals(_painted, Face.Sprite, StringComparison.Ordinal)))
+        if (!_hasPainted || !string.Equals(_painted, Source?.Sprite, StringComparison.Ordinal))
         {
             Paint();
         }
