@@ -46,9 +46,10 @@ public sealed class AutoplayLaunchTests : IDisposable
         using var store = SqlitePreferenceStore.Open(data);
         Assert.Equal(4, store.GetInt("PlayerLevel", -99));
         var records = store.GetString("LevelRecords", "");
-        // Levels 2 and 3 hold their run times; level 4 is reached but not finished.
+        // Level 1 is reached from the start (the level grid marks it); levels 2 and 3 hold their
+        // run times; level 4 is reached but not finished.
         using var stored = JsonDocument.Parse(records);
-        Assert.Equal([2, 3, 4], stored.RootElement.GetProperty("_keys").EnumerateArray().Select(k => k.GetInt32()));
+        Assert.Equal([1, 2, 3, 4], stored.RootElement.GetProperty("_keys").EnumerateArray().Select(k => k.GetInt32()));
         Assert.True(store.GetInt("CurrencyAmount", 0) >= 200);
     }
 

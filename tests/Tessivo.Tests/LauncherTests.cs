@@ -35,7 +35,8 @@ public sealed class LauncherTests : IDisposable
         Assert.True(store.GetBool("SoundEnabled", false));
         Assert.Equal(-1, store.GetInt("LeaderboardLeagueTypeIndex", -99));
         Assert.Equal(1, store.GetInt("LeaderboardPosition", -99));
-        Assert.Equal("{\"_keys\":[],\"_values\":[]}", store.GetString("LevelRecords", "missing"));
+        // The level grid marks level 1 as reached from the start.
+        Assert.Equal("{\"_keys\":[1],\"_values\":[\"Infinity\"]}", store.GetString("LevelRecords", "missing"));
     }
 
     [Theory]

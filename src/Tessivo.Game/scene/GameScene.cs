@@ -56,6 +56,9 @@ public static class GameScene
         canvasObject.SetActive(true);
         objects.InGamePanel.SceneObject.SetActive(false);
         root.SetActive(true);
+
+        // The level grid reads the stored player values, which the game controller loads when it wakes.
+        objects.LevelSelection.SceneObject.SetActive(true);
         return objects with
         {
             Game = game,

@@ -1,6 +1,7 @@
 using Game.Scripts.Cameras;
 using Game.Scripts.Character;
 using Game.Scripts.Controllers;
+using Game.Scripts.LevelSelection;
 using Game.Scripts.Screens;
 using Game.Scripts.Tutorials;
 using Tessivo.Engine.UI;
@@ -23,6 +24,8 @@ public sealed record GameSceneObjects(
     public GameOverPanel GameOverPanel { get; init; } = null!;
 
     public TutorialController Tutorials { get; init; } = null!;
+
+    public LevelSelectionBehaviour LevelSelection { get; init; } = null!;
 
     public InputController Input { get; init; } = null!;
 

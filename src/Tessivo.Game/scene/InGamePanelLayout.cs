@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game.Scripts.Controllers;
+using Game.Scripts.LevelSelection;
 using Game.Scripts.Screens;
 using Tessivo.Engine.Core;
 using Tessivo.Engine.UI;
@@ -48,8 +49,8 @@ internal static class InGamePanelLayout
         toggle.Pivot = new Vector2(1f, 0.5f);
         UiFactory.Image(toggle, new Color(1f, 1f, 1f, 0.9f), UiShape.RoundedRectangle, 24f);
         var icon = UiFactory.Place(toggle.Transform, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(60f, 60f));
-        UiFactory.Image(icon, LoadingPanelLayout.Background, UiShape.RoundedRectangle, 10f).RaycastTarget = false;
-        toggle.SceneObject.AddComponent<Button>();
+        LevelSelectionLayout.GridGlyph(icon);
+        toggle.SceneObject.AddComponent<Button>().OnClick.AddListener(static () => LevelSelectionBehaviour.Instance?.ToggleLevelSelection());
         toggle.AnchoredPosition = InGamePanel.ToggleHiddenPosition;
 
         var panel = root.SceneObject.AddComponent<InGamePanel>();

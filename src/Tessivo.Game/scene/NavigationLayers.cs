@@ -7,7 +7,7 @@ using ZoviraNavigation;
 namespace Tessivo.Game.Scene;
 
 /// <summary>
-/// The canvas from the bottom up: the input catcher, the panels (loading, in-game, result), the
+/// The canvas from the bottom up: the input catcher, the panels (loading, in-game, result), the level grid, the
 /// gesture hints, the popups, the dimming layer and the overlays.
 /// </summary>
 internal static class NavigationLayers
@@ -29,6 +29,9 @@ internal static class NavigationLayers
         panels.AddDefinition(inGame.SceneObject.Name, inGame);
         var gameOver = GameOverPanelLayout.Build(panelsRect.Transform);
         panels.AddDefinition(gameOver.SceneObject.Name, gameOver);
+
+        // The level grid opens over the in-game panel, under the gesture hints.
+        var levelSelection = LevelSelectionLayout.Build(canvasTransform);
 
         // Gesture hints show over the panels and under any popup.
         var tutorials = TutorialLayout.Build(canvasTransform);
@@ -66,6 +69,7 @@ internal static class NavigationLayers
             InGamePanel = inGame,
             GameOverPanel = gameOver,
             Tutorials = tutorials,
+            LevelSelection = levelSelection,
             Input = input,
         };
     }

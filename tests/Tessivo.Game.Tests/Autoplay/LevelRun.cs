@@ -5,6 +5,7 @@ using Game.Scripts.Character;
 using Game.Scripts.Controllers;
 using Game.Scripts.Effects;
 using Game.Scripts.Interactables;
+using Game.Scripts.LevelSelection;
 using Game.Scripts.Tutorials;
 using Tessivo.Engine.Core;
 using Tessivo.Engine.UI;
@@ -91,7 +92,7 @@ internal sealed class LevelRun : IDisposable
         InteractableObstacle.ResetEvents();
         ConfettiBehaviour.ResetEvents();
         CoroutineController.ResetForTests();
-        DragTutorial.IsLevelSelectionOpened = () => false;
+        LevelSelectionBehaviour.ResetStatics();
     }
 
     /// <summary>Steps frames until the finish line is crossed or <paramref name="timeoutSeconds"/> of game time have passed; true when it was crossed.</summary>

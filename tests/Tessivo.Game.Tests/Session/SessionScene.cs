@@ -3,9 +3,9 @@ using Game.Scripts.Character;
 using Game.Scripts.Controllers;
 using Game.Scripts.Effects;
 using Game.Scripts.Interactables;
+using Game.Scripts.LevelSelection;
 using Game.Scripts.Models;
 using Game.Scripts.Screens;
-using Game.Scripts.Tutorials;
 using Game.Scripts.Utils;
 using Tessivo.Engine.Input;
 using Tessivo.Engine.UI;
@@ -81,7 +81,7 @@ internal sealed class SessionScene : IDisposable
         PlayerBehaviour.ResetMagnetTypeChanged();
         FinishlineInteractable.ResetEvents();
         InteractableObstacle.ResetEvents();
-        DragTutorial.IsLevelSelectionOpened = () => false;
+        LevelSelectionBehaviour.ResetStatics();
         GameRandom.Instance = null!;
         PlayerData.Reset();
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.Scripts.LevelSelection;
 using Game.Scripts.Tutorials;
 using Xunit;
 
@@ -114,8 +115,7 @@ public sealed class TutorialControllerTests : IDisposable
     [Fact]
     public void A_drag_made_while_level_selection_is_open_leaves_the_hint_running()
     {
-        var open = true;
-        DragTutorial.IsLevelSelectionOpened = () => open;
+        LevelSelectionBehaviour.IsOpened = true;
         _s.Controller.Play(TutorialType.Swipe, _s.Done("started"), "", 1f);
 
         _s.Drag();
@@ -123,7 +123,7 @@ public sealed class TutorialControllerTests : IDisposable
         Assert.Empty(_s.Completed);
         Assert.True(_s.Hint(TutorialType.Swipe).SceneObject.ActiveSelf);
 
-        open = false;
+        LevelSelectionBehaviour.IsOpened = false;
         _s.Drag();
         _s.Fixture.Step();
         Assert.Equal(["started"], _s.Completed);

@@ -1,3 +1,4 @@
+using Game.Scripts.LevelSelection;
 using Game.Scripts.Tutorials;
 using Tessivo.Engine.Input;
 using Tessivo.Game.Tests.Track;
@@ -12,7 +13,7 @@ internal sealed class TutorialScene : IDisposable
     public TutorialScene()
     {
         CoroutineController.ResetForTests();
-        DragTutorial.IsLevelSelectionOpened = () => false;
+        LevelSelectionBehaviour.ResetStatics();
         Fixture = new TrackFixture(withPlayer: false);
         var canvas = Fixture.Tester.Find<Tessivo.Engine.UI.Canvas>();
         Controller = TutorialLayout.Build(canvas.Transform);
@@ -47,7 +48,7 @@ internal sealed class TutorialScene : IDisposable
     public void Dispose()
     {
         Fixture.Dispose();
-        DragTutorial.IsLevelSelectionOpened = () => false;
+        LevelSelectionBehaviour.ResetStatics();
         CoroutineController.ResetForTests();
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game.Scripts.Character;
+using Game.Scripts.LevelSelection;
 using Tessivo.Engine.Core;
 using Tessivo.Engine.Tweening;
 
@@ -12,9 +13,6 @@ namespace Game.Scripts.Tutorials;
 public sealed class DragTutorial : TutorialBase
 {
     private readonly List<Transform> _pathTransforms = [];
-
-    /// <summary>Whether level selection is open; drags then belong to it and do not end the hint.</summary>
-    public static Func<bool> IsLevelSelectionOpened { get; set; } = () => false;
 
     /// <summary>The path markers, in order; their world positions are read when the hint plays.</summary>
     public IList<Transform> PathTransforms => _pathTransforms;
@@ -51,7 +49,8 @@ public sealed class DragTutorial : TutorialBase
 
     private void OnDragBegin(Vector3 direction)
     {
-        if (IsLevelSelectionOpened())
+        // Drags made while the level grid is open belong to it and do not end the hint.
+        if (LevelSelectionBehaviour.IsOpened)
         {
             return;
         }
