@@ -2,6 +2,7 @@ using Game.Scripts.Character;
 using Game.Scripts.Controllers;
 using Game.Scripts.Effects;
 using Game.Scripts.Interactables;
+using Game.Scripts.LevelSelection;
 using Game.Scripts.Tutorials;
 using Tessivo.Engine.Core;
 using Tessivo.Engine.Resources;
@@ -98,6 +99,6 @@ internal sealed class BotLevelSession : IDisposable
         InteractableObstacle.ResetEvents();
         ConfettiBehaviour.ResetEvents();
         CoroutineController.ResetForTests();
-        DragTutorial.IsLevelSelectionOpened = static () => false;
+        LevelSelectionBehaviour.ResetStatics();
     }
 }
