@@ -73,6 +73,25 @@ internal sealed class CommandLineOptions
         HelpName = "N",
     };
 
+    private readonly Option<string?> _show = new("--show")
+    {
+        Description = "End the run at the moment a screen is fully shown (with --screenshot, a picture of it): "
+            + "'result' (the first result screen; add --autoplay to get there) or 'level-selection' (the level grid, opened with the in-game toggle before the first swipe).",
+        HelpName = "SCREEN",
+    };
+
+    private readonly Option<string?> _ads = new("--ads")
+    {
+        Description = "Override the settings' adsAvailable: 'on' shows the result screen's rewarded-ad layout with the multiplier gauge, 'off' the plain one.",
+        HelpName = "on|off",
+    };
+
+    private readonly Option<string?> _league = new("--league")
+    {
+        Description = "Override the settings' isLeaderboardActive: 'on' shows the league table on the result screen, 'off' the emoji.",
+        HelpName = "on|off",
+    };
+
     private readonly Option<bool> _verbose = new("--verbose")
     {
         Description = "Print the game's diagnostic log lines.",
@@ -105,6 +124,15 @@ internal sealed class CommandLineOptions
 
             return n;
         };
+        _show.Validators.Add(static r =>
+        {
+            if (r.GetValueOrDefault<string?>() is { } s && ParseScreen(s) is null)
+            {
+                r.AddError($"--show takes 'result' or 'level-selection', not '{s}'.");
+            }
+        });
+        OnOff(_ads);
+        OnOff(_league);
         _levels.CustomParser = r => ParseCount(r, "--levels");
         _level.CustomParser = r => ParseCount(r, "--level");
         RequireText(_dataDir, "--data-dir needs a folder.");
@@ -148,6 +176,9 @@ internal sealed class CommandLineOptions
             _autoplay,
             _levels,
             _level,
+            _show,
+            _ads,
+            _league,
             _verbose,
         };
         _root.SetAction(static _ => 0);
@@ -189,9 +220,28 @@ internal sealed class CommandLineOptions
             Autoplay = result.GetValue(definition._autoplay),
             LevelsToFinish = result.GetValue(definition._levels),
             StartLevel = result.GetValue(definition._level),
+            Show = result.GetValue(definition._show) is { } show ? ParseScreen(show) : null,
+            AdsAvailable = result.GetValue(definition._ads) is { } ads ? ads == "on" : null,
+            LeaderboardActive = result.GetValue(definition._league) is { } league ? league == "on" : null,
             Tracker = result.GetValue(definition._tracker) is { } tracker ? TrackerChoice.Parse(tracker)! : TrackerChoice.Embedded,
         };
     }
+
+    private static ShownScreen? ParseScreen(string text) => text switch
+    {
+        "result" => ShownScreen.Result,
+        "level-selection" => ShownScreen.LevelSelection,
+        _ => null,
+    };
+
+    private static void OnOff(Option<string?> option) =>
+        option.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is { } s && s is not ("on" or "off"))
+            {
+                r.AddError($"{option.Name} takes 'on' or 'off', not '{s}'.");
+            }
+        });
 
     private static int? ParseCount(System.CommandLine.Parsing.ArgumentResult r, string name)
     {

@@ -204,6 +204,11 @@ internal static class GameLauncher
             return false;
         }
 
+        settings = settings with
+        {
+            AdsAvailable = options.AdsAvailable ?? settings.AdsAvailable,
+            IsLeaderboardActive = options.LeaderboardActive ?? settings.IsLeaderboardActive,
+        };
         GameScene.Build(runtime, new GameSceneSettings
         {
             TrackerUrl = tracker?.TrackerUrl,
@@ -216,6 +221,13 @@ internal static class GameLauncher
         if (options.StartLevel is { } level)
         {
             PlayerData.Instance.PlayerLevel = level;
+        }
+
+        if (options.Show is { } screen)
+        {
+            var watcher = new SceneObject("ScreenShow", runtime);
+            runtime.DontDestroyOnLoad(watcher);
+            watcher.AddComponent<ScreenShowBehaviour>().Screen = screen;
         }
 
         if (options.Autoplay)

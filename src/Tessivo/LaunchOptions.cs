@@ -32,6 +32,15 @@ internal sealed record LaunchOptions
     /// <summary>The 1-based level to start at (stored as the player's level); null keeps the stored one.</summary>
     public int? StartLevel { get; init; }
 
+    /// <summary>The screen at whose full showing the run ends; null runs on.</summary>
+    public ShownScreen? Show { get; init; }
+
+    /// <summary>Overrides the settings' rewarded-ad layout switch; null keeps the settings.</summary>
+    public bool? AdsAvailable { get; init; }
+
+    /// <summary>Overrides the settings' league table switch; null keeps the settings.</summary>
+    public bool? LeaderboardActive { get; init; }
+
     /// <summary>Prints the game's own diagnostic log lines.</summary>
     public bool Verbose { get; init; }
 

@@ -1,0 +1,160 @@
+using System.Numerics;
+using Game.Scripts.Controllers;
+using Game.Scripts.LevelSelection;
+using Game.Scripts.Screens;
+using Tessivo.Engine.Core;
+using Tessivo.Engine.Input;
+using Tessivo.Engine.UI;
+
+namespace Tessivo;
+
+/// <summary>
+/// Ends the run at the moment a screen is fully shown, so that <c>--screenshot</c> saves it:
+/// the result screen once its continue button can be pressed and nothing in it is still popping
+/// in; the level selection grid (opened with a click on the in-game toggle, as a player would)
+/// once every button has popped in.
+/// </summary>
+internal sealed class ScreenShowBehaviour : Component
+{
+    /// <summary>How long a screen must stay still before it counts as shown (real seconds).</summary>
+    private const float SettleSeconds = 0.3f;
+
+    /// <summary>After this long on screen a result panel counts as shown even if something in it keeps moving.</summary>
+    private const float ResultTimeoutSeconds = 6f;
+
+    /// <summary>How long after the level is in place the toggle is pressed (it slides in first).</summary>
+    private const float ToggleDelaySeconds = 1.5f;
+
+    private readonly List<RectTransform> _rects = [];
+    private float _levelReadyFor;
+    private float _visibleFor;
+    private float _stillFor;
+    private bool _toggleClicked;
+    private Vector2? _pressedAt;
+
+    public ShownScreen Screen { get; set; }
+
+    protected override void Update()
+    {
+        var dt = Clock.UnscaledDeltaTime;
+        if (_pressedAt is { } at)
+        {
+            Runtime.Input.Enqueue(new RawPointerEvent(0, PointerPhase.Up, at));
+            _pressedAt = null;
+            return;
+        }
+
+        var shown = Screen == ShownScreen.Result ? ResultShown(dt) : LevelSelectionShown(dt);
+        _stillFor = shown ? _stillFor + dt : 0f;
+        if (_stillFor >= SettleSeconds)
+        {
+            Runtime.RequestQuit("shown");
+        }
+    }
+
+    private bool ResultShown(float dt)
+    {
+        var panel = Runtime.FindObjectOfType<GameOverPanel>();
+        if (panel is null || !panel.SceneObject.ActiveInHierarchy)
+        {
+            _visibleFor = 0f;
+            return false;
+        }
+
+        _visibleFor += dt;
+        if (_visibleFor >= ResultTimeoutSeconds)
+        {
+            return true;
+        }
+
+        return ContinueReady(panel.Transform) && AllAtFullScale(panel.Transform);
+    }
+
+    private bool LevelSelectionShown(float dt)
+    {
+        var grid = Runtime.FindObjectOfType<LevelSelectionBehaviour>();
+        if (grid is null)
+        {
+            return false;
+        }
+
+        if (!_toggleClicked)
+        {
+            var inPlace = InGameController.Instance?.CurrentLevel is not null && !LevelBehaviour.IsStarted;
+            _levelReadyFor = inPlace ? _levelReadyFor + dt : 0f;
+            if (_levelReadyFor >= ToggleDelaySeconds && FindButton("LevelSelectionToggle") is { } toggle)
+            {
+                Click(toggle);
+                _toggleClicked = true;
+            }
+
+            return false;
+        }
+
+        if (!LevelSelectionBehaviour.IsOpened || grid.IsAnimating)
+        {
+            return false;
+        }
+
+        foreach (var button in grid.Buttons)
+        {
+            if (!IsOne(button.Transform.LocalScale))
+            {
+                return false;
+            }
+        }
+
+        return IsOne(grid.GridRoot.Transform.LocalScale);
+    }
+
+    private static bool ContinueReady(Transform panel)
+    {
+        foreach (var button in panel.SceneObject.GetComponentsInChildren<Button>())
+        {
+            if (button.SceneObject.Name == "ContinueButton" && button.IsActiveAndEnabled && button.IsInteractable())
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private bool AllAtFullScale(Transform panel)
+    {
+        _rects.Clear();
+        _rects.AddRange(panel.SceneObject.GetComponentsInChildren<RectTransform>());
+        foreach (var rect in _rects)
+        {
+            if (rect.SceneObject.ActiveInHierarchy && rect.Transform.LocalScale.X < 0.999f)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static bool IsOne(Vector3 scale) => MathF.Abs(scale.X - 1f) < 0.001f && MathF.Abs(scale.Y - 1f) < 0.001f;
+
+    private Button? FindButton(string name)
+    {
+        foreach (var button in Runtime.FindObjectsOfType<Button>())
+        {
+            if (button.SceneObject.Name == name && button.IsActiveAndEnabled)
+            {
+                return button;
+            }
+        }
+
+        return null;
+    }
+
+    private void Click(Button button)
+    {
+        var centre = RectTransform.Of(button.SceneObject).ScreenRect.Center;
+        var at = new Vector2(centre.X, Runtime.Screen.Height - centre.Y);
+        Runtime.Input.Enqueue(new RawPointerEvent(0, PointerPhase.Down, at));
+        _pressedAt = at;
+    }
+}
