@@ -29,6 +29,7 @@ internal static class NavigationLayers
         panels.AddDefinition(inGame.SceneObject.Name, inGame);
         var gameOver = GameOverPanelLayout.Build(panelsRect.Transform);
         panels.AddDefinition(gameOver.SceneObject.Name, gameOver);
+        var currency = CurrencyLayout.Build(canvasTransform, gameOver);
 
         // Gesture hints show over the panels and under any popup.
         var tutorials = TutorialLayout.Build(canvasTransform);
@@ -65,6 +66,7 @@ internal static class NavigationLayers
         {
             InGamePanel = inGame,
             GameOverPanel = gameOver,
+            Currency = currency,
             Tutorials = tutorials,
             Input = input,
         };
