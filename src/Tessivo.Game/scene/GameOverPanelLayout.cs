@@ -38,7 +38,7 @@ internal static partial class GameOverPanelLayout
         root.SceneObject.SetActive(false);
 
         // The backdrop takes every pointer, so no drag reaches the game behind the result.
-        UiFactory.Image(root, new Color(LoadingPanelLayout.Background.R, LoadingPanelLayout.Background.G, LoadingPanelLayout.Background.B, 0.85f));
+        UiFactory.Image(root, new Color(LoadingPanelLayout.Background.R, LoadingPanelLayout.Background.G, LoadingPanelLayout.Background.B, 0.9f));
 
         var panel = root.SceneObject.AddComponent<GameOverPanel>();
         panel.AdsAvailable = settings.AdsAvailable;
@@ -103,8 +103,8 @@ internal static partial class GameOverPanelLayout
     private static (RectTransform Area, Text Text, RectTransform Coin) EarnedAmount(Transform parent, float y)
     {
         var area = UiFactory.Place(parent, "EarnedAmountArea", new Vector2(0.5f, 0f), new Vector2(0f, y), new Vector2(620f, 140f));
-        var coin = Coin(area.Transform, "Coin", new Vector2(0f, 0.5f), new Vector2(120f, 0f), 110f);
-        var amount = UiFactory.Place(area.Transform, "EarnedAmountText", new Vector2(0f, 0.5f), new Vector2(400f, 0f), new Vector2(420f, 140f));
+        var coin = Coin(area.Transform, "Coin", new Vector2(0f, 0.5f), new Vector2(180f, 0f), 110f);
+        var amount = UiFactory.Place(area.Transform, "EarnedAmountText", new Vector2(0f, 0.5f), new Vector2(465f, 0f), new Vector2(420f, 140f));
         var text = UiFactory.Text(amount, string.Empty, 100f, Gold, TextAnchor.MiddleLeft, bold: true);
         amount.Pivot = new Vector2(0.5f, 0.5f);
         return (area, text, coin);
