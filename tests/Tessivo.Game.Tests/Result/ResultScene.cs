@@ -16,7 +16,7 @@ namespace Tessivo.Game.Tests.Result;
 /// </summary>
 internal sealed class ResultScene : IDisposable
 {
-    public ResultScene(bool ads, bool leaderboard, IReadOnlyList<int>? multipliers = null)
+    public ResultScene(bool ads, bool leaderboard, IReadOnlyList<int>? multipliers = null, int coins = 0)
     {
         SessionScene.ResetStatics();
         GameOverPanel.ResetEvents();
@@ -36,6 +36,7 @@ internal sealed class ResultScene : IDisposable
         };
         Objects = GameScene.Build(Tester.Runtime, new GameSceneSettings { LevelNames = Names, LevelSource = Source, Content = content });
         GameOverPanel.RewardStored += Stored.Add;
+        PlayerData.Instance.CurrencyAmount = coins;
         Tester.Step();
     }
 
@@ -85,6 +86,12 @@ internal sealed class ResultScene : IDisposable
     {
         Nav.Panel!.ChangePanel(global::Game.Scripts.Controllers.GameContentTypes.LoadingPanel);
         Tester.WaitUntil(() => !Panel.SceneObject.ActiveSelf, 5f, "the result screen to close");
+    }
+
+    /// <summary>Waits until every element has popped in and the buttons respond.</summary>
+    public void WaitForPopIn()
+    {
+        Tester.WaitUntil(() => Panel.ShrinkedElements.All(e => e.LocalScale.X >= 1f) && Panel.ContinueButton!.IsInteractable(), 10f, "the pop-in");
     }
 
     public void Dispose()

@@ -149,7 +149,7 @@ public sealed partial class GameOverPanel
             return;
         }
 
-        SetResult(MultiplierAt(needle.Transform.Position.X) * EarnedCoin);
+        SetResult(MultiplierAt(WorldX(needle)) * EarnedCoin);
     }
 
     /// <summary>The multiplier the gauge reads with the needle at world x <paramref name="x"/>.</summary>
@@ -157,7 +157,7 @@ public sealed partial class GameOverPanel
     {
         foreach (var field in MultiplierFields)
         {
-            if (field.Field.Transform.Position.X > x)
+            if (WorldX(field.Field) > x)
             {
                 return field.MultiplierValue;
             }
@@ -165,6 +165,10 @@ public sealed partial class GameOverPanel
 
         return MultiplierFields.Count > 0 ? MultiplierFields[^1].MultiplierValue : 1;
     }
+
+    // The pivot's world x, with the element's layout brought up to date first (a panel that was
+    // hidden while the screen changed size lays its elements out again when they are read).
+    private static float WorldX(RectTransform rect) => rect.LocalToScreen(Vector2.Zero).X;
 
     /// <summary>The claim without ads: the amount counts down and the coins fly.</summary>
     private void Claim()
