@@ -49,6 +49,7 @@ public static class GameScene
         var canvas = canvasObject.AddComponent<Canvas>();
         RectTransform.Of(canvasObject);
         var objects = NavigationLayers.Build(canvas);
+        objects.GameOverPanel.MedalCalculator = MedalCalculatorFactory.Create(inGame);
         var loadError = LevelLoadErrorLayout.Build(canvas.Transform);
         var crossfade = BuildCrossfade(canvas.Transform);
 

@@ -1,6 +1,7 @@
 using Game.Scripts.Cameras;
 using Game.Scripts.Character;
 using Game.Scripts.Controllers;
+using Game.Scripts.Currency;
 using Game.Scripts.LevelSelection;
 using Game.Scripts.Screens;
 using Game.Scripts.Tutorials;
@@ -22,6 +23,8 @@ public sealed record GameSceneObjects(
     public InGamePanel InGamePanel { get; init; } = null!;
 
     public GameOverPanel GameOverPanel { get; init; } = null!;
+
+    public CurrencyElement Currency { get; init; } = null!;
 
     public TutorialController Tutorials { get; init; } = null!;
 

@@ -1,10 +1,8 @@
 using System.Numerics;
 using Game.Scripts.Controllers;
 using Game.Scripts.LevelSelection;
-using Game.Scripts.Records;
 using Game.Scripts.Screens;
 using Tessivo.Engine.Core;
-using Tessivo.Engine.Logging;
 using Tessivo.Engine.UI;
 using Tessivo.Engine.UI.Drawing;
 
@@ -77,7 +75,7 @@ public static class LevelSelectionLayout
         selection.MaxLevel = count;
         selection.WarpTextExample = warp;
         selection.LevelButtonTemplate = parent => BuildButton(parent, parent.ChildCount, gridSize);
-        selection.MedalCalculatorSource = BuildMedalCalculator;
+        selection.MedalCalculatorSource = static () => InGameController.Instance is { } inGame ? MedalCalculatorFactory.Create(inGame) : null;
         return selection;
     }
 
@@ -185,33 +183,5 @@ public static class LevelSelectionLayout
         var slot = UiFactory.Place(body.Transform, "Slot", new Vector2(0.5f, 0.5f), new Vector2(0f, -6f), new Vector2(6f, 16f));
         UiFactory.Image(slot, NumberColor, UiShape.RoundedRectangle, 3f).RaycastTarget = false;
         return holderImage;
-    }
-
-    /// <summary>
-    /// The medal lookup for the game's levels: each level template of the in-game controller's
-    /// list, in play order. Null (no medals shown) when the list is empty or a level cannot be loaded.
-    /// </summary>
-    private static MedalCalculator? BuildMedalCalculator()
-    {
-        var inGame = InGameController.Instance;
-        if (inGame?.LevelSource is not { } source || inGame.Levels.Count == 0)
-        {
-            return null;
-        }
-
-        var graders = new IMedalGrader[inGame.Levels.Count];
-        for (var i = 0; i < graders.Length; i++)
-        {
-            var result = source.Load(InGameController.LevelResourcePrefix + inGame.Levels[i]);
-            if (result.Template is not { } template)
-            {
-                EngineLog.Warning("The level grid shows no medals: " + (result.Error ?? "a level could not be loaded."));
-                return null;
-            }
-
-            graders[i] = template;
-        }
-
-        return new MedalCalculator([.. MedalPicture.Sprites], graders, inGame);
     }
 }

@@ -29,6 +29,7 @@ internal static class NavigationLayers
         panels.AddDefinition(inGame.SceneObject.Name, inGame);
         var gameOver = GameOverPanelLayout.Build(panelsRect.Transform);
         panels.AddDefinition(gameOver.SceneObject.Name, gameOver);
+        var currency = CurrencyLayout.Build(canvasTransform, gameOver);
 
         // The level grid opens over the in-game panel, under the gesture hints.
         var levelSelection = LevelSelectionLayout.Build(canvasTransform);
@@ -68,6 +69,7 @@ internal static class NavigationLayers
         {
             InGamePanel = inGame,
             GameOverPanel = gameOver,
+            Currency = currency,
             Tutorials = tutorials,
             LevelSelection = levelSelection,
             Input = input,

@@ -21,17 +21,17 @@ public sealed class LevelButtonStateTests
         {
             "level 1 finished in 12 s and chosen again: the second medal, and level 2 can be pressed",
             "1=12;2=inf", 1,
-            ["1 current MedalSilver", "2 pressable", "3 unreached"]
+            ["1 current medal_silver", "2 pressable", "3 unreached"]
         },
         {
             "level 1 finished in 12 s, now on level 2",
             "1=12;2=inf", 2,
-            ["1 pressable MedalSilver", "2 current", "3 unreached"]
+            ["1 pressable medal_silver", "2 current", "3 unreached"]
         },
         {
             "one level per medal, and a finished run slower than every medal time",
             "1=9;2=25;3=31;4=inf", 4,
-            ["1 pressable MedalGold", "2 pressable MedalBronze", "3 pressable MedalNone"]
+            ["1 pressable medal_gold", "2 pressable medal_bronze", "3 pressable medal_none"]
         },
     };
 
@@ -70,7 +70,7 @@ public sealed class LevelButtonStateTests
             Assert.Equal("- unreached locked", GridScene.Describe(g.Button(n)));
         }
 
-        Assert.Equal("14 pressable MedalGold", GridScene.Describe(g.Button(14)));
+        Assert.Equal("14 pressable medal_gold", GridScene.Describe(g.Button(14)));
     }
 
     [Fact]
@@ -84,7 +84,7 @@ public sealed class LevelButtonStateTests
         g.Session.ClickContinue();
         g.Session.Tester.WaitUntil(() => g.Session.Level is not null && PlayerData.Instance.PlayerLevel == 2 && g.Session.Objects.Tutorials.ActiveTutorial is not null, 10f, "level 2 ready");
 
-        Assert.Equal(["1 pressable MedalSilver", "2 current", "3 unreached"], g.Grid.Buttons.Take(3).Select(GridScene.Describe));
+        Assert.Equal(["1 pressable medal_silver", "2 current", "3 unreached"], g.Grid.Buttons.Take(3).Select(GridScene.Describe));
     }
 
     [Fact]

@@ -32,7 +32,7 @@ public sealed class LevelPressTests
         Assert.Equal("L1", g.LastLoaded);
         Assert.Equal(0f, g.RootScale);
         Assert.False(g.Grid.IsAnimating);
-        Assert.Equal(["1 current MedalNone", "2 pressable MedalBronze", "3 pressable"], g.Grid.Buttons.Take(3).Select(GridScene.Describe));
+        Assert.Equal(["1 current medal_none", "2 pressable medal_bronze", "3 pressable"], g.Grid.Buttons.Take(3).Select(GridScene.Describe));
     }
 
     [Theory]

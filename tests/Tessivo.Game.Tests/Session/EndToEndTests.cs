@@ -47,14 +47,15 @@ public sealed class EndToEndTests
         Assert.True(result.IsSuccess);
         Assert.InRange(GameTimer.GameTime, 0.5f, 5f);
         var panel = s.Objects.GameOverPanel;
-        Assert.Equal(GameOverPanel.SuccessHeadline, panel.HeadlineText!.Value);
-        Assert.Equal("TIME " + GameTimer.FloatToGameTime(GameTimer.GameTime), panel.TimeText!.Value);
-        Assert.Equal("BEST " + GameTimer.FloatToGameTime(GameTimer.GameTime), panel.BestTimeText!.Value);
-        Assert.Equal("GOLD MEDAL", panel.MedalText!.Value);
-        Assert.Equal(result.EarnedCoin, PlayerData.Instance.CurrencyAmount);
+        Assert.Equal("LEVEL 1\nCOMPLETED!", panel.LevelCompleteMessage!.Value);
+        Assert.Equal(GameTimer.FloatToGameTime(GameTimer.GameTime), panel.UiGroupWithNoAd.CurrentTimeText!.Value);
+        Assert.Equal(GameTimer.FloatToGameTime(GameTimer.GameTime), panel.UiGroupWithNoAd.BestTimeText!.Value);
+        Assert.Equal("medal_gold", panel.CurrentMedalImage!.SceneObject.Name);
+        Assert.Equal(0, PlayerData.Instance.CurrencyAmount);
         Assert.Equal(float.PositiveInfinity, PlayerData.Instance.LevelRecords[2]);
 
         s.ClickContinue();
+        Assert.Equal(result.EarnedCoin, PlayerData.Instance.CurrencyAmount);
         var next = s.WaitForReady();
 
         Assert.NotSame(level, next);

@@ -103,10 +103,10 @@ public sealed class SessionFlowTests
 
         var result = s.CompleteAndWaitForResult(success: true);
         Assert.Equal(expected, result.EarnedCoin);
-        Assert.Equal(50 + expected, PlayerData.Instance.CurrencyAmount);
+        Assert.Equal(50, PlayerData.Instance.CurrencyAmount);
 
-        // Opening the panel again with the same parameters pays nothing more.
-        s.Objects.GameOverPanel.Open(s.Objects.GameOverPanel.GetParameters());
+        // The reward is stored once, when the coins land after the claim.
+        s.ClickContinue();
         Assert.Equal(50 + expected, PlayerData.Instance.CurrencyAmount);
         Assert.Contains("GameoverPanel", s.Tester.Infos);
     }
@@ -125,6 +125,7 @@ public sealed class SessionFlowTests
         Assert.Equal("ContinueButton", button.SceneObject.Name);
         button.OnClick.Invoke();
         button.OnClick.Invoke();
+        s.Tester.Advance(5f);
 
         Assert.Equal([true], ended);
         Assert.Equal(2, PlayerData.Instance.PlayerLevel);

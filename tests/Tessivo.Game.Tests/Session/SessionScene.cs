@@ -123,15 +123,24 @@ internal sealed class SessionScene : IDisposable
         return (GameOverPanelParams)Objects.GameOverPanel.GetParameters()!;
     }
 
-    /// <summary>Clicks the result panel's "ContinueButton" with the pointer.</summary>
+    /// <summary>
+    /// Clicks the result panel's "ContinueButton" with the pointer once it responds (after its
+    /// pop-in) and waits until the coins have landed and the session has ended.
+    /// </summary>
     public void ClickContinue()
     {
-        var button = Tester.Runtime.Find("ContinueButton") ?? throw new InvalidOperationException("No ContinueButton.");
+        Tester.WaitUntil(() => Tester.Runtime.Find("ContinueButton")?.GetComponent<Button>()?.IsInteractable() == true, 10f, "the continue button to respond");
+        var button = Tester.Runtime.Find("ContinueButton")!;
+        var ended = false;
+        void OnEnded(bool success) => ended = true;
+        InGameController.GameEnded += OnEnded;
         var centre = RectTransform.Of(button).ScreenRect.Center;
         Send(PointerPhase.Down, centre.X, centre.Y);
         Tester.Step();
         Send(PointerPhase.Up, centre.X, centre.Y);
         Tester.Step();
+        Tester.WaitUntil(() => ended, 10f, "the session to end after the coins landed");
+        InGameController.GameEnded -= OnEnded;
     }
 
     /// <summary>Queues a pointer event at a screen point (y up) for the next frame.</summary>

@@ -11,7 +11,7 @@ namespace Game.Scripts.LevelSelection;
 public sealed class MedalPicture : Component
 {
     /// <summary>The picture names of the medals by medal index, best first; the last is "no medal".</summary>
-    public static IReadOnlyList<string> Sprites { get; } = ["MedalGold", "MedalSilver", "MedalBronze", "MedalNone"];
+    public static IReadOnlyList<string> Sprites { get; } = ["medal_gold", "medal_silver", "medal_bronze", "medal_none"];
 
     private static readonly Color[] Faces =
     [

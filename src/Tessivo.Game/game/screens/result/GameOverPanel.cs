@@ -1,128 +1,211 @@
-using System.Globalization;
-using Game.Scripts.Controllers;
-using Game.Scripts.Models;
+using System.Text;
+using Game.Scripts.Currency;
+using Game.Scripts.Leaderboard;
 using Game.Scripts.Records;
-using Game.Scripts.Utils;
+using Tessivo.Engine.Core;
+using Tessivo.Engine.Tweening;
 using Tessivo.Engine.UI;
 using ZoviraNavigation;
+using ZoviraUtils;
 
 namespace Game.Scripts.Screens;
 
 /// <summary>
-/// The plain result panel at the end of a run: the outcome, the run time, the level's best
-/// time, the medal the run earned and the coin reward. Opening it pays the reward into the
-/// stored coins, once per set of parameters; its continue button tells the session flow,
-/// once, that the player is done.
+/// The result screen at the end of every run: the outcome, the run time, the best time and the
+/// medal, the coin reward (in the ad layout behind a swinging multiplier gauge), the league table
+/// or an emoji, and the coin flight into the counter. The reward is stored when the first coin
+/// lands; a second after the last one the parameters' completion callback hands control back to
+/// the session flow. Two scene switches pick the layout: <see cref="AdsAvailable"/> (the ad
+/// group with gauge, claim and reject, or the group with times, medal and one claim button) and
+/// <see cref="IsLeaderboardActive"/> (the league table, or the emoji).
 /// </summary>
-public sealed class GameOverPanel : PanelView
+public sealed partial class GameOverPanel : PanelView
 {
-    public const string SuccessHeadline = "LEVEL COMPLETE";
-    public const string FailureHeadline = "LEVEL FAILED";
+    /// <summary>Seconds the top area takes to drop into place.</summary>
+    public const float TopPanelDropTime = 0.35f;
 
-    /// <summary>Medal names by medal index, best first; any other index reads <see cref="NoMedalText"/>.</summary>
-    public static readonly IReadOnlyList<string> MedalNames = ["GOLD MEDAL", "SILVER MEDAL", "BRONZE MEDAL"];
+    /// <summary>Seconds each element takes to pop in; element i waits i times this long first.</summary>
+    public const float ShrinkElementsExpansionTime = 0.2f;
 
-    public const string NoMedalText = "NO MEDAL";
+    /// <summary>The headline on success; {0} is the level number.</summary>
+    public const string SuccessHeadlineFormat = "LEVEL {0}\nCOMPLETED!";
 
-    private GameOverPanelParams? _paidFor;
-    private GameOverPanelParams? _completedFor;
-    private Button? _continueButton;
+    public const string FailureHeadline = "TRY\nAGAIN";
 
-    public Text? HeadlineText { get; set; }
+    private static readonly CompositeFormat SuccessHeadline = CompositeFormat.Parse(SuccessHeadlineFormat);
 
-    public Text? TimeText { get; set; }
+    private readonly ZovLog _log = new(nameof(GameOverPanel), DebugLevels.Debug);
+    private readonly List<Transform> _shrinkedElements = [];
+    private RectTransform? _currentMedalImage;
+    private GameOverPanelParams? _params;
+    private Text? _earnedAmountText;
+    private Button? _claimButton;
+    private Tween? _emojiBackgroundTweener;
+    private Tween? _gaugeTween;
+    private bool _isFirstOpen = true;
+    private bool _interactionEnabled;
+    private bool _isExiting;
+    private int _showing;
 
-    public Text? BestTimeText { get; set; }
+    /// <summary>Raised with the amount right after a reward was added to the stored coins (when the first coin lands).</summary>
+    public static event Action<int>? RewardStored;
 
-    public Text? MedalText { get; set; }
+    /// <summary>Whether the rewarded-ad layout with the multiplier gauge is used (fixed per scene).</summary>
+    public bool AdsAvailable { get; set; }
 
-    public Text? CoinText { get; set; }
+    /// <summary>Whether the league table shows (else the emoji; fixed per scene).</summary>
+    public bool IsLeaderboardActive { get; set; }
 
-    /// <summary>The button that leaves the panel; its object is named "ContinueButton".</summary>
-    public Button? ContinueButton
-    {
-        get => _continueButton;
-        set
-        {
-            _continueButton?.OnClick.RemoveListener(OnContinue);
-            _continueButton = value;
-            _continueButton?.OnClick.AddListener(OnContinue);
-        }
-    }
+    /// <summary>The gauge's fields, left to right.</summary>
+    public IReadOnlyList<MultiplierField> MultiplierFields { get; set; } = [];
 
-    /// <summary>The coins paid when the panel last opened.</summary>
-    public int PaidCoins { get; private set; }
+    /// <summary>The area that drops in from above in the league layout.</summary>
+    public RectTransform? TopArea { get; set; }
 
-    /// <summary>Shows the run's outcome and pays its reward (not again for the same parameters).</summary>
+    /// <summary>The top area's anchored y before it drops (its resting y is 0).</summary>
+    public float TopPanelRaise { get; set; } = 1400f;
+
+    /// <summary>The screen's part of the coin counter (a highlight under it) that pops in with the rest.</summary>
+    public RectTransform? CurrencyElement { get; set; }
+
+    public RectTransform? EmojiArea { get; set; }
+
+    /// <summary>The headline text.</summary>
+    public Text? LevelCompleteMessage { get; set; }
+
+    /// <summary>The backdrop that turns behind the emoji on success.</summary>
+    public RectTransform? EmojiBackground { get; set; }
+
+    public ShapePicture? EmojiImage { get; set; }
+
+    public string? VictoryEmoji { get; set; }
+
+    public string? DefeatEmoji { get; set; }
+
+    /// <summary>The coin flight into the counter.</summary>
+    public MovingCoinAnimator? MovingCoin { get; set; }
+
+    /// <summary>The ad layout's reject button: it pays the base reward.</summary>
+    public Button? RejectButton { get; set; }
+
+    /// <summary>The reward the ad would pay, as the gauge reads it.</summary>
+    public Text? MultipliedAmountText { get; set; }
+
+    public AdGroup UiGroupWithAd { get; set; } = new();
+
+    public NonAdGroup UiGroupWithNoAd { get; set; } = new();
+
+    /// <summary>The league table (for the debug options as well).</summary>
+    public LeaderboardTableElement? LeaderboardTableElement { get; set; }
+
+    /// <summary>Grades the run into a medal.</summary>
+    public MedalCalculator? MedalCalculator { get; set; }
+
+    /// <summary>The elements that pop in, in order (built at the first opening).</summary>
+    public IReadOnlyList<Transform> ShrinkedElements => _shrinkedElements;
+
+    /// <summary>The medal picture shown now.</summary>
+    public RectTransform? CurrentMedalImage => _currentMedalImage;
+
+    /// <summary>The claim button of the active group.</summary>
+    public Button? ClaimButton => _claimButton;
+
+    /// <summary>
+    /// The button that leaves the screen: the claim button without ads; with ads the reject
+    /// button, since the ad claim requests an ad that this build does not play.
+    /// </summary>
+    public Button? ContinueButton => AdsAvailable ? RejectButton : _claimButton ?? UiGroupWithNoAd.ClaimButton;
+
+    /// <summary>The amount that will be paid (follows the gauge while it runs).</summary>
+    public int ResultEarnedAmount { get; private set; }
+
+    /// <summary>The base reward of this showing (drawn by the screen when the parameters ask for it).</summary>
+    public int EarnedCoin { get; private set; }
+
+    /// <summary>
+    /// Shows the run's result: draws the reward when asked (−1), refreshes the times and the
+    /// medal, wires the screen on the first opening, refreshes the amounts, headline and
+    /// league table or emoji, starts the pop-in and opens. With the league table the top area
+    /// then drops and the league climb plays. Parameters of another kind open nothing.
+    /// </summary>
     public override void Open(PanelParams? panelParams)
     {
-        if (panelParams is GameOverPanelParams result)
+        if (panelParams is not GameOverPanelParams result)
         {
-            Show(result);
+            _log.Debug("Panel params required for opening the GameOverPanel.");
+            return;
+        }
+
+        _params = result;
+        EarnedCoin = result.EarnedCoin == GameOverPanelParams.DrawOwnReward
+            ? Game.Scripts.Utils.GameRandom.Instance.Next(100, 200) * 10
+            : result.EarnedCoin;
+        UpdateTimeElements();
+        if (_isFirstOpen)
+        {
+            InitializePanel();
+            _isFirstOpen = false;
+        }
+
+        UpdatePanel();
+        var showing = ++_showing;
+        var warp = UiGroupWithNoAd.WarpTextExample;
+        if (warp is not null)
+        {
+            // The bending starts once its text is on screen; a later showing ends a wait that never came true (the ad layout).
+            CoroutineController.DoAfterCondition(() => warp.IsActiveAndEnabled || showing != _showing, () =>
+            {
+                if (showing == _showing && warp.IsActiveAndEnabled && IsActiveAndEnabled)
+                {
+                    StartRoutine(warp.WarpText());
+                }
+            });
         }
 
         base.Open(panelParams);
+        if (IsLeaderboardActive)
+        {
+            PlayTopPanelAnimation();
+        }
     }
 
-    /// <summary>Closes and reports itself closed at once (the manager reports it again; see the panel contract).</summary>
+    /// <summary>Closes, then reports itself closed.</summary>
     public override void Close()
     {
         base.Close();
         OnClosed();
     }
 
+    /// <summary>Puts the league rows back and shrinks every pop-in element, ready for the next showing.</summary>
+    public override void OnClosed()
+    {
+        base.OnClosed();
+        if (IsLeaderboardActive)
+        {
+            LeaderboardTableElement?.Reset();
+        }
+
+        foreach (var element in _shrinkedElements)
+        {
+            Runtime.Tweens.Kill(element);
+            element.LocalScale = System.Numerics.Vector3.Zero;
+        }
+    }
+
+    /// <summary>After 1.5 s counts <paramref name="text"/> from 0 to <paramref name="time"/> over 1 s as a run time.</summary>
+    public static void AnimateTimeScoreText(float time, Text text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        Tween.Value(0f, time, 1f, v => text.Value = GameTimer.FloatToGameTime(v)).SetDelay(1.5f).SetTarget(text);
+    }
+
+    /// <summary>Drops every handler of the class-wide events (the next test).</summary>
+    internal static void ResetEvents() => RewardStored = null;
+
     protected override void OnDestroy()
     {
-        _continueButton?.OnClick.RemoveListener(OnContinue);
+        _claimButton?.OnClick.RemoveAllListeners();
+        RejectButton?.OnClick.RemoveAllListeners();
         base.OnDestroy();
-    }
-
-    // The parameters of one session, or a copy of them (a copy shares the completion callback).
-    private static bool IsSameSession(GameOverPanelParams? seen, GameOverPanelParams current) =>
-        ReferenceEquals(seen, current) || (seen?.OnCompleted is { } callback && ReferenceEquals(callback, current.OnCompleted));
-
-    private static string MedalName(int index) => index >= 0 && index < MedalNames.Count ? MedalNames[index] : NoMedalText;
-
-    private void Show(GameOverPanelParams result)
-    {
-        var data = PlayerData.Instance;
-        var level = data.PlayerLevel;
-        var time = GameTimer.GameTime;
-        SetText(HeadlineText, result.IsSuccess ? SuccessHeadline : FailureHeadline);
-        SetText(TimeText, "TIME " + GameTimer.FloatToGameTime(time));
-        var best = data.LevelRecords.TryGetValue(level, out var record) ? record : float.PositiveInfinity;
-        SetText(BestTimeText, "BEST " + GameTimer.FloatToGameTime(best));
-        IMedalGrader? grader = InGameController.Instance?.CurrentLevel;
-        SetText(MedalText, result.IsSuccess && grader is not null ? MedalName(grader.GetMedalIndex(time)) : NoMedalText);
-
-        if (!IsSameSession(_paidFor, result))
-        {
-            _paidFor = result;
-            PaidCoins = result.EarnedCoin == GameOverPanelParams.DrawOwnReward
-                ? GameRandom.Instance.Next(InGameController.MinEarnedCoin, InGameController.MaxEarnedCoin + 1)
-                : Math.Max(0, result.EarnedCoin);
-            data.CurrencyAmount = (int)Math.Min((long)data.CurrencyAmount + PaidCoins, int.MaxValue);
-        }
-
-        SetText(CoinText, string.Format(CultureInfo.InvariantCulture, "+{0} COINS", PaidCoins));
-    }
-
-    private void OnContinue()
-    {
-        if (Parameters is not GameOverPanelParams result || IsSameSession(_completedFor, result))
-        {
-            return;
-        }
-
-        _completedFor = result;
-        result.OnCompleted?.Invoke();
-    }
-
-    private static void SetText(Text? text, string value)
-    {
-        if (text is not null)
-        {
-            text.Value = value;
-        }
     }
 }
