@@ -20,4 +20,16 @@ internal sealed class LevelReport
 
     /// <summary>Obstacles the character ran into.</summary>
     public int ObstacleHits { get; set; }
+
+    /// <summary>The coins the result screen paid into the stored total; absent when it paid none.</summary>
+    public int? Reward { get; set; }
+
+    /// <summary>The stored coin total right after the reward was added.</summary>
+    public int? CoinsAfter { get; set; }
+
+    /// <summary>The stored league index when the player left the result screen (−1 before the first league).</summary>
+    public int? LeagueIndex { get; set; }
+
+    /// <summary>The stored place in that league when the player left the result screen (1 is best).</summary>
+    public int? LeaguePosition { get; set; }
 }

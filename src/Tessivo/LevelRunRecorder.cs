@@ -30,6 +30,7 @@ internal sealed class LevelRunRecorder : IDisposable
         GameTimer.OnGameTimerStopped += OnTimerStopped;
         InteractableObstacle.OnPlayerFailed += OnObstacleHit;
         OutOfBoundsInteractable.CharacterRespawned += OnRespawned;
+        GameOverPanel.RewardStored += OnRewardStored;
     }
 
     public List<LevelReport> Levels { get; } = [];
@@ -41,6 +42,7 @@ internal sealed class LevelRunRecorder : IDisposable
         GameTimer.OnGameTimerStopped -= OnTimerStopped;
         InteractableObstacle.OnPlayerFailed -= OnObstacleHit;
         OutOfBoundsInteractable.CharacterRespawned -= OnRespawned;
+        GameOverPanel.RewardStored -= OnRewardStored;
     }
 
     private void OnGameStarted()
@@ -80,8 +82,24 @@ internal sealed class LevelRunRecorder : IDisposable
         }
     }
 
+    private void OnRewardStored(int amount)
+    {
+        if (_current is not null)
+        {
+            _current.Reward = (_current.Reward ?? 0) + amount;
+            _current.CoinsAfter = PlayerData.Instance.CurrencyAmount;
+        }
+    }
+
     private void OnGameEnded(bool success)
     {
+        if (_current is not null)
+        {
+            var data = PlayerData.Instance;
+            _current.LeagueIndex = data.LeaderboardLeagueIndex;
+            _current.LeaguePosition = data.LeaderboardPosition;
+        }
+
         if (_current is { Finished: true })
         {
             _finished++;

@@ -54,6 +54,39 @@ public sealed class AutoplayLaunchTests : IDisposable
     }
 
     [Fact]
+    public void Each_result_screen_pays_its_reward_once_and_the_league_place_climbs_from_a_fresh_device()
+    {
+        var data = Path.Combine(_dir, "D");
+        var report = Path.Combine(_dir, "r.json");
+
+        var (code, stdout, stderr) = Launch("--headless", "--autoplay", "--levels", "3", "--data-dir", data, "--report", report, "--tracker", "off");
+
+        Assert.True(code == 0, stdout + stderr);
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        var levels = json.RootElement.GetProperty("levels").EnumerateArray().ToList();
+        Assert.Equal(3, levels.Count);
+        var coins = 0;
+        var place = int.MaxValue;
+        foreach (var level in levels)
+        {
+            var reward = level.GetProperty("reward").GetInt32();
+            Assert.InRange(reward, 100, 199);
+            coins += reward;
+            Assert.Equal(coins, level.GetProperty("coinsAfter").GetInt32());
+            // A fresh device enters the first league at its bottom place; every climb gains places.
+            Assert.Equal(0, level.GetProperty("leagueIndex").GetInt32());
+            var position = level.GetProperty("leaguePosition").GetInt32();
+            Assert.InRange(position, 2, place - 1);
+            place = position;
+        }
+
+        using var store = SqlitePreferenceStore.Open(data);
+        Assert.Equal(coins, store.GetInt("CurrencyAmount", -1));
+        Assert.Equal(0, store.GetInt("LeaderboardLeagueTypeIndex", -99));
+        Assert.Equal(place, store.GetInt("LeaderboardPosition", -99));
+    }
+
+    [Fact]
     public void Finishing_the_last_level_wraps_the_stored_level_to_the_first()
     {
         var data = Path.Combine(_dir, "D");
