@@ -234,7 +234,12 @@ internal static class GameLauncher
         {
             var bot = new SceneObject("AutoplayBot", runtime);
             runtime.DontDestroyOnLoad(bot);
-            bot.AddComponent<AutoplayBot>();
+            var player = bot.AddComponent<AutoplayBot>();
+            if (options.Show == ShownScreen.Result)
+            {
+                // The screen is to be shown, not left: the bot plays the level but does not continue.
+                player.ContinueDelay = float.PositiveInfinity;
+            }
         }
 
         return true;

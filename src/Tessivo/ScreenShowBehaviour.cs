@@ -11,7 +11,7 @@ namespace Tessivo;
 /// <summary>
 /// Ends the run at the moment a screen is fully shown, so that <c>--screenshot</c> saves it:
 /// the result screen once its continue button can be pressed and nothing in it is still popping
-/// in; the level selection grid (opened with a click on the in-game toggle, as a player would)
+/// in or grown for the league climb; the level selection grid (opened with a click on the in-game toggle, as a player would)
 /// once every button has popped in.
 /// </summary>
 internal sealed class ScreenShowBehaviour : Component
@@ -126,7 +126,8 @@ internal sealed class ScreenShowBehaviour : Component
         _rects.AddRange(panel.SceneObject.GetComponentsInChildren<RectTransform>());
         foreach (var rect in _rects)
         {
-            if (rect.SceneObject.ActiveInHierarchy && rect.Transform.LocalScale.X < 0.999f)
+            // Popping in (below 1) or grown for an animation (the league row's climb, above 1).
+            if (rect.SceneObject.ActiveInHierarchy && !IsOne(rect.Transform.LocalScale))
             {
                 return false;
             }
