@@ -5,7 +5,8 @@ namespace ZoviraGM;
 /// <summary>The stored members of the configuration: each reads and writes its own preference key.</summary>
 public sealed partial class ZovGmConfig
 {
-    private static readonly CultureInfo DateCulture = LoadDateCulture();
+    /// <summary>The stored date form: the British long date, day, month name and year ("07 December 2024").</summary>
+    private const string DatePattern = "dd MMMM yyyy";
 
     public string? SavedDeviceId
     {
@@ -111,22 +112,7 @@ public sealed partial class ZovGmConfig
             ? date
             : UtcNow;
 
-    /// <summary>The date alone, in the British long date form ("07 December 2024").</summary>
+    /// <summary>The date alone, without the time of day; English month names whatever the device's culture.</summary>
     private static void SetDate(string key, DateTime value) =>
-        Prefs.SetString(key, value.ToString(DateCulture.DateTimeFormat.LongDatePattern, DateCulture));
-
-    private static CultureInfo LoadDateCulture()
-    {
-        try
-        {
-            return CultureInfo.GetCultureInfo("en-GB");
-        }
-        catch (CultureNotFoundException)
-        {
-            var fallback = (CultureInfo)CultureInfo.InvariantCulture.Clone();
-            fallback.DateTimeFormat.LongDatePattern = "dd MMMM yyyy";
-            return fallback;
-        }
-    }
-
+        Prefs.SetString(key, value.ToString(DatePattern, CultureInfo.InvariantCulture));
 }
