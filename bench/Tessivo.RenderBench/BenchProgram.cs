@@ -9,7 +9,6 @@ using Tessivo.Engine.Resources;
 using Tessivo.Game.Scene;
 using Tessivo.Game.Scene.Autoplay;
 using Tessivo.Game.Scene.Levels;
-using ZoviraGM;
 using Tessivo.Engine.Rendering;
 using Tessivo.Render;
 
@@ -119,12 +118,14 @@ internal static class BenchProgram
             LevelNames = content.LevelNames,
             Content = content,
             LevelSource = new JsonLevelTemplateSource(resources),
+
+            // No tracker: the SDK opens the readiness gate from the stored settings.
+            HostsSdk = true,
         });
         PlayerData.Instance.PlayerLevel = level;
         var bot = new SceneObject("AutoplayBot", runtime);
         runtime.DontDestroyOnLoad(bot);
         bot.AddComponent<AutoplayBot>();
-        ZovGmControllerBase.IsInitialized = true;
 
         var host = new WindowHost(runtime, window);
         var times = new List<double>(1 << 14);

@@ -15,6 +15,7 @@ public sealed class RenderWindow : IDisposable
     private static RenderWindow? _open;
 
     private readonly SceneRenderer _scene;
+    private readonly ScaledSceneTarget _scaledScene = new();
     private readonly FontSet _fonts;
     private readonly UiRenderer _ui;
     private readonly AudioOutput _audio;
@@ -118,7 +119,20 @@ public sealed class RenderWindow : IDisposable
         var width = Width;
         var height = Height;
         queue.Collect(runtime);
-        _scene.Draw(queue, runtime.RenderSettings, width, height);
+        var scale = runtime.RenderSettings.ResolutionScale;
+        if (scale < 1f)
+        {
+            // The scene at the lower resolution, stretched over the window; the interface stays at full size.
+            var (scaledWidth, scaledHeight) = ScaledSceneTarget.SizeFor(width, height, scale);
+            _scaledScene.Begin(scaledWidth, scaledHeight);
+            _scene.Draw(queue, runtime.RenderSettings, scaledWidth, scaledHeight);
+            _scaledScene.EndAndPresent(width, height);
+        }
+        else
+        {
+            _scene.Draw(queue, runtime.RenderSettings, width, height);
+        }
+
         _ui.Draw(ui);
     }
 
@@ -159,6 +173,7 @@ public sealed class RenderWindow : IDisposable
         try
         {
             _audio.Dispose();
+            _scaledScene.Dispose();
             _scene.Dispose();
             _fonts.Dispose();
             Raylib.CloseWindow();

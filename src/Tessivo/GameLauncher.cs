@@ -10,7 +10,6 @@ using Tessivo.Game.Scene.Levels;
 using Tessivo.Game.Scene.Creative;
 using Tessivo.Game.Scene.Scenarios;
 using Tessivo.Render;
-using ZoviraGM;
 using ZoviraUtils;
 
 namespace Tessivo;
@@ -134,9 +133,6 @@ internal static class GameLauncher
                 report.Levels = recorder.Levels;
             }
 
-            // No SDK host object opens the readiness gate in this build: the game may start at once.
-            ZovGmControllerBase.IsInitialized = true;
-
             var meter = window is null ? new RunMeter(options.Frames) : null;
             var result = window is null
                 ? GameHosts.RunHeadless(runtime, options.Frames, meter)
@@ -212,6 +208,7 @@ internal static class GameLauncher
         GameScene.Build(runtime, new GameSceneSettings
         {
             TrackerUrl = tracker?.TrackerUrl,
+            HostsSdk = true,
             LevelNames = settings.LevelNames,
             Content = settings,
             LevelSource = new JsonLevelTemplateSource(resources),

@@ -10,7 +10,22 @@ namespace Tessivo.Engine.Rendering;
 /// </summary>
 public sealed class RenderSettings
 {
+    /// <summary>The smallest <see cref="ResolutionScale"/>.</summary>
+    public const float MinResolutionScale = 0.25f;
+
     private SkyboxMaterial? _skybox;
+    private float _resolutionScale = 1f;
+
+    /// <summary>
+    /// The share of the window's size the 3D scene is drawn at, from 0.25 to 1 (values outside
+    /// are clamped, not-a-number counts as 1). Below 1 the renderer draws the scene into a smaller
+    /// image and scales it up to the window; the interface is always drawn at full size.
+    /// </summary>
+    public float ResolutionScale
+    {
+        get => _resolutionScale;
+        set => _resolutionScale = float.IsNaN(value) ? 1f : Math.Clamp(value, MinResolutionScale, 1f);
+    }
 
     /// <summary>Whether surfaces fade into <see cref="FogColor"/> with distance from the camera.</summary>
     public bool FogEnabled { get; set; }

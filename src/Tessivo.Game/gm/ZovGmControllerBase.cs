@@ -1,18 +1,19 @@
-using Tessivo.Engine.Core;
 using ZoviraUtils;
 
 namespace ZoviraGM;
 
 /// <summary>
-/// The SDK host object. Its class-wide members form the readiness gate: the one point where
-/// the rest of the game waits until the SDK can be used. The gate opens once, when the host's
-/// initialization sets <see cref="IsInitialized"/>, and stays open for the life of the process.
+/// The SDK host object (see the host part of this class). Its class-wide members form the
+/// readiness gate: the one point where the rest of the game waits until the SDK can be used.
+/// The gate opens once, when the remote settings are resolved after the host started, and
+/// stays open for the life of the process.
 /// </summary>
 /// <remarks>
-/// The gate's state belongs to the current engine runtime: when another runtime becomes current
-/// it is closed again and its handlers are dropped, at the next use.
+/// The gate's state and the host's class-wide events belong to the current engine runtime:
+/// when another runtime becomes current the gate is closed again and every handler is dropped,
+/// at the next use.
 /// </remarks>
-public abstract class ZovGmControllerBase : Component
+public abstract partial class ZovGmControllerBase : SingletonBehaviour<ZovGmControllerBase>
 {
     private static readonly RuntimeBinding Binding = new();
     private static bool _isInitialized;
@@ -108,5 +109,6 @@ public abstract class ZovGmControllerBase : Component
     {
         _isInitialized = false;
         _initialized = null;
+        ResetHostEvents();
     }
 }

@@ -35,6 +35,11 @@ public static class GameScene
         var root = new SceneObject(RootName, runtime);
         root.SetActive(false);
         runtime.DontDestroyOnLoad(root);
+        if (Settings.HostsSdk)
+        {
+            ZoviraGames.ZovGmController.Create(runtime, Settings.Content.Sdk, Settings.TrackerUrl);
+        }
+
         var inGame = root.AddComponent<InGameController>();
         inGame.SetLevels(Settings.LevelNames);
         inGame.LevelSource = Settings.LevelSource;

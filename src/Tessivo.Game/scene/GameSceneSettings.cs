@@ -8,6 +8,13 @@ public sealed record GameSceneSettings
     /// <summary>Where the SDK sends its tracker requests ("&lt;base&gt;/tracker"); null when the run has no tracker.</summary>
     public string? TrackerUrl { get; init; }
 
+    /// <summary>
+    /// Whether the scene holds the SDK host object, which opens the readiness gate once the
+    /// remote settings are resolved (with <see cref="GameSettingsFile.Sdk"/> and <see cref="TrackerUrl"/>).
+    /// Without it whoever builds the scene opens the gate.
+    /// </summary>
+    public bool HostsSdk { get; init; }
+
     /// <summary>The level names in play order (the "levels" list of the settings file, <see cref="GameSettingsFile"/>).</summary>
     public IReadOnlyList<string> LevelNames { get; init; } = [];
 

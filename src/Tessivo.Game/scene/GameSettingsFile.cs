@@ -35,6 +35,9 @@ public sealed record GameSettingsFile
     /// <summary>The leagues of the league table, lowest first.</summary>
     public IReadOnlyList<LeagueData> Leagues { get; init; } = DefaultLeagues;
 
+    /// <summary>The game's id and secret key at the tracker ("sdk"); none when the file gives none.</summary>
+    public ZoviraGM.SdkCredentials Sdk { get; init; } = ZoviraGM.SdkCredentials.None;
+
     public static IReadOnlyList<int> DefaultMultiplierFields { get; } = [2, 3, 5];
 
     public const int DefaultLevelSelectionButtons = 20;
@@ -114,6 +117,7 @@ public sealed record GameSettingsFile
                 MultiplierFields = OptionalMultipliers(root, fileName),
                 LevelSelectionButtons = OptionalButtons(root, fileName),
                 Leagues = OptionalLeagues(root, fileName),
+                Sdk = ZoviraGM.SdkCredentials.Read(root, fileName),
             };
         }
     }

@@ -1,0 +1,16 @@
+namespace ZoviraGM;
+
+/// <summary>
+/// One form-encoded POST to the tracker: the full address, the body fields in order, the time
+/// the request may take (null: the platform default of <see cref="HttpTrackerTransport.DefaultTimeout"/>)
+/// and whether chunked transfer is turned off. The 100-continue expectation is always off.
+/// </summary>
+public sealed record TrackerRequest(Uri Url, IReadOnlyList<KeyValuePair<string, string>> Fields, TimeSpan? Timeout, bool ChunkedTransferOff)
+{
+    /// <summary>The endpoint's last path segment, for log lines.</summary>
+    public string EndpointName => Url.Segments.Length == 0 ? "" : Url.Segments[^1];
+
+    /// <summary>Field names and lengths only: the values (the secret key among them) never reach a log line.</summary>
+    public override string ToString() =>
+        $"POST {Url} ({string.Join(", ", Fields.Select(static f => f.Key))})";
+}
