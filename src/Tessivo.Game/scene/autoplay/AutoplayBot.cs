@@ -65,7 +65,8 @@ public sealed class AutoplayBot : Component
 
     protected override void Update()
     {
-        if (ClickContinue())
+        // No result screen shows while a run is under way: the scene is not searched for one then.
+        if (!LevelBehaviour.IsStarted && ClickContinue())
         {
             return;
         }
