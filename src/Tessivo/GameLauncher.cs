@@ -10,6 +10,7 @@ using Tessivo.Game.Scene.Levels;
 using Tessivo.Game.Scene.Creative;
 using Tessivo.Game.Scene.Scenarios;
 using Tessivo.Render;
+using ZoviraGM;
 using ZoviraUtils;
 
 namespace Tessivo;
@@ -138,6 +139,18 @@ internal static class GameLauncher
                 ? GameHosts.RunHeadless(runtime, options.Frames, meter)
                 : GameHosts.RunWindowed(runtime, window, options.Frames, captureLastFrame: options.ScreenshotPath is not null);
             report.ExitReason = result.ExitReason;
+            if (recorder is not null)
+            {
+                report.Sdk = new SdkReport
+                {
+                    Status = ZovGm.Status.ToString(),
+                    PlayerId = ZovGm.PlayerId,
+                    AbTestId = ZovGm.Config?.AbTestId ?? 0,
+                    AbTestGroup = ZovGm.Config?.AbTestGroup ?? 0,
+                    RemoteSettingsReceived = ZovGm.RemoteSettings.IsRemoteSettingsReceived,
+                };
+            }
+
             report.Frames = result.Frames;
             report.FirstFrameSeconds = result.FirstFrameSeconds;
             report.SimulatedSeconds = Math.Round(runtime.Clock.UnscaledTime, 3);

@@ -31,6 +31,9 @@ internal sealed class RunReport
     /// <summary>The data folder the run used.</summary>
     public string? DataDirectory { get; set; }
 
+    /// <summary>The SDK's handshake and remote settings at the end of the run; absent in a scenario run.</summary>
+    public SdkReport? Sdk { get; set; }
+
     /// <summary>Every level played, in play order; absent in a scenario run.</summary>
     public List<LevelReport>? Levels { get; set; }
 
