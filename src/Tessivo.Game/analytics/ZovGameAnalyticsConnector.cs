@@ -15,6 +15,11 @@ public sealed class ZovGameAnalyticsConnector : ZovAnalyticsConnectorBase
     /// <summary>The most parameters an event id carries; later ones are dropped.</summary>
     public const int MaxParametersInEventId = 4;
 
+    // Design events that became ready before the service was started (the first-open report is
+    // made by the handshake's first handler, before this connector's start-up handler runs).
+    private readonly List<string> _waitingForStart = [];
+    private bool _sdkStarted;
+
     public override string ConnectorName => "Game Analytics";
 
     public override void InitializeConnector()
@@ -28,6 +33,13 @@ public sealed class ZovGameAnalyticsConnector : ZovAnalyticsConnectorBase
             Log.Debug("Starting  to initialize the SDK");
             Log.Debug("Initializing the GameAnalytics SDK");
             GameAnalyticsClient.Initialize();
+            _sdkStarted = true;
+            foreach (var eventId in _waitingForStart)
+            {
+                GameAnalyticsClient.NewDesignEvent(eventId);
+            }
+
+            _waitingForStart.Clear();
         });
     }
 
@@ -39,7 +51,14 @@ public sealed class ZovGameAnalyticsConnector : ZovAnalyticsConnectorBase
         {
             var eventId = MapDictionaryToHierarchyString(eventName, parameters);
             Log.Debug("Game Analytics sending New Design Event");
-            GameAnalyticsClient.NewDesignEvent(eventId);
+            if (_sdkStarted)
+            {
+                GameAnalyticsClient.NewDesignEvent(eventId);
+            }
+            else
+            {
+                _waitingForStart.Add(eventId);
+            }
         });
     }
 
