@@ -22,7 +22,7 @@ internal sealed class CallRecorder
     private static readonly JsonWriterOptions WriterOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     private readonly string _service;
-    private bool _failing;
+    private string? _failingPath;
 
     public CallRecorder(string service)
     {
@@ -59,13 +59,13 @@ internal sealed class CallRecorder
                 stream.Flush(flushToDisk: true);
             }
 
-            _failing = false;
+            _failingPath = null;
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            if (!_failing)
+            if (_failingPath != path)
             {
-                _failing = true;
+                _failingPath = path;
                 EngineLog.Error("Could not record the " + _service + " call \"" + call + "\" in " + path + ": " + error.Message);
             }
         }
