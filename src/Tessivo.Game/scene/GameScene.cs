@@ -38,6 +38,7 @@ public static class GameScene
         if (Settings.HostsSdk)
         {
             ZoviraGames.ZovGmController.Create(runtime, Settings.Content.Sdk, Settings.TrackerUrl);
+            ZoviraAnalytics.AnalyticsScene.Place(runtime, Settings.ConversionDataFile);
         }
 
         var inGame = root.AddComponent<InGameController>();

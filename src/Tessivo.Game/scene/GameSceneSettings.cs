@@ -15,6 +15,9 @@ public sealed record GameSceneSettings
     /// </summary>
     public bool HostsSdk { get; init; }
 
+    /// <summary>A file with the install's attribution data (one JSON object) when the SDK is hosted; null for an organic install.</summary>
+    public string? ConversionDataFile { get; init; }
+
     /// <summary>The level names in play order (the "levels" list of the settings file, <see cref="GameSettingsFile"/>).</summary>
     public IReadOnlyList<string> LevelNames { get; init; } = [];
 
