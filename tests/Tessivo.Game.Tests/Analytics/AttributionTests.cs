@@ -52,7 +52,7 @@ public sealed class AttributionTests : IDisposable
         Assert.False(calls[0].Args.GetProperty("isDebug").GetBoolean());
         Assert.Equal("test-device-0001", calls[2].Text("customerUserId"));
         Assert.Equal("com.tessivo.game", calls[3].Text("appId"));
-        Assert.Equal("dev-token", calls[3].Text("devKey"));
+        Assert.Equal("(set)", calls[3].Text("devKey"));
         Assert.Single(calls, c => c.Call == "onConversionDataSuccess");
         Assert.Single(calls, c => c.Call == "ToJson");
         var firstSession = Assert.Single(calls, c => c.Call == "SendEvent");

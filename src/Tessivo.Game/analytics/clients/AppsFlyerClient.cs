@@ -57,7 +57,8 @@ public static class AppsFlyerClient
     {
         Sync();
         // The developer key is a build setting, not a secret: it is recorded as given.
-        Recorder.Record(nameof(InitSdk), ("devKey", devKey), ("appId", appId), ("receiver", receiver?.GetType().Name));
+        // The developer key is a credential: the record says whether one was given, never the key.
+        Recorder.Record(nameof(InitSdk), ("devKey", string.IsNullOrEmpty(devKey) ? "" : "(set)"), ("appId", appId), ("receiver", receiver?.GetType().Name));
         _receiver = receiver;
     }
 
