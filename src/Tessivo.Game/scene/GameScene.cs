@@ -38,6 +38,7 @@ public static class GameScene
         if (Settings.HostsSdk)
         {
             ZoviraGames.ZovGmController.Create(runtime, Settings.Content.Sdk, Settings.TrackerUrl);
+            GameController.ProgressSink = new ZoviraGM.SdkSessionProgressSink();
         }
 
         var inGame = root.AddComponent<InGameController>();
