@@ -92,6 +92,12 @@ internal sealed class CommandLineOptions
         HelpName = "on|off",
     };
 
+    private readonly Option<string?> _conversionData = new("--conversion-data")
+    {
+        Description = "A JSON file with the attribution conversion data this install reports (an object of attribution fields). Without it the install is organic.",
+        HelpName = "FILE",
+    };
+
     private readonly Option<bool> _verbose = new("--verbose")
     {
         Description = "Print the game's diagnostic log lines.",
@@ -129,6 +135,14 @@ internal sealed class CommandLineOptions
             if (r.GetValueOrDefault<string?>() is { } s && ParseScreen(s) is null)
             {
                 r.AddError($"--show takes 'result' or 'level-selection', not '{s}'.");
+            }
+        });
+        RequireText(_conversionData, "--conversion-data needs a file path.");
+        _conversionData.Validators.Add(static r =>
+        {
+            if (r.GetValueOrDefault<string?>() is { } s && !string.IsNullOrWhiteSpace(s) && !File.Exists(s))
+            {
+                r.AddError($"--conversion-data: there is no file '{s}'.");
             }
         });
         OnOff(_ads);
@@ -179,6 +193,7 @@ internal sealed class CommandLineOptions
             _show,
             _ads,
             _league,
+            _conversionData,
             _verbose,
         };
         _root.SetAction(static _ => 0);
@@ -223,6 +238,7 @@ internal sealed class CommandLineOptions
             Show = result.GetValue(definition._show) is { } show ? ParseScreen(show) : null,
             AdsAvailable = result.GetValue(definition._ads) is { } ads ? ads == "on" : null,
             LeaderboardActive = result.GetValue(definition._league) is { } league ? league == "on" : null,
+            ConversionDataFile = result.GetValue(definition._conversionData) is { } conversion ? Path.GetFullPath(conversion) : null,
             Tracker = result.GetValue(definition._tracker) is { } tracker ? TrackerChoice.Parse(tracker)! : TrackerChoice.Embedded,
         };
     }

@@ -224,6 +224,7 @@ internal static class GameLauncher
             HostsSdk = true,
             LevelNames = settings.LevelNames,
             Content = settings,
+            ConversionDataFile = options.ConversionDataFile,
             LevelSource = new JsonLevelTemplateSource(resources),
         });
 

@@ -41,6 +41,9 @@ internal sealed record LaunchOptions
     /// <summary>Overrides the settings' league table switch; null keeps the settings.</summary>
     public bool? LeaderboardActive { get; init; }
 
+    /// <summary>The attribution conversion data file; null reports an organic install.</summary>
+    public string? ConversionDataFile { get; init; }
+
     /// <summary>Prints the game's own diagnostic log lines.</summary>
     public bool Verbose { get; init; }
 

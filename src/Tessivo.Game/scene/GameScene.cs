@@ -39,6 +39,11 @@ public static class GameScene
         {
             ZoviraGames.ZovGmController.Create(runtime, Settings.Content.Sdk, Settings.TrackerUrl);
             ZoviraAnalytics.AnalyticsScene.Place(runtime, Settings.ConversionDataFile);
+            // Sessions start and stop the SDK's progress tracking; the first finished one reaches analytics once.
+            GameController.ProgressSink = new ZoviraGM.SdkSessionProgressSink
+            {
+                FirstLevelCompleted = ZoviraAnalytics.ZovAnalyticsController.ReportFirstLevelCompleted,
+            };
         }
 
         var inGame = root.AddComponent<InGameController>();
