@@ -30,19 +30,9 @@ public sealed partial class DebugPanelBehaviour
 
             if (entry.Kind == DebugEntryKind.Text)
             {
-                var (height, stacked) = DebugPanelRowLayout.Measure(value);
-                if (height != row.Height || stacked != row.Stacked || row.ValueText.Value.Length == 0)
-                {
-                    heightChanged |= height != row.Height;
-                    row.Height = height;
-                    row.Stacked = stacked;
-                    DebugPanelRowLayout.ArrangeText(row);
-                }
-
-                value = DebugPanelRowLayout.Shown(value);
+                heightChanged |= DebugPanelRowLayout.ShowText(row, value);
             }
-
-            if (!string.Equals(row.ValueText.Value, value, StringComparison.Ordinal))
+            else if (!string.Equals(row.ValueText.Value, value, StringComparison.Ordinal))
             {
                 row.ValueText.SetText(value);
             }

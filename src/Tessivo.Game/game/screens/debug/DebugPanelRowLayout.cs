@@ -16,13 +16,13 @@ public static class DebugPanelRowLayout
     public static DebugPanelRow Category(Transform list, string category)
     {
         var root = Row(list, "Category " + category);
-        var label = Fill(root.Transform, "Title", new Vector2(RowPadding, 0f), new Vector2(-RowPadding, -8f));
+        var label = Fill(root.Transform, "Title", new Vector2(RowPadding, 16f), new Vector2(-RowPadding, -4f));
         var text = AddText(label, category, CategoryFontSize, Accent, TextAnchor.LowerLeft, bold: true);
         text.WrapText = false;
-        var line = Fill(root.Transform, "Line", new Vector2(RowPadding, 0f), new Vector2(-RowPadding, 0f));
+        var line = Fill(root.Transform, "Line", Vector2.Zero, Vector2.Zero);
         line.AnchorMax = new Vector2(1f, 0f);
-        line.SizeDelta = new Vector2(-2f * RowPadding, 3f);
-        line.AnchoredPosition = new Vector2(0f, 4f);
+        line.OffsetMin = new Vector2(RowPadding, 2f);
+        line.OffsetMax = new Vector2(-RowPadding, 5f);
         AddImage(line, Accent with { A = 0.5f }).RaycastTarget = false;
         return new DebugPanelRow(root, null, category) { Height = CategoryHeight };
     }
@@ -34,17 +34,32 @@ public static class DebugPanelRowLayout
         _ => TextRow(list, entry),
     };
 
-    /// <summary>The height a text row needs for <paramref name="value"/>, and whether the value goes under the name.</summary>
-    public static (float Height, bool Stacked) Measure(string value)
+    /// <summary>
+    /// Shows <paramref name="value"/> in a text row and sizes the row for it: beside the name when
+    /// it is one short line, else under the name. Returns whether the row's height changed.
+    /// </summary>
+    public static bool ShowText(DebugPanelRow row, string value)
     {
+        var text = row.ValueText!;
         var shown = Shown(value);
-        if (!shown.Contains('\n', StringComparison.Ordinal) && shown.Length <= InlineValueLength)
+        if (string.Equals(text.Value, shown, StringComparison.Ordinal) && row.Height > 0f)
         {
-            return (InlineRowHeight, false);
+            return false;
         }
 
-        var lines = shown.Split('\n').Length;
-        return (LineHeight + (lines * LineHeight) + (2f * RowPadding * 0.75f), true);
+        text.SetText(shown);
+        var inlineWidth = (row.Root.Rect.Width * 0.55f) - RowPadding;
+        var stacked = shown.Contains('\n', StringComparison.Ordinal) || text.PreferredWidth > inlineWidth;
+        if (stacked != row.Stacked || row.Height <= 0f)
+        {
+            row.Stacked = stacked;
+            ArrangeText(row);
+        }
+
+        var height = stacked ? LineHeight + text.PreferredHeight + (RowPadding * 1.5f) : InlineRowHeight;
+        var changed = height != row.Height;
+        row.Height = height;
+        return changed;
     }
 
     /// <summary>The value as shown: without the line breaks at its ends.</summary>
@@ -86,8 +101,7 @@ public static class DebugPanelRowLayout
         AddText(name, entry.Name, NameFontSize, Name, TextAnchor.MiddleLeft).WrapText = false;
         var value = Fill(root.Transform, "Value", Vector2.Zero, Vector2.Zero);
         var valueText = AddText(value, string.Empty, ValueFontSize, Value, TextAnchor.MiddleRight);
-        valueText.LineSpacing = 1f;
-        return new DebugPanelRow(root, entry, entry.Category) { ValueText = valueText, NameRect = name, Height = InlineRowHeight };
+        return new DebugPanelRow(root, entry, entry.Category) { ValueText = valueText, NameRect = name };
     }
 
     private static DebugPanelRow Integer(Transform list, DebugEntry entry)

@@ -18,11 +18,8 @@ public static class DebugPanelStyle
     public const float RowGap = 10f;
     public const float RowPadding = 24f;
 
-    /// <summary>A text value longer than this goes under its name instead of beside it.</summary>
-    public const int InlineValueLength = 22;
-
     public static readonly Color Dim = new(0f, 0f, 0f, 0.72f);
-    public static readonly Color Card = new(0.11f, 0.12f, 0.15f, 0.98f);
+    public static readonly Color Card = new(0.11f, 0.12f, 0.15f, 1f);
     public static readonly Color Header = new(0.16f, 0.18f, 0.23f, 1f);
     public static readonly Color Row = new(0.17f, 0.19f, 0.23f, 1f);
     public static readonly Color Accent = new(1f, 0.76f, 0.28f, 1f);
