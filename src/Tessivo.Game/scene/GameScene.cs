@@ -44,6 +44,7 @@ public static class GameScene
             {
                 FirstLevelCompleted = ZoviraAnalytics.ZovAnalyticsController.ReportFirstLevelCompleted,
             };
+            SdkConnections.Connect();
         }
 
         var inGame = root.AddComponent<InGameController>();
