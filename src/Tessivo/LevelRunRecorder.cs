@@ -20,6 +20,7 @@ internal sealed class LevelRunRecorder : IDisposable
     private readonly int? _levelsToFinish;
     private LevelReport? _current;
     private int _finished;
+    private bool _draining;
 
     public LevelRunRecorder(EngineRuntime runtime, int? levelsToFinish)
     {
@@ -47,6 +48,12 @@ internal sealed class LevelRunRecorder : IDisposable
 
     private void OnGameStarted()
     {
+        if (_draining)
+        {
+            // The next level loaded while the last session's records are delivered; it is not played.
+            return;
+        }
+
         var controller = InGameController.Instance;
         var names = controller?.Levels ?? [];
         var level = PlayerData.Instance.PlayerLevel;
@@ -106,10 +113,14 @@ internal sealed class LevelRunRecorder : IDisposable
         }
 
         _current = null;
-        // The quit is checked before the next frame, after the session's end stored the next level.
-        if (_levelsToFinish is { } limit && _finished >= limit)
+        // The session's end stores the next level after this handler; the run ends once the SDK
+        // has delivered the session's records.
+        if (_levelsToFinish is { } limit && _finished >= limit && !_draining)
         {
-            _runtime.RequestQuit("levels");
+            _draining = true;
+            var drain = new SceneObject("DeliveryDrain", _runtime);
+            _runtime.DontDestroyOnLoad(drain);
+            drain.AddComponent<DeliveryDrainBehaviour>();
         }
     }
 }
