@@ -1,0 +1,99 @@
+using System.Text.Json;
+using Microsoft.Data.Sqlite;
+using Xunit;
+
+namespace Tessivo.Tests;
+
+/// <summary>
+/// The game with its embedded tracker, end to end: what the SDK reports reaches the tracker's
+/// database exactly once, and what a run records while the tracker is down arrives later.
+/// </summary>
+public sealed class TrackerDeliveryLaunchTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "tessivo-delivery-" + Guid.NewGuid().ToString("N"));
+
+    public TrackerDeliveryLaunchTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose()
+    {
+        SqliteConnection.ClearAllPools();
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    [Fact]
+    public void Records_reach_the_tracker_once_and_those_made_while_it_was_down_arrive_after_it_is_back()
+    {
+        var data = Path.Combine(_dir, "D");
+
+        // First run: handshake, remote settings and A/B group, then two levels.
+        var first = Run(data, null, 2);
+        var sdk = first.GetProperty("sdk");
+        Assert.Equal("Initialized", sdk.GetProperty("status").GetString());
+        Assert.True(sdk.GetProperty("playerId").GetInt64() > 0);
+        Assert.True(sdk.GetProperty("abTestGroup").GetInt32() > 0);
+        Assert.True(sdk.GetProperty("remoteSettingsReceived").GetBoolean());
+        Assert.Equal(1, Count(data, "players"));
+        Assert.Equal(["GameStart", "L001", "L002"], Steps(data));
+        Assert.Equal(1, Count(data, "attributions"));
+        Assert.True(Count(data, "session_data") >= 1);
+
+        // Second run: the tracker does not answer; the gate opens from the stored settings and level 3 is played.
+        var down = Run(data, "http://127.0.0.1:9/", 1);
+        Assert.NotEqual("Initialized", down.GetProperty("sdk").GetProperty("status").GetString());
+        Assert.True(down.GetProperty("levels")[0].GetProperty("finished").GetBoolean());
+        Assert.Equal(["GameStart", "L001", "L002"], Steps(data));
+
+        // Third run: the tracker is back; level 3's record arrives with level 4's, nothing twice.
+        Run(data, null, 1);
+        Assert.Equal(["GameStart", "L001", "L002", "L003", "L004"], Steps(data));
+        Assert.Equal(1, Count(data, "players"));
+        Assert.Equal(1, Count(data, "attributions"));
+    }
+
+    private JsonElement Run(string data, string? tracker, int levels)
+    {
+        var report = Path.Combine(_dir, "r.json");
+        var args = new List<string> { "--headless", "--autoplay", "--levels", levels.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", data, "--report", report };
+        if (tracker is not null)
+        {
+            args.AddRange(["--tracker", tracker]);
+        }
+
+        using var stdout = new StringWriter();
+        using var stderr = new StringWriter();
+        var code = GameLauncher.Run([.. args], stdout, stderr);
+        Assert.True(code == 0, stdout.ToString() + stderr);
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        return json.RootElement.Clone();
+    }
+
+    private static SqliteConnection Open(string data)
+    {
+        var connection = new SqliteConnection($"Data Source={Path.Combine(data, "tracker.db")};Mode=ReadOnly;Pooling=False");
+        connection.Open();
+        return connection;
+    }
+
+    private static long Count(string data, string table)
+    {
+        using var connection = Open(data);
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT COUNT(*) FROM " + table;
+        return (long)command.ExecuteScalar()!;
+    }
+
+    private static List<string> Steps(string data)
+    {
+        using var connection = Open(data);
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT step_name FROM progress ORDER BY step_name";
+        using var reader = command.ExecuteReader();
+        var steps = new List<string>();
+        while (reader.Read())
+        {
+            steps.Add(reader.GetString(0));
+        }
+
+        return steps;
+    }
+}
