@@ -12,9 +12,9 @@ internal static partial class SdkScreensLayout
     private static ConsentOverlay Consent(Transform root)
     {
         var overlay = SdkScreenStyle.View<ConsentOverlay>(root, ConsentOverlay.ContentTypeName);
-        var card = SdkScreenStyle.Card(overlay.Transform, new Vector2(940f, 900f));
+        var card = SdkScreenStyle.Card(overlay.Transform, new Vector2(940f, 800f));
         SdkScreenStyle.Title(card.Transform, "YOUR PRIVACY");
-        var text = SdkScreenStyle.Body(card.Transform, "LinkText", ConsentText, new Vector2(0f, 40f), new Vector2(800f, 420f), 48f);
+        var text = SdkScreenStyle.Body(card.Transform, "LinkText", ConsentText, new Vector2(0f, 30f), new Vector2(800f, 300f), 48f);
         text.RaycastTarget = true;
         text.SceneObject.AddComponent<LinkTextClickHandler>().Overlay = overlay;
         overlay.LinkText = text;
@@ -29,7 +29,7 @@ internal static partial class SdkScreensLayout
         var overlay = SdkScreenStyle.View<NoInternetOverlay>(root, CommonContentTypes.NoInternetOverlay);
         var card = SdkScreenStyle.Card(overlay.Transform, new Vector2(900f, 720f));
         SdkScreenStyle.Title(card.Transform, "NO CONNECTION");
-        Signal(card.Transform, new Vector2(0f, 70f));
+        Signal(card.Transform, new Vector2(0f, 40f));
         SdkScreenStyle.Body(card.Transform, "Message", "Please check your internet connection. This message closes by itself when you are back online.", new Vector2(0f, -170f), new Vector2(780f, 220f), 46f);
         return overlay;
     }

@@ -13,7 +13,7 @@ namespace Tessivo.Game.Scene;
 /// </summary>
 internal static class SettingsPopupLayout
 {
-    public static readonly Vector2 CardSize = new(900f, 860f);
+    public static readonly Vector2 CardSize = new(900f, 680f);
 
     private static readonly Vector2 SwitchSize = new(200f, 96f);
     private static readonly Color TrackColor = new(1f, 1f, 1f, 0.16f);
@@ -26,14 +26,14 @@ internal static class SettingsPopupLayout
         SdkScreenStyle.Title(card.Transform, "SETTINGS");
         popup.CloseButton = SdkScreenStyle.CloseButton(card.Transform);
 
-        popup.AudioButton = Row(card.Transform, "Sound", "SOUND", 120f);
+        popup.AudioButton = Row(card.Transform, "Sound", "SOUND", 50f);
         popup.AudioButton.OnEnabled.AddListener(() => popup.SetVolume(true));
         popup.AudioButton.OnDisabled.AddListener(() => popup.SetVolume(false));
-        popup.VibrationButton = Row(card.Transform, "Vibration", "VIBRATION", -60f);
+        popup.VibrationButton = Row(card.Transform, "Vibration", "VIBRATION", -120f);
         popup.VibrationButton.OnEnabled.AddListener(() => popup.SetVibration(true));
         popup.VibrationButton.OnDisabled.AddListener(() => popup.SetVibration(false));
 
-        var restore = SdkScreenStyle.Pill(card.Transform, "RestoreButton", new Vector2(0.5f, 0f), new Vector2(0f, 140f), new Vector2(560f, 120f), LoadingPanelLayout.Blue, "RESTORE PURCHASES", 44f);
+        var restore = SdkScreenStyle.Pill(card.Transform, "RestoreButton", new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(560f, 100f), LoadingPanelLayout.Blue, "RESTORE PURCHASES", 40f);
         restore.OnClick.AddListener(popup.RestorePurchase);
         popup.RestoreButton = restore;
         return popup;
