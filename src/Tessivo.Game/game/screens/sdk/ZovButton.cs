@@ -30,6 +30,9 @@ public class ZovButton : Button
             return;
         }
 
+        // A press lands only on the button under the pointer; after the button was hidden and
+        // shown again under a pointer that never moved, no enter event says so.
+        IsTargeted = true;
         IsPressed = true;
         ScaleTo(PressedScale);
     }
