@@ -53,6 +53,7 @@ internal static class InGamePanelLayout
         toggle.SceneObject.AddComponent<Button>().OnClick.AddListener(static () => LevelSelectionBehaviour.Instance?.ToggleLevelSelection());
         toggle.AnchoredPosition = InGamePanel.ToggleHiddenPosition;
 
+        SettingsButtonLayout.Build(root.Transform);
         var panel = root.SceneObject.AddComponent<InGamePanel>();
         panel.LevelText = levelText;
         panel.LevelSelectionToggleButton = toggle;

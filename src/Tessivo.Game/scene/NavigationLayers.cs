@@ -64,6 +64,7 @@ internal static class NavigationLayers
         holder.PanelManager = panels;
         holder.PopupManager = popups;
         holder.OverlayManager = overlays;
+        SdkScreensLayout.Build(popups, overlays);
 
         return new GameSceneObjects(canvas, panels, popups, overlays, blacken, loading)
         {
