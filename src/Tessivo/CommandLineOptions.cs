@@ -76,7 +76,8 @@ internal sealed class CommandLineOptions
     private readonly Option<string?> _show = new("--show")
     {
         Description = "End the run at the moment a screen is fully shown (with --screenshot, a picture of it): "
-            + "'result' (the first result screen; add --autoplay to get there) or 'level-selection' (the level grid, opened with the in-game toggle before the first swipe).",
+            + "'result' (the first result screen; add --autoplay to get there), 'level-selection' (the level grid, opened with the in-game toggle before the first swipe), "
+            + "'settings' (the settings popup, opened with the in-game panel's gear) or 'debug' (the debug panel, opened with F1).",
         HelpName = "SCREEN",
     };
 
@@ -134,7 +135,7 @@ internal sealed class CommandLineOptions
         {
             if (r.GetValueOrDefault<string?>() is { } s && ParseScreen(s) is null)
             {
-                r.AddError($"--show takes 'result' or 'level-selection', not '{s}'.");
+                r.AddError($"--show takes 'result', 'level-selection', 'settings' or 'debug', not '{s}'.");
             }
         });
         RequireText(_conversionData, "--conversion-data needs a file path.");
@@ -247,6 +248,8 @@ internal sealed class CommandLineOptions
     {
         "result" => ShownScreen.Result,
         "level-selection" => ShownScreen.LevelSelection,
+        "settings" => ShownScreen.Settings,
+        "debug" => ShownScreen.Debug,
         _ => null,
     };
 

@@ -1,10 +1,12 @@
 using System.Numerics;
 using Game.Scripts.Controllers;
+using Game.Scripts.DebugPanel;
 using Game.Scripts.LevelSelection;
 using Game.Scripts.Screens;
 using Tessivo.Engine.Core;
 using Tessivo.Engine.Input;
 using Tessivo.Engine.UI;
+using Tessivo.Game.Scene;
 
 namespace Tessivo;
 
@@ -12,7 +14,8 @@ namespace Tessivo;
 /// Ends the run at the moment a screen is fully shown, so that <c>--screenshot</c> saves it:
 /// the result screen once its continue button can be pressed and nothing in it is still popping
 /// in or grown for the league climb; the level selection grid (opened with a click on the in-game toggle, as a player would)
-/// once every button has popped in.
+/// once every button has popped in; the settings popup (opened with the gear) once it has grown
+/// in; the debug panel (opened with F1) once it is open.
 /// </summary>
 internal sealed class ScreenShowBehaviour : Component
 {
@@ -30,6 +33,7 @@ internal sealed class ScreenShowBehaviour : Component
     private float _visibleFor;
     private float _stillFor;
     private bool _toggleClicked;
+    private bool _releaseF1;
     private Vector2? _pressedAt;
 
     public ShownScreen Screen { get; set; }
@@ -44,7 +48,13 @@ internal sealed class ScreenShowBehaviour : Component
             return;
         }
 
-        var shown = Screen == ShownScreen.Result ? ResultShown(dt) : LevelSelectionShown(dt);
+        var shown = Screen switch
+        {
+            ShownScreen.Result => ResultShown(dt),
+            ShownScreen.LevelSelection => LevelSelectionShown(dt),
+            ShownScreen.Settings => SettingsShown(dt),
+            _ => DebugShown(dt),
+        };
         _stillFor = shown ? _stillFor + dt : 0f;
         if (_stillFor >= SettleSeconds)
         {
@@ -80,9 +90,7 @@ internal sealed class ScreenShowBehaviour : Component
 
         if (!_toggleClicked)
         {
-            var inPlace = InGameController.Instance?.CurrentLevel is not null && !LevelBehaviour.IsStarted;
-            _levelReadyFor = inPlace ? _levelReadyFor + dt : 0f;
-            if (_levelReadyFor >= ToggleDelaySeconds && FindButton("LevelSelectionToggle") is { } toggle)
+            if (LevelReady(dt) && FindButton("LevelSelectionToggle") is { } toggle)
             {
                 Click(toggle);
                 _toggleClicked = true;
@@ -105,6 +113,55 @@ internal sealed class ScreenShowBehaviour : Component
         }
 
         return IsOne(grid.GridRoot.Transform.LocalScale);
+    }
+
+    private bool SettingsShown(float dt)
+    {
+        if (!_toggleClicked)
+        {
+            if (LevelReady(dt) && FindButton(SettingsButtonLayout.ButtonName) is { } gear)
+            {
+                Click(gear);
+                _toggleClicked = true;
+            }
+
+            return false;
+        }
+
+        var popup = Runtime.FindObjectOfType<SettingsPopup>();
+        return popup is not null && popup.SceneObject.ActiveInHierarchy && AllAtFullScale(popup.Transform);
+    }
+
+    private bool DebugShown(float dt)
+    {
+        if (!_toggleClicked)
+        {
+            if (LevelReady(dt))
+            {
+                // F1 pressed and let go, as a player does.
+                Runtime.Input.SetKey(Key.F1, true);
+                _releaseF1 = true;
+                _toggleClicked = true;
+            }
+
+            return false;
+        }
+
+        if (_releaseF1)
+        {
+            Runtime.Input.SetKey(Key.F1, false);
+            _releaseF1 = false;
+        }
+
+        return DebugPanelBehaviour.Instance is { IsOpen: true };
+    }
+
+    /// <summary>True once the level has been in place, waiting for the first swipe, for a moment (the panel's buttons slide in first).</summary>
+    private bool LevelReady(float dt)
+    {
+        var inPlace = InGameController.Instance?.CurrentLevel is not null && !LevelBehaviour.IsStarted;
+        _levelReadyFor = inPlace ? _levelReadyFor + dt : 0f;
+        return _levelReadyFor >= ToggleDelaySeconds;
     }
 
     private static bool ContinueReady(Transform panel)

@@ -8,4 +8,10 @@ internal enum ShownScreen
 
     /// <summary>The level selection grid, opened before the first swipe.</summary>
     LevelSelection,
+
+    /// <summary>The settings popup over the in-game panel, opened with its gear button.</summary>
+    Settings,
+
+    /// <summary>The debug panel, opened with F1.</summary>
+    Debug,
 }

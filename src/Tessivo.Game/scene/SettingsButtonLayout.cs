@@ -6,7 +6,7 @@ using Tessivo.Engine.UI.Drawing;
 namespace Tessivo.Game.Scene;
 
 /// <summary>The in-game panel's settings button at the top-left corner: a gear drawn from shapes on a light rounded tile.</summary>
-internal static class SettingsButtonLayout
+public static class SettingsButtonLayout
 {
     public const string ButtonName = "SettingsButton";
 
