@@ -26,8 +26,9 @@ public static class CommonUiController
     public static bool IsInitial => _isInitial;
 
     /// <summary>
-    /// Listens to the SDK host's update notice. A second call in the same runtime does nothing.
-    /// When the notice was already raised it is handled at once.
+    /// Listens to the SDK host's update notice and to the tracking consent's request for the
+    /// custom pre-prompt. A second call in the same runtime does nothing. When the update notice
+    /// was already raised it is handled at once.
     /// </summary>
     public static void Initialize()
     {
@@ -39,6 +40,7 @@ public static class CommonUiController
 
         _isInitialized = true;
         ZovGmControllerBase.UpdateRequired += OnUpdateRequired;
+        ZovGmIDFAController.IDFACustomUiAuthorizationInitiated += OnIDFACustomUiAuthorizationInitiated;
         if (ZovGmControllerBase.IsUpdateRequiredRaised)
         {
             OnUpdateRequired();
