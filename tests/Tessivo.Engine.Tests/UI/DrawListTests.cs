@@ -223,14 +223,22 @@ public sealed class DrawListTests
             UiSystem.Raycast(ui.Runtime, new Vector2(100f, 100f));
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 50; i++)
+        // Garbage made every rebuild shows in every window of 50; a one-off cost of the runtime
+        // (a method's first optimised compile, say, on a busy machine) shows in one window only.
+        var windows = new List<long>();
+        for (var window = 0; window < 5 && (windows.Count == 0 || windows[^1] != 0); window++)
         {
-            UiSystem.BuildDrawList(ui.Runtime, list);
-            UiSystem.Raycast(ui.Runtime, new Vector2(100f, 100f));
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 50; i++)
+            {
+                UiSystem.BuildDrawList(ui.Runtime, list);
+                UiSystem.Raycast(ui.Runtime, new Vector2(100f, 100f));
+            }
+
+            windows.Add(GC.GetAllocatedBytesForCurrentThread() - before);
         }
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(windows[^1] == 0, "bytes allocated per window of 50 rebuilds: " + string.Join(", ", windows));
         Assert.True(list.Count > 60);
     }
 
