@@ -80,27 +80,26 @@ internal sealed partial class TextLayout
 
     private void Measure(Font regular, Font bold)
     {
-        for (var i = 0; i < _length; i++)
+        var chars = _chars.AsSpan(0, _length);
+        for (var i = 0; i < chars.Length; i++)
         {
-            var c = _chars[i];
-            if (c == '\n')
+            if (chars[i] == '\n')
             {
                 _advance[i] = 0;
                 _missing[i] = false;
                 continue;
             }
 
-            var paired = char.IsHighSurrogate(c) && i + 1 < _length && char.IsLowSurrogate(_chars[i + 1]);
-            var codepoint = paired ? char.ConvertToUtf32(c, _chars[i + 1]) : c;
-            var font = _styles[_styleOf[i]].Bold ? bold : regular;
-            _missing[i] = !UiFonts.InAtlas(codepoint) || !font.HasGlyph(codepoint);
-            _advance[i] = font.GetAtlasAdvance(_missing[i] ? Font.Fallback : codepoint);
-            if (paired)
+            var first = i;
+            var codepoint = Font.ReadCodepoint(chars, ref i);
+            var font = _styles[_styleOf[first]].Bold ? bold : regular;
+            _missing[first] = !UiFonts.InAtlas(codepoint) || !font.HasGlyph(codepoint);
+            _advance[first] = font.GetAtlasAdvance(_missing[first] ? Font.Fallback : codepoint);
+            if (i != first)
             {
                 // The low half carries no width of its own and shares the verdict of the pair.
-                i++;
                 _advance[i] = 0;
-                _missing[i] = _missing[i - 1];
+                _missing[i] = _missing[first];
             }
         }
     }
