@@ -114,7 +114,7 @@ public sealed class Font
     public int GetAtlasAdvance(int codepoint) => _atlasAdvances[GlyphOrFallback(codepoint)];
 
     /// <summary>Advance in pixels when drawn at <paramref name="fontSize"/> pixels.</summary>
-    public float GetAdvance(int codepoint, float fontSize) => GetAtlasAdvance(codepoint) * fontSize / AtlasSize;
+    public float GetAdvance(int codepoint, float fontSize) => AtlasUnitsToPixels(GetAtlasAdvance(codepoint), fontSize);
 
     /// <summary>The sum of the atlas advances of a line of text (no tags; line breaks are not expected).</summary>
     public int MeasureAtlasUnits(ReadOnlySpan<char> text)
@@ -129,7 +129,10 @@ public sealed class Font
     }
 
     /// <summary>The width in pixels of one line of plain text drawn at <paramref name="fontSize"/> pixels.</summary>
-    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize) => MeasureAtlasUnits(text) * fontSize / AtlasSize;
+    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize) => AtlasUnitsToPixels(MeasureAtlasUnits(text), fontSize);
+
+    /// <summary>A length in atlas pixels (whole advances at <see cref="AtlasSize"/>) as pixels at <paramref name="fontSize"/>.</summary>
+    internal static float AtlasUnitsToPixels(int units, float fontSize) => units * fontSize / AtlasSize;
 
     /// <summary>The code point at <paramref name="index"/>; a surrogate pair moves the index onto its low half.</summary>
     internal static int ReadCodepoint(ReadOnlySpan<char> text, ref int index)

@@ -65,18 +65,16 @@ internal sealed partial class TextLayout
         ContentWidth = 0f;
         for (var i = 0; i < kept; i++)
         {
-            ContentWidth = MathF.Max(ContentWidth, ToPixels(_lines[i].Units, fontSize));
+            ContentWidth = MathF.Max(ContentWidth, Font.AtlasUnitsToPixels(_lines[i].Units, fontSize));
         }
 
         BuildRuns(settings.Alignment, size, fontSize, advance);
     }
 
-    private static float ToPixels(int units, float fontSize) => units * fontSize / Font.AtlasSize;
-
     private static float BlockHeight(int lines, float fontSize, float advance) =>
         lines == 0 ? 0f : fontSize + ((lines - 1) * advance);
 
-    private static bool Fits(int units, float fontSize, float width) => ToPixels(units, fontSize) <= width + FitTolerance;
+    private static bool Fits(int units, float fontSize, float width) => Font.AtlasUnitsToPixels(units, fontSize) <= width + FitTolerance;
 
     private void Measure(Font regular, Font bold)
     {
@@ -255,7 +253,7 @@ internal sealed partial class TextLayout
         for (var l = 0; l < LineCount; l++)
         {
             var line = _lines[l];
-            var lineWidth = ToPixels(line.Units, fontSize);
+            var lineWidth = Font.AtlasUnitsToPixels(line.Units, fontSize);
             var x = column switch
             {
                 0 => 0f,
@@ -270,7 +268,7 @@ internal sealed partial class TextLayout
                 runUnits += _advance[i];
                 if (i + 1 == line.End || _styleOf[i + 1] != _styleOf[runStart])
                 {
-                    var width = ToPixels(runUnits, fontSize);
+                    var width = Font.AtlasUnitsToPixels(runUnits, fontSize);
                     AddRun(runStart, i + 1, l, x, top, width);
                     x += width;
                     runStart = i + 1;
