@@ -139,26 +139,10 @@ public sealed class Text : Graphic
     }
 
     /// <summary>The width the text needs on one line per paragraph (no wrapping), at <see cref="FontSize"/>.</summary>
-    public float PreferredWidth
-    {
-        get
-        {
-            var m = _measure ??= new TextLayout();
-            m.Build(Value, CurrentSettings() with { Wrap = false, BestFit = false, Overflow = TextOverflow.Overflow }, Vector2.Zero, Regular, BoldFace);
-            return m.ContentWidth;
-        }
-    }
+    public float PreferredWidth => MeasureAtFontSize(wrap: false, Vector2.Zero).ContentWidth;
 
     /// <summary>The height the text needs at <see cref="FontSize"/> when wrapped to the rectangle's current width.</summary>
-    public float PreferredHeight
-    {
-        get
-        {
-            var m = _measure ??= new TextLayout();
-            m.Build(Value, CurrentSettings() with { BestFit = false, Overflow = TextOverflow.Overflow }, RectTransform.Rect.Size, Regular, BoldFace);
-            return m.ContentHeight;
-        }
-    }
+    public float PreferredHeight => MeasureAtFontSize(WrapText, RectTransform.Rect.Size).ContentHeight;
 
     private Font Regular => _regular ??= UiFonts.Regular(Runtime.Resources);
 
@@ -267,6 +251,14 @@ public sealed class Text : Graphic
 
     private static float RequireSize(float value, string name) =>
         float.IsFinite(value) && value > 0f ? value : throw new ArgumentOutOfRangeException(name, value, "A font size is a positive number of pixels.");
+
+    /// <summary>Lays the text out in a spare layout at <see cref="FontSize"/>, nothing cut off, to measure what it needs.</summary>
+    private TextLayout MeasureAtFontSize(bool wrap, Vector2 size)
+    {
+        var m = _measure ??= new TextLayout();
+        m.Build(Value, CurrentSettings() with { Wrap = wrap, BestFit = false, Overflow = TextOverflow.Overflow }, size, Regular, BoldFace);
+        return m;
+    }
 
     private TextSettings CurrentSettings() => new(
         _fontSize, Bold, RichText, WrapText, Overflow, Alignment, _lineSpacing, BestFit, _minFontSize, _maxFontSize);
