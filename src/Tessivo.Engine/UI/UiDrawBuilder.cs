@@ -6,6 +6,8 @@ namespace Tessivo.Engine.UI;
 /// <summary>Walks the enabled canvases in drawing order and turns every visible graphic into draw commands.</summary>
 internal static class UiDrawBuilder
 {
+    private static readonly UiDrawCommand PopClip = new() { Kind = UiDrawKind.PopClip };
+
     public static void Build(EngineRuntime runtime, UiDrawList list)
     {
         list.Clear();
@@ -92,7 +94,7 @@ internal static class UiDrawBuilder
         if (mask is not null)
         {
             clips.RemoveAt(clips.Count - 1);
-            list.Add(new UiDrawCommand { Kind = UiDrawKind.PopClip });
+            list.Add(PopClip);
         }
     }
 
@@ -107,7 +109,7 @@ internal static class UiDrawBuilder
 
         for (var i = 0; i < clips.Count; i++)
         {
-            list.Add(new UiDrawCommand { Kind = UiDrawKind.PopClip });
+            list.Add(PopClip);
         }
 
         g.AddDrawCommands(list, placement, alpha);
