@@ -224,8 +224,7 @@ public abstract partial class CharacterBase
     private void LeaveWall()
     {
         _characterWallState = CharacterWallState.None;
-        ToggleHandTrail(false, rightHand: false);
-        ToggleHandTrail(false, rightHand: true);
+        TrailsOff();
         Jump(2f, 0f, true);
     }
 
