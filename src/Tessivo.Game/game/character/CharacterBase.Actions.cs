@@ -21,8 +21,7 @@ public abstract partial class CharacterBase
         }
 
         OnJumpStarted?.Invoke();
-        ToggleHandTrail(false, rightHand: false);
-        ToggleHandTrail(false, rightHand: true);
+        TrailsOff();
     }
 
     /// <summary>Sets the forward speed and the run animation speed that goes with it.</summary>
@@ -98,8 +97,7 @@ public abstract partial class CharacterBase
         _isJumping = false;
         _velocity = Vector3.Zero;
         _characterWallState = CharacterWallState.None;
-        ToggleHandTrail(false, rightHand: false);
-        ToggleHandTrail(false, rightHand: true);
+        TrailsOff();
         CanMove = true;
         ChangeMovementSpeed(_startMovementSpeed);
         CharacterAnimationBehaviour?.PlayAnimation("Idle");
@@ -116,6 +114,13 @@ public abstract partial class CharacterBase
         JumpTrail.Play();
         var trail = JumpTrail;
         CooldownController.SetCooldown(SceneObject, JumpTrailCooldownId, 1.5f, trail.Stop);
+    }
+
+    /// <summary>Stops both hand trails (a jump, leaving a wall, a fall or the finish).</summary>
+    protected void TrailsOff()
+    {
+        ToggleHandTrail(false, rightHand: false);
+        ToggleHandTrail(false, rightHand: true);
     }
 
     public void ToggleHandTrail(bool toggle, bool rightHand)

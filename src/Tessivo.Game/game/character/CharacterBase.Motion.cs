@@ -71,20 +71,8 @@ public abstract partial class CharacterBase
     }
 
     /// <summary>True when a probe ahead finds no ground (a gap) or finds ground with a wall within 3 units beyond it.</summary>
-    public bool CheckSpaceOrWall()
-    {
-        var position = Transform.Position;
-        var down = -Transform.Up;
-        for (var i = -3; i <= 2; i++)
-        {
-            if (Cast(ProbePoint(position, i), down, 2f))
-            {
-                return Cast(position + Transform.Forward, Transform.Forward, 3f);
-            }
-        }
-
-        return true;
-    }
+    public bool CheckSpaceOrWall() =>
+        !IsGrounded() || Cast(Transform.Position + Transform.Forward, Transform.Forward, 3f);
 
     /// <summary>True when any probe point ahead has ground within 2 units below it (feeds "isGrounded" only).</summary>
     public bool IsGrounded()
@@ -236,8 +224,7 @@ public abstract partial class CharacterBase
     private void LeaveWall()
     {
         _characterWallState = CharacterWallState.None;
-        ToggleHandTrail(false, rightHand: false);
-        ToggleHandTrail(false, rightHand: true);
+        TrailsOff();
         Jump(2f, 0f, true);
     }
 

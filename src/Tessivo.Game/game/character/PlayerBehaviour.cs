@@ -138,12 +138,6 @@ public sealed partial class PlayerBehaviour : CharacterBase
         }
     }
 
-    private void TrailsOff()
-    {
-        ToggleHandTrail(false, rightHand: false);
-        ToggleHandTrail(false, rightHand: true);
-    }
-
     private IEnumerator<Wait> Confetti()
     {
         yield return Wait.ForSecondsRealtime(0.5f);

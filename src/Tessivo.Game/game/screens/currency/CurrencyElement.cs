@@ -35,6 +35,8 @@ public sealed class CurrencyElement : Component
     public const float ParkSeconds = 0.75f;
 
     private BaseStat? _currencyStat;
+    private Text? _shownText;
+    private int _shownAmount;
 
     /// <summary>The counter text.</summary>
     public Text? CurrencyText { get; set; }
@@ -112,12 +114,17 @@ public sealed class CurrencyElement : Component
         });
     }
 
+    /// <summary>Writes the short form; a count calls this every frame, so an amount already shown on the same text is not formatted again.</summary>
     private void ShowAmount(int amount)
     {
-        if (CurrencyText is { } text)
+        if (CurrencyText is not { } text || (ReferenceEquals(text, _shownText) && amount == _shownAmount))
         {
-            text.Value = KiloFormatter.KiloFormat(amount);
+            return;
         }
+
+        text.Value = KiloFormatter.KiloFormat(amount);
+        _shownText = text;
+        _shownAmount = amount;
     }
 
     private void Park(CoinBarPos side, float distance, Ease ease, Transform? marker)

@@ -31,7 +31,6 @@ public sealed class MovingCoinAnimator : Component
     private readonly List<SceneObject> _coins = [];
     private Action? _firstCoinCollected;
     private Action? _lastCoinCollected;
-    private float _duration = FlightSeconds;
     private int _flight;
 
     /// <summary>The coins in flight order.</summary>
@@ -58,7 +57,7 @@ public sealed class MovingCoinAnimator : Component
     }
 
     /// <summary>The flight time of one coin.</summary>
-    public float GetDuration() => _duration;
+    public float GetDuration() => FlightSeconds;
 
     /// <summary>Moves the target marker to <paramref name="target"/>'s world position.</summary>
     public void SetTargetPosition(Transform target)
@@ -94,8 +93,8 @@ public sealed class MovingCoinAnimator : Component
             Transform.Position = start.Position;
         }
 
-        _firstCoinCollected = () => onFirstCoinCollected?.Invoke();
-        _lastCoinCollected = () => onLastCoinCollected?.Invoke();
+        _firstCoinCollected = onFirstCoinCollected;
+        _lastCoinCollected = onLastCoinCollected;
         var random = GameRandom.Instance;
         for (var i = 0; i < _coins.Count; i++)
         {
@@ -119,9 +118,8 @@ public sealed class MovingCoinAnimator : Component
 
     private void Fly(Transform coin, int index, int flight)
     {
-        _duration = FlightSeconds;
         var target = (TargetPosition?.Position ?? Transform.Position) + TargetPositionOffset;
-        coin.MoveTo(target, _duration)
+        coin.MoveTo(target, FlightSeconds)
             .SetEase(Ease.InSine)
             .SetDelay(FlightDelay)
             .OnComplete(() => Land(coin, index, flight));

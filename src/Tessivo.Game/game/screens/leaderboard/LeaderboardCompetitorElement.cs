@@ -266,7 +266,11 @@ public sealed class LeaderboardCompetitorElement : Component
     {
         if (_playerPositionText is not null)
         {
-            _playerPositionText.Value = "#" + Position.ToString(CultureInfo.InvariantCulture);
+            // The player's row rewrites its place every frame of a count: no string is made for it.
+            Span<char> chars = stackalloc char[12];
+            chars[0] = '#';
+            Position.TryFormat(chars[1..], out var written, default, CultureInfo.InvariantCulture);
+            _playerPositionText.SetText(chars[..(written + 1)]);
         }
 
         // Nobody stands above the first place: the row that would read #0 stays out of sight.

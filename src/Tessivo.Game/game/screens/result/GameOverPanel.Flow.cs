@@ -149,21 +149,28 @@ public sealed partial class GameOverPanel
             return;
         }
 
-        SetResult(MultiplierAt(WorldX(needle)) * EarnedCoin);
+        // Read on every step of the swing: the text is formatted again only when the reading changes.
+        var amount = MultiplierAt(WorldX(needle)) * EarnedCoin;
+        if (amount != ResultEarnedAmount)
+        {
+            SetResult(amount);
+        }
     }
 
     /// <summary>The multiplier the gauge reads with the needle at world x <paramref name="x"/>.</summary>
     public int MultiplierAt(float x)
     {
-        foreach (var field in MultiplierFields)
+        // Indexed rather than foreach: enumerating the list through its interface would box an enumerator every step.
+        var fields = MultiplierFields;
+        for (var i = 0; i < fields.Count; i++)
         {
-            if (WorldX(field.Field) > x)
+            if (WorldX(fields[i].Field) > x)
             {
-                return field.MultiplierValue;
+                return fields[i].MultiplierValue;
             }
         }
 
-        return MultiplierFields.Count > 0 ? MultiplierFields[^1].MultiplierValue : 1;
+        return fields.Count > 0 ? fields[^1].MultiplierValue : 1;
     }
 
     // The pivot's world x, with the element's layout brought up to date first (a panel that was
