@@ -54,10 +54,8 @@ internal sealed class LevelRunRecorder : IDisposable
             return;
         }
 
-        var controller = InGameController.Instance;
-        var names = controller?.Levels ?? [];
-        var level = PlayerData.Instance.PlayerLevel;
-        _current = new LevelReport { Name = names.Count == 0 ? "" : names[((level - 1) % names.Count + names.Count) % names.Count] };
+        var name = InGameController.Instance?.LevelNameFor(PlayerData.Instance.PlayerLevel);
+        _current = new LevelReport { Name = name ?? "" };
         Levels.Add(_current);
     }
 

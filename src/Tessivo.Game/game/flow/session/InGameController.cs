@@ -106,9 +106,7 @@ public sealed class InGameController : SingletonBehaviour<InGameController>
             return null;
         }
 
-        var count = _levelList.Count;
-        var index = (((playerLevel - 1) % count) + count) % count;
-        var path = LevelResourcePrefix + _levelList[index];
+        var path = LevelResourcePrefix + LevelNameFor(playerLevel);
         if (LevelSource is not { } source)
         {
             LoadError = $"No level source is set to load '{path}' from.";
@@ -123,6 +121,16 @@ public sealed class InGameController : SingletonBehaviour<InGameController>
         }
 
         return result.Template;
+    }
+
+    /// <summary>
+    /// The name of the 1-based <paramref name="playerLevel"/> in the list: index (level − 1)
+    /// modulo the number of names, so levels past the end cycle. Null for an empty list.
+    /// </summary>
+    public string? LevelNameFor(int playerLevel)
+    {
+        var count = _levelList.Count;
+        return count == 0 ? null : _levelList[(((playerLevel - 1) % count) + count) % count];
     }
 
     /// <summary>Listens for the level's end, then raises <see cref="GameStarted"/>.</summary>
