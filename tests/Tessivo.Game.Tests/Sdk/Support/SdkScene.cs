@@ -1,3 +1,4 @@
+using Tessivo.Engine.Core;
 using Tessivo.Engine.Devices;
 using Tessivo.TestSupport;
 using ZoviraGames;
@@ -21,11 +22,11 @@ internal sealed class SdkScene : IDisposable
     private readonly HttpTrackerTransport _transport;
     private readonly List<InitializationStatus> _statuses = [];
 
-    public SdkScene()
+    public SdkScene(RuntimeServices? services = null)
     {
         ResetStatics();
         ZovLog.IsDebugModeOn = true;
-        Tester = new SceneTester();
+        Tester = new SceneTester(services);
         _transport = new HttpTrackerTransport(TimeoutClock);
         ZovGm.Transport = _transport;
         ZovGm.StatusChanged += _statuses.Add;
