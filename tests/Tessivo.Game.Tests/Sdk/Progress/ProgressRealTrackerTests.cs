@@ -11,19 +11,8 @@ using ZoviraUtils;
 namespace Tessivo.Game.Tests.Sdk.Progress;
 
 /// <summary>Progress records against the real tracker service on loopback, read back from its database.</summary>
-public sealed class ProgressRealTrackerTests : IAsyncDisposable
+public sealed class ProgressRealTrackerTests() : TrackerDatabaseTest("tessivo-progress-")
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("tessivo-progress-").FullName;
-
-    public ValueTask DisposeAsync()
-    {
-        SqliteConnection.ClearAllPools();
-        Directory.Delete(_folder, recursive: true);
-        return ValueTask.CompletedTask;
-    }
-
-    private string Database => Path.Combine(_folder, "tracker.db");
-
     [Fact]
     public async Task Records_reach_the_database_exactly_once_and_those_made_while_the_tracker_was_down_follow_when_it_is_back()
     {
