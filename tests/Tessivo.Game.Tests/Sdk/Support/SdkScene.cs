@@ -60,8 +60,11 @@ internal sealed class SdkScene : IDisposable
 
     public void Online() => Tester.Reachability.Current = NetworkReachability.ReachableViaLocalAreaNetwork;
 
-    /// <summary>Steps zero-length frames until <paramref name="condition"/> holds; fails after 10 s of wall time.</summary>
-    public void Pump(Func<bool> condition, string what)
+    /// <summary>
+    /// Steps frames of <paramref name="frameSeconds"/> (zero-length unless told) until
+    /// <paramref name="condition"/> holds; fails after 10 s of wall time.
+    /// </summary>
+    public void Pump(Func<bool> condition, string what, float frameSeconds = 0f)
     {
         var deadline = TimeProvider.System.GetTimestamp() + (10 * TimeProvider.System.TimestampFrequency);
         while (!condition())
@@ -71,7 +74,7 @@ internal sealed class SdkScene : IDisposable
                 throw new TimeoutException("Timed out waiting for " + what);
             }
 
-            Tester.Step(1, 0f);
+            Tester.Step(1, frameSeconds);
             Thread.Sleep(1);
         }
     }
