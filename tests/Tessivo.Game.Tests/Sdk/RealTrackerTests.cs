@@ -10,21 +10,12 @@ using ZoviraGM;
 namespace Tessivo.Game.Tests.Sdk;
 
 /// <summary>The SDK against the real tracker service on loopback, with the game's own settings file.</summary>
-public sealed class RealTrackerTests : IAsyncDisposable
+public sealed class RealTrackerTests() : TrackerDatabaseTest("tessivo-sdk-")
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("tessivo-sdk-").FullName;
-
-    public ValueTask DisposeAsync()
-    {
-        SqliteConnection.ClearAllPools();
-        Directory.Delete(_folder, recursive: true);
-        return ValueTask.CompletedTask;
-    }
-
     [Fact]
     public async Task A_first_run_performs_the_handshake_and_the_tracker_keeps_the_player()
     {
-        var database = Path.Combine(_folder, "tracker.db");
+        var database = Database;
         await using var server = await TrackerServer.StartAsync(new TrackerOptions { DatabasePath = database }, TestContext.Current.CancellationToken);
         var settings = GameSettingsFile.Load(ResourceLocator.ForApplication());
         using var s = new SdkScene();

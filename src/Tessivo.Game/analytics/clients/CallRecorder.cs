@@ -1,7 +1,5 @@
 using System.Globalization;
 using System.Text;
-using System.Text.Encodings.Web;
-using System.Text.Json;
 using Tessivo.Engine.Core;
 using Tessivo.Engine.Logging;
 
@@ -18,8 +16,6 @@ internal sealed class CallRecorder
 {
     /// <summary>The folder, under the data folder, that holds the call files.</summary>
     public const string FolderName = "analytics";
-
-    private static readonly JsonWriterOptions WriterOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     private readonly string _service;
     private string? _failingPath;
@@ -71,10 +67,8 @@ internal sealed class CallRecorder
         }
     }
 
-    private static string Line(string call, (string Name, object? Value)[] arguments, DateTimeOffset utc)
-    {
-        using var buffer = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
+    private static string Line(string call, (string Name, object? Value)[] arguments, DateTimeOffset utc) =>
+        ClientJson.WriteWith(writer =>
         {
             writer.WriteStartObject();
             writer.WriteString("call", call);
@@ -89,8 +83,5 @@ internal sealed class CallRecorder
             writer.WriteEndObject();
             writer.WriteString("utc", utc.UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture));
             writer.WriteEndObject();
-        }
-
-        return Encoding.UTF8.GetString(buffer.ToArray());
-    }
+        });
 }

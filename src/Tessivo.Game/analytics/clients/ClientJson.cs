@@ -16,12 +16,15 @@ internal static class ClientJson
     private static readonly JsonWriterOptions WriterOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     /// <summary>One value as JSON text.</summary>
-    public static string Write(object? value)
+    public static string Write(object? value) => WriteWith(writer => WriteValue(writer, value));
+
+    /// <summary>The JSON text <paramref name="write"/> puts out, with the same escaping as every other client value.</summary>
+    public static string WriteWith(Action<Utf8JsonWriter> write)
     {
         using var buffer = new MemoryStream();
         using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
         {
-            WriteValue(writer, value);
+            write(writer);
         }
 
         return Encoding.UTF8.GetString(buffer.ToArray());

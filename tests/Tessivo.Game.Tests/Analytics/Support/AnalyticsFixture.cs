@@ -6,8 +6,6 @@ using Tessivo.TestSupport;
 using ZoviraAnalytics;
 using ZoviraAnalytics.Clients;
 using ZoviraGames;
-using ZoviraGM;
-using ZoviraUtils;
 
 namespace Tessivo.Game.Tests.Analytics.Support;
 
@@ -17,56 +15,30 @@ namespace Tessivo.Game.Tests.Analytics.Support;
 /// </summary>
 internal sealed class AnalyticsFixture : IDisposable
 {
-    private readonly HttpTrackerTransport _transport;
+    private readonly SdkScene _scene;
 
     public AnalyticsFixture(IPreferenceStore? preferences = null, string? dataDirectory = null)
     {
-        ResetStatics();
-        ZovLog.IsDebugModeOn = true;
+        ResetAnalyticsStatics();
         DataDirectory = dataDirectory ?? Directory.CreateTempSubdirectory("tessivo-analytics-").FullName;
-        Tester = new SceneTester(new RuntimeServices
+        _scene = new SdkScene(new RuntimeServices
         {
             DataDirectory = DataDirectory,
             Preferences = preferences ?? new InMemoryPreferenceStore(),
         });
-        _transport = new HttpTrackerTransport(TimeoutClock);
-        ZovGm.Transport = _transport;
     }
 
-    public SceneTester Tester { get; }
+    public SceneTester Tester => _scene.Tester;
 
     public string DataDirectory { get; }
 
-    public ManualTimerClock TimeoutClock { get; } = new();
-
-    public static void ResetStatics()
-    {
-        SdkScene.ResetStatics();
-        ZovAnalyticsController.ResetForTests();
-        ZovFacebookController.ResetForTests();
-        TrackingConsent.Current = null!;
-        ZovGMAppsFlyerController.UpdatePlayerAttribution = null;
-    }
+    public ManualTimerClock TimeoutClock => _scene.TimeoutClock;
 
     /// <summary>The SDK host, talking to <paramref name="trackerUrl"/> (null: offline for the whole run).</summary>
-    public ZovGmController StartHost(string? trackerUrl) =>
-        ZovGmController.Create(Tester.Runtime, new SdkCredentials(SdkScene.GameId, SdkScene.SecretKey), trackerUrl);
+    public ZovGmController StartHost(string? trackerUrl) => _scene.StartHost(trackerUrl);
 
-    /// <summary>Steps zero-length frames until <paramref name="condition"/> holds; fails after 10 s of wall time.</summary>
-    public void Pump(Func<bool> condition, string what)
-    {
-        var deadline = TimeProvider.System.GetTimestamp() + (10 * TimeProvider.System.TimestampFrequency);
-        while (!condition())
-        {
-            if (TimeProvider.System.GetTimestamp() > deadline)
-            {
-                throw new TimeoutException("Timed out waiting for " + what);
-            }
-
-            Tester.Step(1, 0f);
-            Thread.Sleep(1);
-        }
-    }
+    /// <inheritdoc cref="SdkScene.Pump"/>
+    public void Pump(Func<bool> condition, string what) => _scene.Pump(condition, what);
 
     /// <summary>Every call recorded for <paramref name="service"/>, in order; none when the file does not exist.</summary>
     public IReadOnlyList<RecordedCall> Calls(string service)
@@ -87,16 +59,21 @@ internal sealed class AnalyticsFixture : IDisposable
     {
         try
         {
-            Tester.Dispose();
+            _scene.Dispose();
         }
         finally
         {
-            ZovGm.Transport = null!;
-            _transport.Dispose();
-            ResetStatics();
-            ZovLog.IsDebugModeOn = false;
+            ResetAnalyticsStatics();
             DeleteData();
         }
+    }
+
+    private static void ResetAnalyticsStatics()
+    {
+        ZovAnalyticsController.ResetForTests();
+        ZovFacebookController.ResetForTests();
+        TrackingConsent.Current = null!;
+        ZovGMAppsFlyerController.UpdatePlayerAttribution = null;
     }
 
     private void DeleteData()

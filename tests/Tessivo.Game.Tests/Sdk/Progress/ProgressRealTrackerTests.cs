@@ -11,19 +11,8 @@ using ZoviraUtils;
 namespace Tessivo.Game.Tests.Sdk.Progress;
 
 /// <summary>Progress records against the real tracker service on loopback, read back from its database.</summary>
-public sealed class ProgressRealTrackerTests : IAsyncDisposable
+public sealed class ProgressRealTrackerTests() : TrackerDatabaseTest("tessivo-progress-")
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("tessivo-progress-").FullName;
-
-    public ValueTask DisposeAsync()
-    {
-        SqliteConnection.ClearAllPools();
-        Directory.Delete(_folder, recursive: true);
-        return ValueTask.CompletedTask;
-    }
-
-    private string Database => Path.Combine(_folder, "tracker.db");
-
     [Fact]
     public async Task Records_reach_the_database_exactly_once_and_those_made_while_the_tracker_was_down_follow_when_it_is_back()
     {
@@ -67,28 +56,13 @@ public sealed class ProgressRealTrackerTests : IAsyncDisposable
     }
 
     /// <summary>Steps short frames (real time moves, for the follow-up sends) until nothing is left to deliver.</summary>
-    private static void PumpUntilDelivered(SdkScene s) => PumpWithTime(
-        s,
+    private static void PumpUntilDelivered(SdkScene s) => s.Pump(
         () => !CoroutineController.IsCoroutineRunning(ZovGmPlayerProgress.SendRoutineKey)
             && ZovGm.PlayerProgress!.FinalizedRecords.Count == 0
             && ZovGm.PlayerProgress!.WaitingRecords.Count == 0
             && !s.Tester.Preferences.HasKey(ZovGmPlayerProgress.PlayerProgressKey),
-        "the records' delivery");
-
-    private static void PumpWithTime(SdkScene s, Func<bool> condition, string what)
-    {
-        var deadline = TimeProvider.System.GetTimestamp() + (10 * TimeProvider.System.TimestampFrequency);
-        while (!condition())
-        {
-            if (TimeProvider.System.GetTimestamp() > deadline)
-            {
-                throw new TimeoutException("Timed out waiting for " + what);
-            }
-
-            s.Tester.Step(1, 0.005f);
-            Thread.Sleep(1);
-        }
-    }
+        "the records' delivery",
+        frameSeconds: 0.005f);
 
     private async Task<List<string>> RowsAsync(CancellationToken token)
     {

@@ -10,22 +10,13 @@ using ZoviraGM;
 namespace Tessivo.Game.Tests.Sdk.Sessions;
 
 /// <summary>Session records and attribution against the real tracker service, including a tracker that goes down and comes back.</summary>
-public sealed class RealTrackerSessionTests : IAsyncDisposable
+public sealed class RealTrackerSessionTests() : TrackerDatabaseTest("tessivo-sessions-")
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("tessivo-sessions-").FullName;
-
-    public ValueTask DisposeAsync()
-    {
-        SqliteConnection.ClearAllPools();
-        Directory.Delete(_folder, recursive: true);
-        return ValueTask.CompletedTask;
-    }
-
     [Fact]
     public async Task Records_made_while_the_tracker_is_down_reach_it_after_it_comes_back_each_exactly_once()
     {
         var ct = TestContext.Current.CancellationToken;
-        var database = Path.Combine(_folder, "tracker.db");
+        var database = Database;
         var server = await TrackerServer.StartAsync(new TrackerOptions { DatabasePath = database }, ct);
         var baseUrl = server.BaseUrl;
         var settings = GameSettingsFile.Load(ResourceLocator.ForApplication());

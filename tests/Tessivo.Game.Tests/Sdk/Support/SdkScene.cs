@@ -1,3 +1,4 @@
+using Tessivo.Engine.Core;
 using Tessivo.Engine.Devices;
 using Tessivo.TestSupport;
 using ZoviraGames;
@@ -21,11 +22,11 @@ internal sealed class SdkScene : IDisposable
     private readonly HttpTrackerTransport _transport;
     private readonly List<InitializationStatus> _statuses = [];
 
-    public SdkScene()
+    public SdkScene(RuntimeServices? services = null)
     {
         ResetStatics();
         ZovLog.IsDebugModeOn = true;
-        Tester = new SceneTester();
+        Tester = new SceneTester(services);
         _transport = new HttpTrackerTransport(TimeoutClock);
         ZovGm.Transport = _transport;
         ZovGm.StatusChanged += _statuses.Add;
@@ -59,8 +60,11 @@ internal sealed class SdkScene : IDisposable
 
     public void Online() => Tester.Reachability.Current = NetworkReachability.ReachableViaLocalAreaNetwork;
 
-    /// <summary>Steps zero-length frames until <paramref name="condition"/> holds; fails after 10 s of wall time.</summary>
-    public void Pump(Func<bool> condition, string what)
+    /// <summary>
+    /// Steps frames of <paramref name="frameSeconds"/> (zero-length unless told) until
+    /// <paramref name="condition"/> holds; fails after 10 s of wall time.
+    /// </summary>
+    public void Pump(Func<bool> condition, string what, float frameSeconds = 0f)
     {
         var deadline = TimeProvider.System.GetTimestamp() + (10 * TimeProvider.System.TimestampFrequency);
         while (!condition())
@@ -70,7 +74,7 @@ internal sealed class SdkScene : IDisposable
                 throw new TimeoutException("Timed out waiting for " + what);
             }
 
-            Tester.Step(1, 0f);
+            Tester.Step(1, frameSeconds);
             Thread.Sleep(1);
         }
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tessivo.Engine.Core;
 using Tessivo.Engine.UI;
 using Tessivo.Engine.UI.Drawing;
+using Tessivo.Game.Scene;
 using static Game.Scripts.DebugPanel.DebugPanelStyle;
 
 namespace Game.Scripts.DebugPanel;
@@ -17,13 +18,13 @@ public static class DebugPanelRowLayout
     {
         var root = Row(list, "Category " + category);
         var label = Fill(root.Transform, "Title", new Vector2(RowPadding, 16f), new Vector2(-RowPadding, -4f));
-        var text = AddText(label, category, CategoryFontSize, Accent, TextAnchor.LowerLeft, bold: true);
+        var text = UiFactory.Text(label, category, CategoryFontSize, Accent, TextAnchor.LowerLeft, bold: true);
         text.WrapText = false;
         var line = Fill(root.Transform, "Line", Vector2.Zero, Vector2.Zero);
         line.AnchorMax = new Vector2(1f, 0f);
         line.OffsetMin = new Vector2(RowPadding, 2f);
         line.OffsetMax = new Vector2(-RowPadding, 5f);
-        AddImage(line, Accent with { A = 0.5f }).RaycastTarget = false;
+        UiFactory.Image(line, Accent with { A = 0.5f }).RaycastTarget = false;
         return new DebugPanelRow(root, null, category) { Height = CategoryHeight };
     }
 
@@ -96,20 +97,20 @@ public static class DebugPanelRowLayout
     private static DebugPanelRow TextRow(Transform list, DebugEntry entry)
     {
         var root = Row(list, entry.Name);
-        AddImage(root, DebugPanelStyle.Row, UiShape.RoundedRectangle, 14f);
+        UiFactory.Image(root, DebugPanelStyle.Row, UiShape.RoundedRectangle, 14f);
         var name = Fill(root.Transform, "Name", new Vector2(RowPadding, 0f), new Vector2(-RowPadding, 0f));
-        AddText(name, entry.Name, NameFontSize, Name, TextAnchor.MiddleLeft).WrapText = false;
+        UiFactory.Text(name, entry.Name, NameFontSize, Name, TextAnchor.MiddleLeft).WrapText = false;
         var value = Fill(root.Transform, "Value", Vector2.Zero, Vector2.Zero);
-        var valueText = AddText(value, string.Empty, ValueFontSize, Value, TextAnchor.MiddleRight);
+        var valueText = UiFactory.Text(value, string.Empty, ValueFontSize, Value, TextAnchor.MiddleRight);
         return new DebugPanelRow(root, entry, entry.Category) { ValueText = valueText, NameRect = name };
     }
 
     private static DebugPanelRow Integer(Transform list, DebugEntry entry)
     {
         var root = Row(list, entry.Name);
-        AddImage(root, DebugPanelStyle.Row, UiShape.RoundedRectangle, 14f);
+        UiFactory.Image(root, DebugPanelStyle.Row, UiShape.RoundedRectangle, 14f);
         var name = Fill(root.Transform, "Name", new Vector2(RowPadding, 0f), new Vector2(-(RowPadding + FieldWidth + (2f * StepWidth) + 40f), 0f));
-        AddText(name, entry.Name, NameFontSize, Name, TextAnchor.MiddleLeft).WrapText = false;
+        UiFactory.Text(name, entry.Name, NameFontSize, Name, TextAnchor.MiddleLeft).WrapText = false;
 
         var right = -RowPadding;
         var increase = ControlButton(root.Transform, "Increase", "+", StepButton, right, StepWidth);
@@ -132,11 +133,11 @@ public static class DebugPanelRowLayout
     {
         var root = Row(list, entry.Name);
         var rect = Fill(root.Transform, "Button", new Vector2(RowPadding * 0.5f, 6f), new Vector2(-RowPadding * 0.5f, -6f));
-        var image = AddImage(rect, ActionButton, UiShape.RoundedRectangle, 18f);
+        var image = UiFactory.Image(rect, ActionButton, UiShape.RoundedRectangle, 18f);
         var button = rect.SceneObject.AddComponent<Button>();
         button.TargetGraphic = image;
         var label = Fill(rect.Transform, "Label", Vector2.Zero, Vector2.Zero);
-        AddText(label, entry.Name, ValueFontSize, Value, TextAnchor.MiddleCenter, bold: true).WrapText = false;
+        UiFactory.Text(label, entry.Name, ValueFontSize, Value, TextAnchor.MiddleCenter, bold: true).WrapText = false;
         return new DebugPanelRow(root, entry, entry.Category) { Height = ControlRowHeight, ActionButton = button };
     }
 
@@ -148,11 +149,11 @@ public static class DebugPanelRowLayout
         rect.Pivot = new Vector2(1f, 0.5f);
         rect.AnchoredPosition = new Vector2(right, 0f);
         rect.SizeDelta = new Vector2(width, ControlHeight);
-        var image = AddImage(rect, color, UiShape.RoundedRectangle, 14f);
+        var image = UiFactory.Image(rect, color, UiShape.RoundedRectangle, 14f);
         var button = rect.SceneObject.AddComponent<Button>();
         button.TargetGraphic = image;
         var text = Fill(rect.Transform, "Label", Vector2.Zero, Vector2.Zero);
-        var labelText = AddText(text, label, ValueFontSize + 4f, Value, TextAnchor.MiddleCenter, bold: true);
+        var labelText = UiFactory.Text(text, label, ValueFontSize + 4f, Value, TextAnchor.MiddleCenter, bold: true);
         labelText.WrapText = false;
         return (button, image, labelText);
     }
@@ -175,26 +176,5 @@ public static class DebugPanelRowLayout
         rect.OffsetMin = offsetMin;
         rect.OffsetMax = offsetMax;
         return rect;
-    }
-
-    private static Image AddImage(RectTransform rect, Color color, UiShape shape = UiShape.Rectangle, float radius = 0f)
-    {
-        var image = rect.SceneObject.AddComponent<Image>();
-        image.Color = color;
-        image.Shape = shape;
-        image.CornerRadius = radius;
-        return image;
-    }
-
-    private static Text AddText(RectTransform rect, string value, float size, Color color, TextAnchor alignment, bool bold = false)
-    {
-        var text = rect.SceneObject.AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = size;
-        text.Color = color;
-        text.Alignment = alignment;
-        text.Bold = bold;
-        text.RaycastTarget = false;
-        return text;
     }
 }
