@@ -20,7 +20,7 @@ namespace Tessivo.Game.Scene;
 internal static partial class GameOverPanelLayout
 {
     /// <summary>The name of the button that leaves the result screen (the autoplay bot looks for it).</summary>
-    public const string ContinueButtonName = "ContinueButton";
+    public const string ContinueButtonName = Autoplay.AutoplayBot.ContinueButtonName;
 
     /// <summary>Height of the top area; it waits this far above its place before it drops.</summary>
     public const float TopAreaHeight = 1150f;
