@@ -39,6 +39,9 @@ public sealed class TrackerOptions
     /// <summary>The largest request body taken; larger requests are refused with 413.</summary>
     public long MaxRequestBodyBytes { get; set; } = 256 * 1024;
 
+    /// <summary>The longest single form value taken: the whole body, capped to what a string can hold.</summary>
+    internal int MaxFieldLength => (int)Math.Min(int.MaxValue, MaxRequestBodyBytes);
+
     /// <summary>How long a SQLite write waits for a lock held by another process before the request is answered "send again".</summary>
     public TimeSpan SqliteBusyTimeout { get; set; } = TimeSpan.FromSeconds(5);
 

@@ -29,7 +29,7 @@ internal static class CurrencyLayout
         var counter = UiFactory.Place(layer.Transform, "CurrencyCounter", new Vector2(1f, 1f), CounterPosition, CounterSize);
         counter.Pivot = new Vector2(1f, 1f);
         var container = UiFactory.Place(counter.Transform, "CoinContainer", new Vector2(0.5f, 0.5f), Vector2.Zero, CounterSize);
-        UiFactory.Image(container, InGamePanelLayout.BarBack, UiShape.RoundedRectangle, CounterSize.Y * 0.5f).RaycastTarget = false;
+        UiFactory.Decoration(container, InGamePanelLayout.BarBack, UiShape.RoundedRectangle, CounterSize.Y * 0.5f);
         var icon = GameOverPanelLayout.Coin(container.Transform, "CoinIcon", new Vector2(0f, 0.5f), new Vector2(58f, 0f), 84f);
         var amount = UiFactory.Place(container.Transform, "CurrencyText", new Vector2(1f, 0.5f), new Vector2(-28f, 0f), new Vector2(220f, 100f));
         amount.Pivot = new Vector2(1f, 0.5f);

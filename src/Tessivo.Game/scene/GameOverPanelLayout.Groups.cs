@@ -29,7 +29,7 @@ internal static partial class GameOverPanelLayout
         var group = new NonAdGroup { GroupMainObject = main.SceneObject };
 
         var card = UiFactory.Place(main.Transform, "Background", new Vector2(0.5f, 0f), new Vector2(0f, 930f), new Vector2(960f, 520f));
-        Shape(card, new Color(1f, 1f, 1f, 0.1f), UiShape.RoundedRectangle, 48f);
+        UiFactory.Decoration(card, new Color(1f, 1f, 1f, 0.1f), UiShape.RoundedRectangle, 48f);
         group.BackgroundTransform = card;
 
         var caption = UiFactory.Place(card.Transform, "Caption", Centre, new Vector2(0f, 200f), new Vector2(700f, 80f));
@@ -41,7 +41,7 @@ internal static partial class GameOverPanelLayout
         group.WarpTextExample.Value = "YOUR RUN";
 
         var shine = UiFactory.Place(card.Transform, "Shine", Centre, new Vector2(-250f, -40f), new Vector2(330f, 330f));
-        Shape(shine, new Color(1f, 0.9f, 0.5f, 0.18f), UiShape.Ellipse);
+        UiFactory.Decoration(shine, new Color(1f, 0.9f, 0.5f, 0.18f), UiShape.Ellipse);
         group.ShineTransform = shine;
         for (var i = 0; i <= MedalTimes.Count; i++)
         {
@@ -79,14 +79,14 @@ internal static partial class GameOverPanelLayout
         var gauge = UiFactory.Place(main.Transform, "MultiplierArea", new Vector2(0.5f, 0f), new Vector2(0f, 1130f), new Vector2(960f, 240f));
         var width = GaugeFieldWidth * multipliers.Count;
         var bar = UiFactory.Place(gauge.Transform, "Bar", Centre, new Vector2(0f, -30f), new Vector2(width + 24f, 134f));
-        Shape(bar, new Color(0f, 0f, 0f, 0.35f), UiShape.RoundedRectangle, 30f);
+        UiFactory.Decoration(bar, new Color(0f, 0f, 0f, 0.35f), UiShape.RoundedRectangle, 30f);
         var fields = new List<MultiplierField>();
         for (var i = 0; i < multipliers.Count; i++)
         {
             // The pivot on the field's right edge makes its world x the segment's right end, so the needle reads the segment it is over.
             var field = UiFactory.Place(gauge.Transform, "Field" + i, Centre, new Vector2((-width * 0.5f) + (GaugeFieldWidth * (i + 1)) - 4f, -30f), new Vector2(GaugeFieldWidth - 8f, 110f));
             field.Pivot = new Vector2(1f, 0.5f);
-            Shape(field, FieldColors[i % FieldColors.Length], UiShape.RoundedRectangle, 22f);
+            UiFactory.Decoration(field, FieldColors[i % FieldColors.Length], UiShape.RoundedRectangle, 22f);
             var label = UiFactory.Place(field.Transform, "Label", Centre, Vector2.Zero, new Vector2(GaugeFieldWidth - 20f, 100f));
             fields.Add(new MultiplierField(field, UiFactory.Text(label, string.Empty, 70f, Color.White, bold: true), multipliers[i]));
         }
@@ -95,9 +95,9 @@ internal static partial class GameOverPanelLayout
         group.MultiplierGaugeStartPos = Marker(gauge.Transform, "GaugeStart", new Vector2((-width * 0.5f) + 10f, 10f));
         group.MultiplierGaugeEndPos = Marker(gauge.Transform, "GaugeEnd", new Vector2((width * 0.5f) - 10f, 10f));
         var needle = UiFactory.Place(gauge.Transform, "MultiplierGauge", Centre, group.MultiplierGaugeStartPos.AnchoredPosition, new Vector2(24f, 190f));
-        Shape(needle, Color.White, UiShape.RoundedRectangle, 12f);
+        UiFactory.Decoration(needle, Color.White, UiShape.RoundedRectangle, 12f);
         var knob = UiFactory.Place(needle.Transform, "Knob", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(56f, 56f));
-        Shape(knob, Color.White, UiShape.Ellipse);
+        UiFactory.Decoration(knob, Color.White, UiShape.Ellipse);
         group.MultiplierGauge = needle;
         group.MultiplierArea = gauge;
 
@@ -110,7 +110,7 @@ internal static partial class GameOverPanelLayout
         var (claim, claimLabel) = PillButton(main.Transform, "ClaimButton", new Vector2(0f, 640f), new Vector2(700f, 180f), Green, string.Empty, 80f);
         claim.SceneObject.AddComponent<RewardedButtonBehaviour>();
         var badge = UiFactory.Place(claim.Transform, "AdBadge", new Vector2(0f, 0.5f), new Vector2(100f, 0f), new Vector2(110f, 80f));
-        Shape(badge, Color.White, UiShape.RoundedRectangle, 18f);
+        UiFactory.Decoration(badge, Color.White, UiShape.RoundedRectangle, 18f);
         UiFactory.Text(UiFactory.Place(badge.Transform, "Label", Centre, Vector2.Zero, new Vector2(110f, 80f)), "AD", 50f, Green, bold: true);
         claimLabel.RectTransform.AnchoredPosition = new Vector2(30f, 0f);
         claimLabel.RectTransform.SizeDelta = new Vector2(380f, 150f);
@@ -120,7 +120,7 @@ internal static partial class GameOverPanelLayout
 
         // Reject pays the base reward; it is the way on in this build, so the bot knows it by the continue name.
         var reject = UiFactory.Place(main.Transform, adsAvailable ? ContinueButtonName : "RejectButton", new Vector2(0.5f, 0f), new Vector2(0f, 420f), new Vector2(520f, 120f));
-        Shape(reject, Color.Clear, UiShape.Rectangle).RaycastTarget = true;
+        UiFactory.Image(reject, Color.Clear);
         UiFactory.Text(UiFactory.Place(reject.Transform, "Label", Centre, Vector2.Zero, new Vector2(520f, 120f)), "NO, THANKS", 60f, new Color(1f, 1f, 1f, 0.75f), bold: true);
         var rejectButton = reject.SceneObject.AddComponent<Button>();
         panel.RejectButton = rejectButton;

@@ -29,11 +29,10 @@ internal static partial class GameOverPanelLayout
     public static RectTransform Coin(Transform parent, string name, Vector2 anchor, Vector2 position, float size)
     {
         var coin = UiFactory.Place(parent, name, anchor, position, new Vector2(size, size));
-        UiFactory.Image(coin, CoinYellow, UiShape.Ellipse).RaycastTarget = false;
+        UiFactory.Decoration(coin, CoinYellow, UiShape.Ellipse);
         var ring = UiFactory.Place(coin.Transform, "Ring", Centre, Vector2.Zero, new Vector2(size * 0.72f, size * 0.72f));
-        var ringImage = UiFactory.Image(ring, CoinDark, UiShape.Ellipse);
+        var ringImage = UiFactory.Decoration(ring, CoinDark, UiShape.Ellipse);
         ringImage.OutlineWidth = MathF.Max(3f, size * 0.07f);
-        ringImage.RaycastTarget = false;
         return coin;
     }
 
@@ -44,11 +43,11 @@ internal static partial class GameOverPanelLayout
         if (index >= MedalColors.Length)
         {
             var empty = UiFactory.Place(medal.Transform, "Disc", Centre, new Vector2(0f, -40f), new Vector2(220f, 220f));
-            Shape(empty, new Color(1f, 1f, 1f, 0.12f), UiShape.Ellipse);
+            UiFactory.Decoration(empty, new Color(1f, 1f, 1f, 0.12f), UiShape.Ellipse);
             var rim = UiFactory.Place(medal.Transform, "Rim", Centre, new Vector2(0f, -40f), new Vector2(220f, 220f));
-            Shape(rim, new Color(1f, 1f, 1f, 0.35f), UiShape.Ellipse).OutlineWidth = 10f;
+            UiFactory.Decoration(rim, new Color(1f, 1f, 1f, 0.35f), UiShape.Ellipse).OutlineWidth = 10f;
             var dash = UiFactory.Place(medal.Transform, "Dash", Centre, new Vector2(0f, -40f), new Vector2(80f, 16f));
-            Shape(dash, new Color(1f, 1f, 1f, 0.35f), UiShape.RoundedRectangle, 8f);
+            UiFactory.Decoration(dash, new Color(1f, 1f, 1f, 0.35f), UiShape.RoundedRectangle, 8f);
             return medal;
         }
 
@@ -56,11 +55,11 @@ internal static partial class GameOverPanelLayout
         Ribbon(medal.Transform, new Vector2(-42f, 88f), 18f, LoadingPanelLayout.Red);
         Ribbon(medal.Transform, new Vector2(42f, 88f), -18f, LoadingPanelLayout.Blue);
         var disc = UiFactory.Place(medal.Transform, "Disc", Centre, new Vector2(0f, -40f), new Vector2(220f, 220f));
-        Shape(disc, face, UiShape.Ellipse);
+        UiFactory.Decoration(disc, face, UiShape.Ellipse);
         var ring = UiFactory.Place(medal.Transform, "Ring", Centre, new Vector2(0f, -40f), new Vector2(170f, 170f));
-        Shape(ring, rimColor, UiShape.Ellipse).OutlineWidth = 9f;
+        UiFactory.Decoration(ring, rimColor, UiShape.Ellipse).OutlineWidth = 9f;
         var shine = UiFactory.Place(medal.Transform, "Gloss", Centre, new Vector2(-42f, 8f), new Vector2(46f, 30f));
-        Shape(shine, new Color(1f, 1f, 1f, 0.55f), UiShape.Ellipse);
+        UiFactory.Decoration(shine, new Color(1f, 1f, 1f, 0.55f), UiShape.Ellipse);
         var place = UiFactory.Place(medal.Transform, "Place", Centre, new Vector2(0f, -42f), new Vector2(160f, 140f));
         UiFactory.Text(place, (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 104f, rimColor, bold: true);
         return medal;
@@ -69,7 +68,7 @@ internal static partial class GameOverPanelLayout
     private static void Ribbon(Transform medal, Vector2 position, float angle, Color color)
     {
         var ribbon = UiFactory.Place(medal, "Ribbon", Centre, position, new Vector2(70f, 170f));
-        Shape(ribbon, color, UiShape.RoundedRectangle, 10f);
+        UiFactory.Decoration(ribbon, color, UiShape.RoundedRectangle, 10f);
         ribbon.Transform.LocalEulerAngles = new Vector3(0f, 0f, angle);
     }
 
@@ -78,11 +77,11 @@ internal static partial class GameOverPanelLayout
     {
         var burst = UiFactory.Place(parent, "EmojiBackground", Centre, Vector2.Zero, new Vector2(size, size));
         var glow = UiFactory.Place(burst.Transform, "Glow", Centre, Vector2.Zero, new Vector2(size * 0.7f, size * 0.7f));
-        Shape(glow, new Color(1f, 0.85f, 0.3f, 0.25f), UiShape.Ellipse);
+        UiFactory.Decoration(glow, new Color(1f, 0.85f, 0.3f, 0.25f), UiShape.Ellipse);
         for (var i = 0; i < 6; i++)
         {
             var ray = UiFactory.Place(burst.Transform, "Ray" + i, Centre, Vector2.Zero, new Vector2(size * 0.11f, size));
-            Shape(ray, new Color(1f, 0.85f, 0.3f, 0.3f), UiShape.RoundedRectangle, size * 0.05f);
+            UiFactory.Decoration(ray, new Color(1f, 0.85f, 0.3f, 0.3f), UiShape.RoundedRectangle, size * 0.05f);
             ray.Transform.LocalEulerAngles = new Vector3(0f, 0f, i * 30f);
         }
 
@@ -93,30 +92,23 @@ internal static partial class GameOverPanelLayout
     private static void Face(Transform parent, string name, bool smiling, float size)
     {
         var face = UiFactory.Place(parent, name, Centre, Vector2.Zero, new Vector2(size, size));
-        Shape(face, FaceYellow, UiShape.Ellipse);
+        UiFactory.Decoration(face, FaceYellow, UiShape.Ellipse);
         var s = size / 300f;
         foreach (var side in new[] { -1f, 1f })
         {
             var eye = UiFactory.Place(face.Transform, "Eye", Centre, new Vector2(side * 55f * s, 45f * s), new Vector2(38f * s, 58f * s));
-            Shape(eye, FaceDark, UiShape.Ellipse);
+            UiFactory.Decoration(eye, FaceDark, UiShape.Ellipse);
         }
 
         if (smiling)
         {
-            Shape(UiFactory.Place(face.Transform, "Mouth", Centre, new Vector2(0f, -45f * s), new Vector2(170f * s, 120f * s)), FaceDark, UiShape.Ellipse);
-            Shape(UiFactory.Place(face.Transform, "MouthCut", Centre, new Vector2(0f, -12f * s), new Vector2(196f * s, 112f * s)), FaceYellow, UiShape.Ellipse);
+            UiFactory.Decoration(UiFactory.Place(face.Transform, "Mouth", Centre, new Vector2(0f, -45f * s), new Vector2(170f * s, 120f * s)), FaceDark, UiShape.Ellipse);
+            UiFactory.Decoration(UiFactory.Place(face.Transform, "MouthCut", Centre, new Vector2(0f, -12f * s), new Vector2(196f * s, 112f * s)), FaceYellow, UiShape.Ellipse);
         }
         else
         {
-            Shape(UiFactory.Place(face.Transform, "Mouth", Centre, new Vector2(0f, -70f * s), new Vector2(150f * s, 100f * s)), FaceDark, UiShape.Ellipse);
-            Shape(UiFactory.Place(face.Transform, "MouthCut", Centre, new Vector2(0f, -100f * s), new Vector2(176f * s, 96f * s)), FaceYellow, UiShape.Ellipse);
+            UiFactory.Decoration(UiFactory.Place(face.Transform, "Mouth", Centre, new Vector2(0f, -70f * s), new Vector2(150f * s, 100f * s)), FaceDark, UiShape.Ellipse);
+            UiFactory.Decoration(UiFactory.Place(face.Transform, "MouthCut", Centre, new Vector2(0f, -100f * s), new Vector2(176f * s, 96f * s)), FaceYellow, UiShape.Ellipse);
         }
-    }
-
-    private static Image Shape(RectTransform rect, Color color, UiShape shape, float corner = 0f)
-    {
-        var image = UiFactory.Image(rect, color, shape, corner);
-        image.RaycastTarget = false;
-        return image;
     }
 }

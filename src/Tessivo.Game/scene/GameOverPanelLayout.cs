@@ -20,7 +20,7 @@ namespace Tessivo.Game.Scene;
 internal static partial class GameOverPanelLayout
 {
     /// <summary>The name of the button that leaves the result screen (the autoplay bot looks for it).</summary>
-    public const string ContinueButtonName = "ContinueButton";
+    public const string ContinueButtonName = Autoplay.AutoplayBot.ContinueButtonName;
 
     /// <summary>Height of the top area; it waits this far above its place before it drops.</summary>
     public const float TopAreaHeight = 1150f;
@@ -48,7 +48,7 @@ internal static partial class GameOverPanelLayout
         // A soft plate under the coin counter (which sits above every panel) that pops in with the screen.
         var plate = UiFactory.Place(root.Transform, "CurrencyElement", new Vector2(1f, 1f), CurrencyLayout.CounterPosition + new Vector2(20f, 15f), CurrencyLayout.CounterSize + new Vector2(40f, 30f));
         plate.Pivot = new Vector2(1f, 1f);
-        Shape(plate, new Color(Gold.R, Gold.G, Gold.B, 0.22f), UiShape.RoundedRectangle, 70f);
+        UiFactory.Decoration(plate, new Color(Gold.R, Gold.G, Gold.B, 0.22f), UiShape.RoundedRectangle, 70f);
         panel.CurrencyElement = plate;
 
         BuildTopArea(panel, root.Transform, settings.Leagues);

@@ -31,10 +31,9 @@ internal static class InGamePanelLayout
         var levelText = UiFactory.Text(level, "LEVEL 1", 86f, Color.White, bold: true);
 
         var bar = UiFactory.Place(root.Transform, "ProgressBar", new Vector2(0.5f, 1f), new Vector2(0f, -300f), new Vector2(760f, 44f));
-        UiFactory.Image(bar, BarBack, UiShape.RoundedRectangle, 22f).RaycastTarget = false;
+        UiFactory.Decoration(bar, BarBack, UiShape.RoundedRectangle, 22f);
         var fill = UiFactory.Place(bar.Transform, "Fill", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(744f, 30f));
-        var fillImage = UiFactory.Image(fill, LoadingPanelLayout.Blue, UiShape.RoundedRectangle, 15f);
-        fillImage.RaycastTarget = false;
+        var fillImage = UiFactory.Decoration(fill, LoadingPanelLayout.Blue, UiShape.RoundedRectangle, 15f);
         fillImage.FillMethod = UiFillMethod.Horizontal;
         fillImage.FillAmount = 0f;
         bar.SceneObject.AddComponent<ProgressBar>().ProgressFillBarImage = fillImage;

@@ -55,7 +55,7 @@ public static class LevelSelectionLayout
         var grid = UiFactory.Place(rootRect.Transform, GridName, new Vector2(0.5f, centreY), Vector2.Zero, cardSize);
         var group = grid.SceneObject.AddComponent<CanvasGroup>();
         var shadow = UiFactory.Place(grid.Transform, "Shadow", new Vector2(0.5f, 0.5f), new Vector2(0f, -14f), cardSize + new Vector2(12f, 12f));
-        UiFactory.Image(shadow, ShadowColor, UiShape.RoundedRectangle, 52f).RaycastTarget = false;
+        UiFactory.Decoration(shadow, ShadowColor, UiShape.RoundedRectangle, 52f);
         var card = UiFactory.Stretch(grid.Transform, "Card");
         UiFactory.Image(card, CardColor, UiShape.RoundedRectangle, 46f);
 
@@ -89,7 +89,7 @@ public static class LevelSelectionLayout
         {
             var offset = new Vector2((i % 2 == 0 ? -1f : 1f) * (cell + 10f) * 0.5f, (i < 2 ? 1f : -1f) * (cell + 10f) * 0.5f);
             var square = UiFactory.Place(icon.Transform, "Cell" + i, new Vector2(0.5f, 0.5f), offset, new Vector2(cell, cell));
-            UiFactory.Image(square, LoadingPanelLayout.Background, UiShape.RoundedRectangle, cell * 0.25f).RaycastTarget = false;
+            UiFactory.Decoration(square, LoadingPanelLayout.Background, UiShape.RoundedRectangle, cell * 0.25f);
         }
     }
 
@@ -132,9 +132,7 @@ public static class LevelSelectionLayout
     private static Image Overlay(Transform parent, string name, Vector2 grow, Color color, float radius)
     {
         var rect = UiFactory.Place(parent, name, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(ButtonSize, ButtonSize) + grow);
-        var image = UiFactory.Image(rect, color, UiShape.RoundedRectangle, radius);
-        image.RaycastTarget = false;
-        return image;
+        return UiFactory.Decoration(rect, color, UiShape.RoundedRectangle, radius);
     }
 
     /// <summary>A disc with a rim and two ribbon tails, under the number; <see cref="MedalPicture"/> colours it.</summary>
@@ -145,20 +143,17 @@ public static class LevelSelectionLayout
         {
             var ribbon = UiFactory.Place(holder.Transform, side < 0 ? "RibbonLeft" : "RibbonRight", new Vector2(0.5f, 0.5f), new Vector2(side * 8f, -16f), new Vector2(12f, 24f));
             ribbon.Transform.LocalEulerAngles = new Vector3(0f, 0f, -side * 22f);
-            UiFactory.Image(ribbon, side < 0 ? LoadingPanelLayout.Red : LoadingPanelLayout.Blue).RaycastTarget = false;
+            UiFactory.Decoration(ribbon, side < 0 ? LoadingPanelLayout.Red : LoadingPanelLayout.Blue);
         }
 
         var face = UiFactory.Place(holder.Transform, "Face", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(38f, 38f));
-        var faceImage = UiFactory.Image(face, Color.White, UiShape.Ellipse);
-        faceImage.RaycastTarget = false;
+        var faceImage = UiFactory.Decoration(face, Color.White, UiShape.Ellipse);
         var rim = UiFactory.Place(face.Transform, "Rim", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(38f, 38f));
-        var rimImage = UiFactory.Image(rim, Color.White, UiShape.Ellipse);
+        var rimImage = UiFactory.Decoration(rim, Color.White, UiShape.Ellipse);
         rimImage.OutlineWidth = 5f;
-        rimImage.RaycastTarget = false;
 
         // The holder is the medal image the button shows and hides; the face carries the picture.
-        var holderImage = UiFactory.Image(holder, Color.Clear, UiShape.Ellipse);
-        holderImage.RaycastTarget = false;
+        var holderImage = UiFactory.Decoration(holder, Color.Clear, UiShape.Ellipse);
         var picture = holder.SceneObject.AddComponent<MedalPicture>();
         picture.Picture = holderImage;
         picture.Face = faceImage;
@@ -170,18 +165,16 @@ public static class LevelSelectionLayout
     private static Image BuildPadlock(Transform parent)
     {
         var holder = UiFactory.Place(parent, "Locked", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(ButtonSize, ButtonSize));
-        var holderImage = UiFactory.Image(holder, Color.Clear);
-        holderImage.RaycastTarget = false;
+        var holderImage = UiFactory.Decoration(holder, Color.Clear);
         var shackle = UiFactory.Place(holder.Transform, "Shackle", new Vector2(0.5f, 0.5f), new Vector2(0f, 16f), new Vector2(44f, 56f));
-        var shackleImage = UiFactory.Image(shackle, LockColor, UiShape.RoundedRectangle, 22f);
+        var shackleImage = UiFactory.Decoration(shackle, LockColor, UiShape.RoundedRectangle, 22f);
         shackleImage.OutlineWidth = 9f;
-        shackleImage.RaycastTarget = false;
         var body = UiFactory.Place(holder.Transform, "Body", new Vector2(0.5f, 0.5f), new Vector2(0f, -14f), new Vector2(64f, 50f));
-        UiFactory.Image(body, LockColor, UiShape.RoundedRectangle, 10f).RaycastTarget = false;
+        UiFactory.Decoration(body, LockColor, UiShape.RoundedRectangle, 10f);
         var hole = UiFactory.Place(body.Transform, "Keyhole", new Vector2(0.5f, 0.5f), new Vector2(0f, 4f), new Vector2(14f, 14f));
-        UiFactory.Image(hole, NumberColor, UiShape.Ellipse).RaycastTarget = false;
+        UiFactory.Decoration(hole, NumberColor, UiShape.Ellipse);
         var slot = UiFactory.Place(body.Transform, "Slot", new Vector2(0.5f, 0.5f), new Vector2(0f, -6f), new Vector2(6f, 16f));
-        UiFactory.Image(slot, NumberColor, UiShape.RoundedRectangle, 3f).RaycastTarget = false;
+        UiFactory.Decoration(slot, NumberColor, UiShape.RoundedRectangle, 3f);
         return holderImage;
     }
 }

@@ -42,9 +42,8 @@ internal static class SdkScreenStyle
         var card = UiFactory.Place(view, "Card", Centre, new Vector2(0f, offset), size);
         UiFactory.Image(card, CardColor, UiShape.RoundedRectangle, 56f);
         var rim = UiFactory.Place(card.Transform, "Rim", Centre, Vector2.Zero, size);
-        var rimImage = UiFactory.Image(rim, CardRim, UiShape.RoundedRectangle, 56f);
+        var rimImage = UiFactory.Decoration(rim, CardRim, UiShape.RoundedRectangle, 56f);
         rimImage.OutlineWidth = 4f;
-        rimImage.RaycastTarget = false;
         return card;
     }
 
@@ -82,7 +81,7 @@ internal static class SdkScreenStyle
         foreach (var angle in new[] { 45f, -45f })
         {
             var bar = UiFactory.Place(rect.Transform, "Cross", Centre, Vector2.Zero, new Vector2(60f, 14f));
-            UiFactory.Image(bar, Color.White, UiShape.RoundedRectangle, 7f).RaycastTarget = false;
+            UiFactory.Decoration(bar, Color.White, UiShape.RoundedRectangle, 7f);
             bar.Transform.LocalEulerAngles = new Vector3(0f, 0f, angle);
         }
 

@@ -39,11 +39,10 @@ internal static partial class SdkScreensLayout
         var overlay = SdkScreenStyle.View<LoadingOverlay>(root, CommonContentTypes.LoadingOverlay);
         var card = SdkScreenStyle.Card(overlay.Transform, new Vector2(620f, 480f));
         var spinner = UiFactory.Place(card.Transform, "Spinner", SdkScreenStyle.Centre, new Vector2(0f, 50f), new Vector2(170f, 170f));
-        var ring = UiFactory.Image(spinner, LoadingPanelLayout.Blue, UiShape.Ellipse);
+        var ring = UiFactory.Decoration(spinner, LoadingPanelLayout.Blue, UiShape.Ellipse);
         ring.OutlineWidth = 22f;
-        ring.RaycastTarget = false;
         var gap = UiFactory.Place(spinner.Transform, "Gap", new Vector2(0.5f, 1f), new Vector2(0f, -11f), new Vector2(60f, 40f));
-        UiFactory.Image(gap, SdkScreenStyle.CardColor).RaycastTarget = false;
+        UiFactory.Decoration(gap, SdkScreenStyle.CardColor);
         spinner.SceneObject.AddComponent<LoadingSpinnerBehaviour>().Arc = spinner.Transform;
         var label = UiFactory.Place(card.Transform, "Label", new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(560f, 100f));
         UiFactory.Text(label, "LOADING…", 56f, Color.White, bold: true);
@@ -71,8 +70,7 @@ internal static partial class SdkScreensLayout
         overlay.DescriptionText = SdkScreenStyle.Body(card.Transform, "Description", string.Empty, new Vector2(0f, 20f), new Vector2(780f, 160f));
 
         var glow = UiFactory.Place(card.Transform, "Glow", new Vector2(0.5f, 0f), new Vector2(0f, 320f), new Vector2(560f, 170f));
-        overlay.GlowImage = UiFactory.Image(glow, new Color(0.01f, 0.81f, 0.33f, 0.45f), UiShape.RoundedRectangle, 85f);
-        overlay.GlowImage.RaycastTarget = false;
+        overlay.GlowImage = UiFactory.Decoration(glow, new Color(0.01f, 0.81f, 0.33f, 0.45f), UiShape.RoundedRectangle, 85f);
         overlay.AllowButton = SdkScreenStyle.Pill(card.Transform, "AllowButton", new Vector2(0.5f, 0f), new Vector2(0f, 320f), new Vector2(520f, 130f), GameOverPanelLayout.Green, "ALLOW");
         overlay.LaterButton = SdkScreenStyle.Pill(card.Transform, "LaterButton", new Vector2(0.5f, 0f), new Vector2(0f, 140f), new Vector2(360f, 100f), new Color(1f, 1f, 1f, 0.14f), "Later", 48f);
         return overlay;
@@ -85,18 +83,17 @@ internal static partial class SdkScreensLayout
         foreach (var size in new[] { 240f, 160f, 80f })
         {
             var arc = UiFactory.Place(icon.Transform, "Arc", SdkScreenStyle.Centre, new Vector2(0f, -40f), new Vector2(size, size));
-            var arcImage = UiFactory.Image(arc, SdkScreenStyle.Muted, UiShape.Ellipse);
+            var arcImage = UiFactory.Decoration(arc, SdkScreenStyle.Muted, UiShape.Ellipse);
             arcImage.OutlineWidth = 18f;
             arcImage.FillMethod = UiFillMethod.Vertical;
             arcImage.FillFromEnd = true;
             arcImage.FillAmount = 0.5f;
-            arcImage.RaycastTarget = false;
         }
 
         var dot = UiFactory.Place(icon.Transform, "Dot", SdkScreenStyle.Centre, new Vector2(0f, -40f), new Vector2(36f, 36f));
-        UiFactory.Image(dot, SdkScreenStyle.Muted, UiShape.Ellipse).RaycastTarget = false;
+        UiFactory.Decoration(dot, SdkScreenStyle.Muted, UiShape.Ellipse);
         var slash = UiFactory.Place(icon.Transform, "Slash", SdkScreenStyle.Centre, new Vector2(0f, 0f), new Vector2(300f, 22f));
-        UiFactory.Image(slash, LoadingPanelLayout.Red, UiShape.RoundedRectangle, 11f).RaycastTarget = false;
+        UiFactory.Decoration(slash, LoadingPanelLayout.Red, UiShape.RoundedRectangle, 11f);
         slash.Transform.LocalEulerAngles = new Vector3(0f, 0f, -45f);
     }
 }

@@ -59,10 +59,10 @@ internal static partial class SdkScreensLayout
         SdkScreenStyle.Title(card.Transform, "NO ADS");
         popup.CloseButton = SdkScreenStyle.CloseButton(card.Transform);
         var badge = UiFactory.Place(card.Transform, "NoAdsElement", SdkScreenStyle.Centre, new Vector2(0f, 90f), new Vector2(220f, 220f));
-        UiFactory.Image(badge, LoadingPanelLayout.Red, UiShape.Ellipse).RaycastTarget = false;
+        UiFactory.Decoration(badge, LoadingPanelLayout.Red, UiShape.Ellipse);
         UiFactory.Text(UiFactory.Stretch(badge.Transform, "Label"), "ADS", 70f, Color.White, bold: true);
         var strike = UiFactory.Place(badge.Transform, "Strike", SdkScreenStyle.Centre, Vector2.Zero, new Vector2(240f, 18f));
-        UiFactory.Image(strike, Color.White, UiShape.RoundedRectangle, 9f).RaycastTarget = false;
+        UiFactory.Decoration(strike, Color.White, UiShape.RoundedRectangle, 9f);
         strike.Transform.LocalEulerAngles = new Vector3(0f, 0f, 35f);
         var element = badge.SceneObject.AddComponent<NoAdsButtonElement>();
         element.Content = badge.SceneObject;
@@ -77,13 +77,13 @@ internal static partial class SdkScreensLayout
     private static void Arrow(Transform card, Vector2 position)
     {
         var disc = UiFactory.Place(card, "Badge", SdkScreenStyle.Centre, position, new Vector2(190f, 190f));
-        UiFactory.Image(disc, GameOverPanelLayout.Green, UiShape.Ellipse).RaycastTarget = false;
+        UiFactory.Decoration(disc, GameOverPanelLayout.Green, UiShape.Ellipse);
         var stem = UiFactory.Place(disc.Transform, "Stem", SdkScreenStyle.Centre, new Vector2(0f, -18f), new Vector2(30f, 90f));
-        UiFactory.Image(stem, Color.White, UiShape.RoundedRectangle, 12f).RaycastTarget = false;
+        UiFactory.Decoration(stem, Color.White, UiShape.RoundedRectangle, 12f);
         foreach (var (x, angle) in new[] { (-22f, -45f), (22f, 45f) })
         {
             var head = UiFactory.Place(disc.Transform, "Head", SdkScreenStyle.Centre, new Vector2(x, 28f), new Vector2(30f, 80f));
-            UiFactory.Image(head, Color.White, UiShape.RoundedRectangle, 12f).RaycastTarget = false;
+            UiFactory.Decoration(head, Color.White, UiShape.RoundedRectangle, 12f);
             head.Transform.LocalEulerAngles = new Vector3(0f, 0f, angle);
         }
     }

@@ -35,12 +35,11 @@ public static class SettingsButtonLayout
             var arm = UiFactory.Place(gear.Transform, "Tooth", SdkScreenStyle.Centre, Vector2.Zero, Vector2.Zero);
             arm.Transform.LocalEulerAngles = new Vector3(0f, 0f, angle);
             var tooth = UiFactory.Place(arm.Transform, "Cap", SdkScreenStyle.Centre, new Vector2(0f, size * 0.4f), new Vector2(size * 0.2f, size * 0.24f));
-            UiFactory.Image(tooth, GearColor, UiShape.RoundedRectangle, size * 0.04f).RaycastTarget = false;
+            UiFactory.Decoration(tooth, GearColor, UiShape.RoundedRectangle, size * 0.04f);
         }
 
         var ring = UiFactory.Place(gear.Transform, "Ring", SdkScreenStyle.Centre, Vector2.Zero, new Vector2(size * 0.8f, size * 0.8f));
-        var ringImage = UiFactory.Image(ring, GearColor, UiShape.Ellipse);
+        var ringImage = UiFactory.Decoration(ring, GearColor, UiShape.Ellipse);
         ringImage.OutlineWidth = size * 0.2f;
-        ringImage.RaycastTarget = false;
     }
 }

@@ -43,7 +43,7 @@ internal static class SettingsPopupLayout
     private static SliderButton Row(Transform card, string name, string label, float y)
     {
         var row = UiFactory.Place(card, name + "Row", SdkScreenStyle.Centre, new Vector2(0f, y), new Vector2(760f, 140f));
-        UiFactory.Image(row, new Color(1f, 1f, 1f, 0.06f), UiShape.RoundedRectangle, 40f).RaycastTarget = false;
+        UiFactory.Decoration(row, new Color(1f, 1f, 1f, 0.06f), UiShape.RoundedRectangle, 40f);
         var labelRect = UiFactory.Place(row.Transform, "Label", new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(440f, 100f));
         labelRect.Pivot = new Vector2(0f, 0.5f);
         UiFactory.Text(labelRect, label, 58f, Color.White, TextAnchor.MiddleLeft, bold: true);
@@ -58,18 +58,17 @@ internal static class SettingsPopupLayout
         var radius = SwitchSize.Y / 2f;
         UiFactory.Image(rect, TrackColor, UiShape.RoundedRectangle, radius);
         var fill = UiFactory.Stretch(rect.Transform, "Fill");
-        var fillImage = UiFactory.Image(fill, GameOverPanelLayout.Green, UiShape.RoundedRectangle, radius);
+        var fillImage = UiFactory.Decoration(fill, GameOverPanelLayout.Green, UiShape.RoundedRectangle, radius);
         fillImage.FillMethod = UiFillMethod.Horizontal;
-        fillImage.RaycastTarget = false;
 
         var knobOffset = (SwitchSize.X / 2f) - radius;
         var on = UiFactory.Place(rect.Transform, "EnabledPosition", SdkScreenStyle.Centre, new Vector2(knobOffset, 0f), Vector2.Zero);
         var off = UiFactory.Place(rect.Transform, "DisabledPosition", SdkScreenStyle.Centre, new Vector2(-knobOffset, 0f), Vector2.Zero);
         var knobSize = new Vector2(SwitchSize.Y - 14f, SwitchSize.Y - 14f);
         var onKnob = UiFactory.Place(rect.Transform, "EnabledKnob", SdkScreenStyle.Centre, new Vector2(knobOffset, 0f), knobSize);
-        UiFactory.Image(onKnob, Color.White, UiShape.Ellipse).RaycastTarget = false;
+        UiFactory.Decoration(onKnob, Color.White, UiShape.Ellipse);
         var offKnob = UiFactory.Place(rect.Transform, "DisabledKnob", SdkScreenStyle.Centre, new Vector2(knobOffset, 0f), knobSize);
-        UiFactory.Image(offKnob, OffKnobColor, UiShape.Ellipse).RaycastTarget = false;
+        UiFactory.Decoration(offKnob, OffKnobColor, UiShape.Ellipse);
 
         var slider = rect.SceneObject.AddComponent<SliderButton>();
         slider.ActiveImage = fillImage;

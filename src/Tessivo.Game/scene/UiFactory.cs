@@ -42,6 +42,14 @@ public static class UiFactory
         return image;
     }
 
+    /// <summary>An image that only draws: pointers pass through it to whatever is underneath.</summary>
+    public static Image Decoration(RectTransform rect, Color color, UiShape shape = UiShape.Rectangle, float cornerRadius = 0f)
+    {
+        var image = Image(rect, color, shape, cornerRadius);
+        image.RaycastTarget = false;
+        return image;
+    }
+
     public static Text Text(RectTransform rect, string value, float fontSize, Color color, TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = false)
     {
         var text = rect.SceneObject.AddComponent<Text>();

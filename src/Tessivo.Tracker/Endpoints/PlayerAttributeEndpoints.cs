@@ -12,14 +12,14 @@ internal sealed class PlayerAttributeEndpoints
     public PlayerAttributeEndpoints(TrackerStore store, TrackerOptions options)
     {
         _store = store;
-        _maxFieldLength = (int)Math.Min(int.MaxValue, options.MaxRequestBodyBytes);
+        _maxFieldLength = options.MaxFieldLength;
     }
 
     public async Task AdvertiserIdAsync(TrackerCall call)
     {
         var playerId = call.Form.PlayerId();
         var advertiserId = call.Form.Text("advertiserId", 128);
-        Known(await _store.SetAdvertiserIdAsync(call.Game.GameId, playerId, advertiserId, call.Aborted).ConfigureAwait(false), playerId);
+        TrackerRefusal.ThrowIfUnknownPlayer(await _store.SetAdvertiserIdAsync(call.Game.GameId, playerId, advertiserId, call.Aborted).ConfigureAwait(false), playerId);
         await JsonAnswer.OkAsync(call.Http).ConfigureAwait(false);
     }
 
@@ -27,7 +27,7 @@ internal sealed class PlayerAttributeEndpoints
     {
         var playerId = call.Form.PlayerId();
         var token = call.Form.Text("pushToken", 512);
-        Known(await _store.SetPushTokenAsync(call.Game.GameId, playerId, token, call.Aborted).ConfigureAwait(false), playerId);
+        TrackerRefusal.ThrowIfUnknownPlayer(await _store.SetPushTokenAsync(call.Game.GameId, playerId, token, call.Aborted).ConfigureAwait(false), playerId);
         await JsonAnswer.OkAsync(call.Http).ConfigureAwait(false);
     }
 
@@ -36,7 +36,7 @@ internal sealed class PlayerAttributeEndpoints
         var playerId = call.Form.PlayerId();
         var abTestId = call.Form.Int32("abTestId", 0);
         var abTestGroup = call.Form.Int32("abTestGroup", 0);
-        Known(await _store.SetAbTestAsync(call.Game.GameId, playerId, abTestId, abTestGroup, call.Aborted).ConfigureAwait(false), playerId);
+        TrackerRefusal.ThrowIfUnknownPlayer(await _store.SetAbTestAsync(call.Game.GameId, playerId, abTestId, abTestGroup, call.Aborted).ConfigureAwait(false), playerId);
         await JsonAnswer.OkAsync(call.Http).ConfigureAwait(false);
     }
 
@@ -44,7 +44,7 @@ internal sealed class PlayerAttributeEndpoints
     {
         var playerId = call.Form.PlayerId();
         var attribution = AttributionPayload.Parse(call.Form.Text("conversionData", _maxFieldLength));
-        Known(await _store.SetAttributionAsync(call.Game.GameId, playerId, attribution, call.ReceivedAtMs, call.Aborted).ConfigureAwait(false), playerId);
+        TrackerRefusal.ThrowIfUnknownPlayer(await _store.SetAttributionAsync(call.Game.GameId, playerId, attribution, call.ReceivedAtMs, call.Aborted).ConfigureAwait(false), playerId);
         await JsonAnswer.OkAsync(call.Http, w =>
         {
             w.WriteString("refSource", attribution.RefSource);
@@ -59,14 +59,6 @@ internal sealed class PlayerAttributeEndpoints
         if (value is not null)
         {
             writer.WriteString(name, value);
-        }
-    }
-
-    private static void Known(bool found, long playerId)
-    {
-        if (!found)
-        {
-            throw TrackerRefusal.UnknownPlayer(playerId);
         }
     }
 }

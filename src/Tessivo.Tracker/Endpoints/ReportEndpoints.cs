@@ -12,7 +12,7 @@ internal sealed class ReportEndpoints
     public ReportEndpoints(TrackerStore store, TrackerOptions options)
     {
         _store = store;
-        _maxFieldLength = (int)Math.Min(int.MaxValue, options.MaxRequestBodyBytes);
+        _maxFieldLength = options.MaxFieldLength;
     }
 
     public async Task PerformanceAsync(TrackerCall call)
@@ -33,11 +33,7 @@ internal sealed class ReportEndpoints
     {
         var playerId = call.Form.PlayerId();
         var records = ProgressPayload.Parse(call.Form.Text("progress", _maxFieldLength));
-        if (!await _store.AddProgressAsync(call.Game.GameId, playerId, records, call.ReceivedAtMs, call.Aborted).ConfigureAwait(false))
-        {
-            throw TrackerRefusal.UnknownPlayer(playerId);
-        }
-
+        TrackerRefusal.ThrowIfUnknownPlayer(await _store.AddProgressAsync(call.Game.GameId, playerId, records, call.ReceivedAtMs, call.Aborted).ConfigureAwait(false), playerId);
         await JsonAnswer.OkAsync(call.Http, w => w.WriteNumber("stored", records.Count)).ConfigureAwait(false);
     }
 
@@ -53,11 +49,7 @@ internal sealed class ReportEndpoints
             form.Int32("estBannerRevenue"),
             form.Int32("estInterstitialRevenue"),
             form.Int32("estRewardedRevenue"));
-        if (!await _store.AddLegacySessionAsync(call.Game.GameId, playerId, report, call.ReceivedAtMs, call.Aborted).ConfigureAwait(false))
-        {
-            throw TrackerRefusal.UnknownPlayer(playerId);
-        }
-
+        TrackerRefusal.ThrowIfUnknownPlayer(await _store.AddLegacySessionAsync(call.Game.GameId, playerId, report, call.ReceivedAtMs, call.Aborted).ConfigureAwait(false), playerId);
         await JsonAnswer.OkAsync(call.Http).ConfigureAwait(false);
     }
 
@@ -66,11 +58,7 @@ internal sealed class ReportEndpoints
         var playerId = call.Form.PlayerId();
         var records = SessionDataPayload.Parse(call.Form.Text("sessionData", _maxFieldLength));
         var outcome = await _store.AddSessionDataAsync(call.Game.GameId, playerId, records, call.ReceivedAtMs, call.Aborted).ConfigureAwait(false);
-        if (!outcome.PlayerKnown)
-        {
-            throw TrackerRefusal.UnknownPlayer(playerId);
-        }
-
+        TrackerRefusal.ThrowIfUnknownPlayer(outcome.PlayerKnown, playerId);
         await JsonAnswer.OkAsync(call.Http, w =>
         {
             w.WriteNumber("stored", outcome.Stored);

@@ -33,7 +33,7 @@ internal sealed partial class TrackerPipeline
         {
             ValueCountLimit = 64,
             KeyLengthLimit = 128,
-            ValueLengthLimit = (int)Math.Min(int.MaxValue, options.MaxRequestBodyBytes),
+            ValueLengthLimit = options.MaxFieldLength,
             BufferBody = false,
         };
     }

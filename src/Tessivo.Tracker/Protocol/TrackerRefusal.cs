@@ -36,4 +36,13 @@ internal sealed class TrackerRefusal : Exception
 
     public static TrackerRefusal UnknownPlayer(long playerId) =>
         new(StatusCodes.Status404NotFound, ReturnCode.UnknownPlayer, FormattableString.Invariant($"unknown player {playerId} for this game"));
+
+    /// <summary>Refuses the request with <see cref="UnknownPlayer"/> when the store did not find <paramref name="playerId"/>.</summary>
+    public static void ThrowIfUnknownPlayer(bool found, long playerId)
+    {
+        if (!found)
+        {
+            throw UnknownPlayer(playerId);
+        }
+    }
 }

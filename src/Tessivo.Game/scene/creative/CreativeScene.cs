@@ -1,6 +1,5 @@
 using Game.Scripts.Controllers;
 using System.Numerics;
-using Game.Scripts.Cameras;
 using Game.Scripts.Character;
 using Game.Scripts.Creative;
 using Tessivo.Engine.Core;
@@ -46,16 +45,8 @@ public static class CreativeScene
         var sea = Sea(runtime);
         var (buildings, inside, ground) = Buildings(runtime);
 
-        var player = track.Player(Vector3.Zero);
-        var driver = player.SceneObject.AddComponent<ScenarioDriver>();
-        driver.Player = player;
-        driver.StartMoveAt(RunFrame);
-
-        var rig = new SceneObject("CameraRig", runtime).AddComponent<CameraRig>();
-        rig.Follow = player.Transform;
-        rig.Offset = new Vector3(-2f, 4f, -9f);
-        rig.LookAtOffset = new Vector3(0f, 1.2f, 8f);
-        new SceneObject("Camera", runtime).AddComponent<CameraBrain>();
+        var player = track.ScriptedPlayer(Vector3.Zero).StartMoveAt(RunFrame).Player!;
+        track.FollowCamera(player.Transform, new Vector3(-2f, 4f, -9f), new Vector3(0f, 1.2f, 8f));
 
         var canvas = new SceneObject("CursorCanvas", runtime).AddComponent<Canvas>();
         canvas.SortingOrder = 100;

@@ -118,8 +118,6 @@ public static class CursorPictures
         var rect = UiFactory.Place(picture.Transform, "Part", new Vector2(0f, 1f), Vector2.Zero, new Vector2(width, height));
         rect.Pivot = new Vector2(0f, 1f);
         rect.AnchoredPosition = new Vector2(x, -y);
-        var image = UiFactory.Image(rect, color, shape, radius);
-        image.RaycastTarget = false;
-        return image;
+        return UiFactory.Decoration(rect, color, shape, radius);
     }
 }

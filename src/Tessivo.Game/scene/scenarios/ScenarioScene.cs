@@ -1,5 +1,4 @@
 using System.Numerics;
-using Game.Scripts.Cameras;
 using Game.Scripts.Character;
 using Game.Scripts.Controllers;
 using Tessivo.Engine.Core;
@@ -44,10 +43,8 @@ public static class ScenarioScene
             _ => throw new ArgumentException($"No scenario '{name}'.", nameof(name)),
         };
         // One rig following the character; the brain on the camera takes it at once.
-        var rig = new SceneObject("CameraRig", runtime).AddComponent<CameraRig>();
-        rig.Follow = driver.Player!.Transform;
-        (rig.Offset, rig.LookAtOffset) = CameraPlacement(name);
-        new SceneObject("Camera", runtime).AddComponent<CameraBrain>();
+        var (offset, lookAt) = CameraPlacement(name);
+        track.FollowCamera(driver.Player!.Transform, offset, lookAt);
         level.AnnounceLoaded();
         return driver;
     }
@@ -70,10 +67,7 @@ public static class ScenarioScene
         t.Box("Wall", new Vector3(1.7f, -8.5f, 130f), new Vector3(0.4f, 23f, 250f), ScenarioTrack.WallColor);
         t.Floor(14f, 300f, width: 12f, top: -40f);
         t.Buildings(-10f, 250f, baseY: -40f);
-        var player = t.Player(new Vector3(0f, 0f, 6f));
-        var driver = player.SceneObject.AddComponent<ScenarioDriver>();
-        driver.Player = player;
-        return driver.StartMoveAt(120).PressAndDragAt(125, 40f);
+        return t.ScriptedPlayer(new Vector3(0f, 0f, 6f)).StartMoveAt(120).PressAndDragAt(125, 40f);
     }
 
     /// <summary>A floor with a tall wall across it a few steps ahead.</summary>
@@ -82,10 +76,7 @@ public static class ScenarioScene
         t.Floor(-10f, 120f, width: 10f);
         t.Box("ClimbWall", new Vector3(0f, 15f, 12f), new Vector3(4f, 30f, 2f), ScenarioTrack.WallColor);
         t.Buildings(-10f, 120f, baseY: -1f);
-        var player = t.Player(Vector3.Zero);
-        var driver = player.SceneObject.AddComponent<ScenarioDriver>();
-        driver.Player = player;
-        return driver.StartMoveAt(80);
+        return t.ScriptedPlayer(Vector3.Zero).StartMoveAt(80);
     }
 
     /// <summary>A red type changer, then a red field (x -1.3 to 5.3, z 6 to 60) pushing the (now red) character towards a magnetic wall on its right.</summary>
@@ -97,9 +88,6 @@ public static class ScenarioScene
         var changer = t.Volume<MagnetTypeChangerTrigger>(new Vector3(0f, 1f, 1.5f), new Vector3(10f, 2f, 0.5f), "TypeChanger");
         changer.MagnetType = MagnetType.Red;
         t.Field(MagnetType.Red, new Vector3(2f, 1.5f, 33f), new Vector3(6.6f, 3f, 54f), Vector3.UnitX, power: 2f);
-        var player = t.Player(Vector3.Zero, MagnetType.Blue);
-        var driver = player.SceneObject.AddComponent<ScenarioDriver>();
-        driver.Player = player;
-        return driver.StartMoveAt(100);
+        return t.ScriptedPlayer(Vector3.Zero, MagnetType.Blue).StartMoveAt(100);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.Scripts.Cameras;
 using Game.Scripts.Character;
 using Tessivo.Engine.Core;
 using Tessivo.Engine.Physics;
@@ -144,6 +145,25 @@ public sealed class ScenarioTrack
         player.SetInitialMagnetType(type);
         CharacterVisuals.Attach(player);
         return player;
+    }
+
+    /// <summary>The character of <see cref="Player"/> with a <see cref="ScenarioDriver"/> on it to script its run.</summary>
+    public ScenarioDriver ScriptedPlayer(Vector3 feet, MagnetType type = MagnetType.Blue)
+    {
+        var player = Player(feet, type);
+        var driver = player.SceneObject.AddComponent<ScenarioDriver>();
+        driver.Player = player;
+        return driver;
+    }
+
+    /// <summary>A camera rig following <paramref name="target"/> and the camera whose brain takes it at once.</summary>
+    public void FollowCamera(Transform target, Vector3 offset, Vector3 lookAtOffset)
+    {
+        var rig = new SceneObject("CameraRig", Runtime).AddComponent<CameraRig>();
+        rig.Follow = target;
+        rig.Offset = offset;
+        rig.LookAtOffset = lookAtOffset;
+        new SceneObject("Camera", Runtime).AddComponent<CameraBrain>();
     }
 
     private static void Visual(SceneObject obj, Vector3 size, Material material)
