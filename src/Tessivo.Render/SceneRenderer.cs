@@ -374,9 +374,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
-        foreach (var buffer in buffers)
+        // Indexed: a foreach over the read-only list would box its enumerator every frame.
+        for (var b = 0; b < buffers.Count; b++)
         {
-            var live = buffer.Live;
+            var live = buffers[b].Live;
             for (var start = 0; start < live.Length; start += ParticleChunk)
             {
                 var end = Math.Min(start + ParticleChunk, live.Length);
