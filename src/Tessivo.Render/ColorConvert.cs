@@ -9,7 +9,5 @@ internal static class ColorConvert
 
     public static System.Numerics.Vector3 ToVector3(Color c) => new(c.R, c.G, c.B);
 
-    public static System.Numerics.Vector4 ToVector4(Color c) => new(c.R, c.G, c.B, c.A);
-
     private static byte ToByte(float f) => (byte)MathF.Round(MathEx.Clamp01(f) * 255f);
 }

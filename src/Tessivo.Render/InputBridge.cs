@@ -75,7 +75,7 @@ internal sealed class InputBridge
         _released.Clear();
         foreach (var key in _held)
         {
-            if (!Raylib.IsKeyDown(RaylibKeyOf(key)))
+            if (!Raylib.IsKeyDown(KeyMap.ToRaylib(key)))
             {
                 _released.Add(key);
             }
@@ -87,6 +87,4 @@ internal sealed class InputBridge
             input.SetKey(key, false);
         }
     }
-
-    private static KeyboardKey RaylibKeyOf(Key key) => KeyMap.ToRaylib(key);
 }

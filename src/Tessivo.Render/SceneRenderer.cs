@@ -306,13 +306,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void AddToBatch(in RenderItem item)
     {
         var s = (int)item.Shape;
-        ref var batch = ref _batches[s];
-        if (_batchCounts[s] == batch.Length)
+        AppendInstance(ref _batches[s], ref _batchCounts[s], item);
+    }
+
+    /// <summary>Writes the item's instance matrix at <paramref name="count"/> (doubling the array when full) and counts it.</summary>
+    private static void AppendInstance(ref Matrix4x4[] instances, ref int count, in RenderItem item)
+    {
+        if (count == instances.Length)
         {
-            Array.Resize(ref batch, batch.Length * 2);
+            Array.Resize(ref instances, instances.Length * 2);
         }
 
-        batch[_batchCounts[s]++] = Handedness.ToRenderInstance(item.World, item.Color);
+        instances[count++] = Handedness.ToRenderInstance(item.World, item.Color);
     }
 
     /// <summary>Draws the filled batches (the instance data is uploaded at the call, so the arrays may be refilled after it).</summary>
@@ -344,12 +349,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var count = 0;
             while (i < items.Count && items[i].Shape == shape && ReferenceEquals(CutoutOf(items[i]), cut))
             {
-                if (count == _run.Length)
-                {
-                    Array.Resize(ref _run, _run.Length * 2);
-                }
-
-                _run[count++] = Handedness.ToRenderInstance(items[i].World, items[i].Color);
+                AppendInstance(ref _run, ref count, items[i]);
                 i++;
             }
 
@@ -374,9 +374,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
-        foreach (var buffer in buffers)
+        // Indexed: a foreach over the read-only list would box its enumerator every frame.
+        for (var b = 0; b < buffers.Count; b++)
         {
-            var live = buffer.Live;
+            var live = buffers[b].Live;
             for (var start = 0; start < live.Length; start += ParticleChunk)
             {
                 var end = Math.Min(start + ParticleChunk, live.Length);

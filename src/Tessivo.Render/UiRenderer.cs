@@ -15,6 +15,7 @@ internal sealed class UiRenderer
     private readonly UiTessellator _tessellator = new();
     private readonly List<UiVertex> _triangles = [];
     private readonly ClipStack _clips = new();
+    private bool _flatShading;
 
     public UiRenderer(FontSet fonts, Shader flat)
     {
@@ -72,6 +73,7 @@ internal sealed class UiRenderer
             Raylib.EndScissorMode();
         }
 
+        UseFlatShading(false);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
@@ -91,7 +93,7 @@ internal sealed class UiRenderer
         }
 
         var c = ColorConvert.ToRaylib(command.Color);
-        Raylib.BeginShaderMode(_flat);
+        UseFlatShading(true);
         Rlgl.CheckRenderBatchLimit(_triangles.Count);
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Triangles);
@@ -104,7 +106,6 @@ internal sealed class UiRenderer
 
         Rlgl.End();
         Rlgl.SetTexture(0);
-        Raylib.EndShaderMode();
     }
 
     private void DrawText(in UiDrawCommand command)
@@ -114,6 +115,7 @@ internal sealed class UiRenderer
             return;
         }
 
+        UseFlatShading(false);
         var color = ColorConvert.ToRaylib(command.Color);
         var position = new Vector2(command.Rect.X, command.Rect.Y);
         if (command.Rotation == 0f)
@@ -124,6 +126,28 @@ internal sealed class UiRenderer
         else
         {
             _fonts.DrawRotated(command.Text, command.Bold, position, command.Pivot, command.Rotation, command.FontSize, color);
+        }
+    }
+
+    /// <summary>
+    /// Switches between the vertex-colour shader (shapes) and raylib's default one (text). A switch
+    /// flushes raylib's batch, so shapes in a row stay in one draw call.
+    /// </summary>
+    private void UseFlatShading(bool on)
+    {
+        if (on == _flatShading)
+        {
+            return;
+        }
+
+        _flatShading = on;
+        if (on)
+        {
+            Raylib.BeginShaderMode(_flat);
+        }
+        else
+        {
+            Raylib.EndShaderMode();
         }
     }
 }

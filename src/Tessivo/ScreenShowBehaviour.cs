@@ -28,7 +28,7 @@ internal sealed class ScreenShowBehaviour : Component
     /// <summary>How long after the level is in place the toggle is pressed (it slides in first).</summary>
     private const float ToggleDelaySeconds = 1.5f;
 
-    private readonly List<RectTransform> _rects = [];
+    private readonly List<Button> _buttons = [];
     private float _levelReadyFor;
     private float _visibleFor;
     private float _stillFor;
@@ -177,11 +177,9 @@ internal sealed class ScreenShowBehaviour : Component
         return false;
     }
 
-    private bool AllAtFullScale(Transform panel)
+    private static bool AllAtFullScale(Transform panel)
     {
-        _rects.Clear();
-        _rects.AddRange(panel.SceneObject.GetComponentsInChildren<RectTransform>());
-        foreach (var rect in _rects)
+        foreach (var rect in panel.SceneObject.GetComponentsInChildren<RectTransform>())
         {
             // Popping in (below 1) or grown for an animation (the league row's climb, above 1).
             if (rect.SceneObject.ActiveInHierarchy && !IsOne(rect.Transform.LocalScale))
@@ -197,7 +195,9 @@ internal sealed class ScreenShowBehaviour : Component
 
     private Button? FindButton(string name)
     {
-        foreach (var button in Runtime.FindObjectsOfType<Button>())
+        _buttons.Clear();
+        Runtime.FindObjectsOfType(_buttons);
+        foreach (var button in _buttons)
         {
             if (button.SceneObject.Name == name && button.IsActiveAndEnabled)
             {
