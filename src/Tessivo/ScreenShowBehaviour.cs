@@ -7,6 +7,7 @@ using Tessivo.Engine.Core;
 using Tessivo.Engine.Input;
 using Tessivo.Engine.UI;
 using Tessivo.Game.Scene;
+using Tessivo.Game.Scene.Autoplay;
 
 namespace Tessivo;
 
@@ -168,7 +169,7 @@ internal sealed class ScreenShowBehaviour : Component
     {
         foreach (var button in panel.SceneObject.GetComponentsInChildren<Button>())
         {
-            if (button.SceneObject.Name == "ContinueButton" && button.IsActiveAndEnabled && button.IsInteractable())
+            if (button.SceneObject.Name == AutoplayBot.ContinueButtonName && button.IsActiveAndEnabled && button.IsInteractable())
             {
                 return true;
             }
