@@ -58,7 +58,7 @@ public sealed partial class TweenEngine
         for (var i = 0; i < points.Length; i++)
         {
             var p = waypoints[i];
-            if (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(p.Z))
+            if (!MathEx.IsFinite(p))
             {
                 throw new ArgumentException($"Waypoint {i} is not a finite point: {p}.", nameof(waypoints));
             }
