@@ -66,14 +66,10 @@ internal sealed class Lifecycle
     {
         // Routines stop with their object even when the component itself was disabled.
         _runtime.Routines.StopAll(c);
-        if (!c.Live)
+        if (c.Live)
         {
-            return;
+            Disable(c);
         }
-
-        c.Live = false;
-        Remove(c);
-        Guard(c, "OnDisable", c.OnDisable);
     }
 
     /// <summary>Follows a change of the component's own enabled flag; its routines keep running.</summary>
@@ -90,9 +86,7 @@ internal sealed class Lifecycle
         }
         else if (c.Live)
         {
-            c.Live = false;
-            Remove(c);
-            Guard(c, "OnDisable", c.OnDisable);
+            Disable(c);
         }
     }
 
@@ -241,6 +235,14 @@ internal sealed class Lifecycle
                 EngineLog.Exception(ex, $"{c.GetType().Name}.{phase} on '{c.SceneObject?.Name}'");
             }
         }
+    }
+
+    /// <summary>Takes a live component out of the update list and tells it (OnDisable).</summary>
+    private void Disable(Component c)
+    {
+        c.Live = false;
+        Remove(c);
+        Guard(c, "OnDisable", c.OnDisable);
     }
 
     private void Remove(Component c)

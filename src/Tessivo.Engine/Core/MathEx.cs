@@ -68,6 +68,9 @@ public static class MathEx
         return d > 180f ? d - 360f : d;
     }
 
+    /// <summary>True when no coordinate of <paramref name="v"/> is infinite or not a number; guards positions and sizes handed in by game code.</summary>
+    public static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
     public static float Clamp01(float v) => v < 0f ? 0f : v > 1f ? 1f : v;
 
     /// <summary>Blends from <paramref name="a"/> to <paramref name="b"/>; <paramref name="t"/> is clamped to [0, 1].</summary>

@@ -17,7 +17,7 @@ public sealed class InputSystem : IRuntimeSystem
     private readonly HashSet<Key> _pressedThisFrame = [];
     private readonly HashSet<Key> _releasedThisFrame = [];
     private readonly List<(Key Key, bool Down)> _keyQueue = [];
-    private readonly Dictionary<int, Vector2> _downPointers = [];
+    private readonly HashSet<int> _downPointers = [];
 
     /// <summary>Pointer events applied at the start of this frame, in the order they happened.</summary>
     public IReadOnlyList<RawPointerEvent> FrameEvents => _frameEvents;
@@ -51,7 +51,7 @@ public sealed class InputSystem : IRuntimeSystem
 
     public bool GetKeyUp(Key key) => _releasedThisFrame.Contains(key);
 
-    public bool IsPointerDown(int pointerId) => _downPointers.ContainsKey(pointerId);
+    public bool IsPointerDown(int pointerId) => _downPointers.Contains(pointerId);
 
     void IRuntimeSystem.BeginFrame()
     {
@@ -79,21 +79,13 @@ public sealed class InputSystem : IRuntimeSystem
         foreach (var e in _frameEvents)
         {
             PointerPosition = e.Position;
-            switch (e.Phase)
+            if (e.Phase == PointerPhase.Down)
             {
-                case PointerPhase.Down:
-                    _downPointers[e.PointerId] = e.Position;
-                    break;
-                case PointerPhase.Up:
-                    _downPointers.Remove(e.PointerId);
-                    break;
-                default:
-                    if (_downPointers.ContainsKey(e.PointerId))
-                    {
-                        _downPointers[e.PointerId] = e.Position;
-                    }
-
-                    break;
+                _downPointers.Add(e.PointerId);
+            }
+            else if (e.Phase == PointerPhase.Up)
+            {
+                _downPointers.Remove(e.PointerId);
             }
 
             try

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tessivo.Engine.Core;
 
 namespace Tessivo.Engine.Navigation;
 
@@ -22,7 +23,7 @@ public sealed partial class NavGraph
     {
         ArgumentNullException.ThrowIfNull(path);
         path.ClearCorners();
-        if (!IsFinite(start) || !IsFinite(end))
+        if (!MathEx.IsFinite(start) || !MathEx.IsFinite(end))
         {
             return false;
         }
@@ -44,8 +45,6 @@ public sealed partial class NavGraph
         path.Status = NavPathStatus.Complete;
         return true;
     }
-
-    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     /// <summary>A* from node to node; on success <see cref="_chain"/> holds the nodes from the goal back to the start.</summary>
     private bool Search(int from, int to, int areaMask)

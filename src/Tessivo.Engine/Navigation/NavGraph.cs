@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tessivo.Engine.Core;
 
 namespace Tessivo.Engine.Navigation;
 
@@ -51,7 +52,7 @@ public sealed partial class NavGraph
             throw new ArgumentOutOfRangeException(nameof(area), area, "A navigation area is a number from 0 to 31.");
         }
 
-        if (!float.IsFinite(position.X) || !float.IsFinite(position.Y) || !float.IsFinite(position.Z))
+        if (!MathEx.IsFinite(position))
         {
             throw new ArgumentOutOfRangeException(nameof(position), position, "A node position must be finite.");
         }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
+using Tessivo.Engine.Core;
 
 namespace Tessivo.Engine.Physics;
 
@@ -32,7 +33,7 @@ public sealed class BoxCollider : Collider
         get => _center;
         set
         {
-            if (!float.IsFinite(value.X) || !float.IsFinite(value.Y) || !float.IsFinite(value.Z))
+            if (!MathEx.IsFinite(value))
             {
                 throw new ArgumentOutOfRangeException(nameof(value), value, $"The centre of the box collider on '{OwnerName}' must be finite.");
             }

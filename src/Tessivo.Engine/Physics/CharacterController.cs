@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Tessivo.Engine.Core;
 
 namespace Tessivo.Engine.Physics;
 
@@ -63,7 +64,7 @@ public sealed partial class CharacterController : Collider
         get => _center;
         set
         {
-            if (!IsFinite(value))
+            if (!MathEx.IsFinite(value))
             {
                 throw new ArgumentOutOfRangeException(nameof(value), value, $"The centre of the character controller on '{OwnerName}' must be finite.");
             }
@@ -181,7 +182,7 @@ public sealed partial class CharacterController : Collider
     /// <exception cref="ArgumentOutOfRangeException">The displacement is not finite.</exception>
     public CollisionFlags Move(Vector3 displacement)
     {
-        if (!IsFinite(displacement))
+        if (!MathEx.IsFinite(displacement))
         {
             throw new ArgumentOutOfRangeException(nameof(displacement), displacement, $"The character controller on '{OwnerName}' was asked to move by a displacement that is not finite.");
         }
@@ -238,8 +239,6 @@ public sealed partial class CharacterController : Collider
 
         Proxy.Translation = WorldCenter;
     }
-
-    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     private void RequirePositive(float value, string what)
     {

@@ -55,9 +55,7 @@ public sealed partial class PhysicsWorld
 
         toi = lambda;
         contact = pointB;
-        Vector3 n = -normal;
-        var lengthSquared = n.LengthSquared();
-        surfaceNormal = lengthSquared > 1e-12f ? n / MathF.Sqrt(lengthSquared) : Vector3.Zero;
+        surfaceNormal = SurfaceNormal(normal);
         hit = proxy as ColliderProxy;
         return true;
     }
@@ -128,7 +126,13 @@ public sealed partial class PhysicsWorld
             return Vector3.Zero;
         }
 
-        Vector3 n = -normal;
+        return SurfaceNormal(normal);
+    }
+
+    /// <summary>The unit surface normal of what the capsule met, from a contact normal pointing from the capsule to it; zero when it has no direction.</summary>
+    private static Vector3 SurfaceNormal(JVector towardsCollider)
+    {
+        Vector3 n = -towardsCollider;
         var lengthSquared = n.LengthSquared();
         return lengthSquared > 1e-12f ? n / MathF.Sqrt(lengthSquared) : Vector3.Zero;
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
+using Tessivo.Engine.Core;
 
 namespace Tessivo.Engine.Physics;
 
@@ -81,7 +82,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     public int OverlapSphere(Vector3 center, float radius, Span<Collider> results, int layerMask = LayerMask.Everything, bool queryTriggers = false)
     {
-        if (!(radius >= 0f) || !float.IsFinite(radius) || !IsFinite(center))
+        if (!(radius >= 0f) || !float.IsFinite(radius) || !MathEx.IsFinite(center))
         {
             return 0;
         }
@@ -97,7 +98,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     public int OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion rotation, Span<Collider> results, int layerMask = LayerMask.Everything, bool queryTriggers = false)
     {
-        if (!IsFinite(center) || !IsFinite(halfExtents) || !(halfExtents.X >= 0f && halfExtents.Y >= 0f && halfExtents.Z >= 0f))
+        if (!MathEx.IsFinite(center) || !MathEx.IsFinite(halfExtents) || !(halfExtents.X >= 0f && halfExtents.Y >= 0f && halfExtents.Z >= 0f))
         {
             return 0;
         }
@@ -106,8 +107,6 @@ public sealed partial class PhysicsWorld
         var orientation = rotation.LengthSquared() > 1e-12f ? Quaternion.Normalize(rotation) : Quaternion.Identity;
         return Overlap(box, orientation, center, results, layerMask, queryTriggers);
     }
-
-    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     private int Overlap<TShape>(TShape shape, JQuaternion orientation, JVector position, Span<Collider> results, int layerMask, bool queryTriggers)
         where TShape : struct, ISupportMappable
@@ -142,7 +141,7 @@ public sealed partial class PhysicsWorld
     private bool BeginRay(Vector3 origin, ref Vector3 direction, float maxDistance, int layerMask, bool queryTriggers)
     {
         var lengthSquared = direction.LengthSquared();
-        if (!IsFinite(origin) || !(lengthSquared > 1e-20f) || !float.IsFinite(lengthSquared) || !(maxDistance >= 0f))
+        if (!MathEx.IsFinite(origin) || !(lengthSquared > 1e-20f) || !float.IsFinite(lengthSquared) || !(maxDistance >= 0f))
         {
             return false;
         }

@@ -143,14 +143,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             _delete.Transaction = _transaction;
             _delete.Parameters["$key"].Value = key;
             _delete.ExecuteNonQuery();
-            if (_layers.Count > 0)
-            {
-                _layers[^1].Set(key, null);
-            }
-            else
-            {
-                _cache.Remove(key);
-            }
+            Remember(key, null);
         }
     }
 
@@ -282,14 +275,27 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             _upsert.Parameters["$kind"].Value = (long)entry.Kind;
             _upsert.Parameters["$value"].Value = entry.Kind == PreferenceKind.Text ? entry.Text! : entry.Number;
             _upsert.ExecuteNonQuery();
-            if (_layers.Count > 0)
-            {
-                _layers[^1].Set(key, entry);
-            }
-            else
-            {
-                _cache[key] = entry;
-            }
+            Remember(key, entry);
+        }
+    }
+
+    /// <summary>
+    /// Puts a write that reached the database into the reads' copy: the innermost open batch
+    /// holds it until its commit, otherwise the copy takes it now (null: the key was deleted).
+    /// </summary>
+    private void Remember(string key, PreferenceEntry? entry)
+    {
+        if (_layers.Count > 0)
+        {
+            _layers[^1].Set(key, entry);
+        }
+        else if (entry is { } e)
+        {
+            _cache[key] = e;
+        }
+        else
+        {
+            _cache.Remove(key);
         }
     }
 

@@ -389,7 +389,7 @@ public abstract partial class Tween
     {
     }
 
-    private protected static void CheckTime(float seconds, string paramName, string what)
+    internal static void CheckTime(float seconds, string paramName, string what)
     {
         if (!float.IsFinite(seconds) || seconds < 0f)
         {

@@ -58,7 +58,7 @@ public sealed partial class TweenEngine
         for (var i = 0; i < points.Length; i++)
         {
             var p = waypoints[i];
-            if (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(p.Z))
+            if (!MathEx.IsFinite(p))
             {
                 throw new ArgumentException($"Waypoint {i} is not a finite point: {p}.", nameof(waypoints));
             }
@@ -66,7 +66,7 @@ public sealed partial class TweenEngine
             points[i] = p;
         }
 
-        CheckDuration(duration);
+        Tween.CheckTime(duration, nameof(duration), "A tween duration");
         return Register(new PathTween(this, getter, setter, points, duration));
     }
 
@@ -78,16 +78,7 @@ public sealed partial class TweenEngine
     {
         ArgumentNullException.ThrowIfNull(getter);
         ArgumentNullException.ThrowIfNull(setter);
-        CheckDuration(duration);
+        Tween.CheckTime(duration, nameof(duration), "A tween duration");
         return Register(new Tweener<T>(this, getter, setter, end, duration, plugin));
-    }
-
-    private static void CheckDuration(float duration)
-    {
-        if (!float.IsFinite(duration) || duration < 0f)
-        {
-            throw new ArgumentOutOfRangeException(
-                nameof(duration), duration, "A tween duration must be a finite number of seconds, zero or more.");
-        }
     }
 }
