@@ -310,9 +310,13 @@ public sealed partial class EngineRuntime
             Lifecycle.Destroy(c);
         }
 
-        // Tweens may target the object, its transform or one of its components; killing by the
-        // object covers all three.
+        // Tweens may target the object, its transform or one of its components.
         Tweens.KillTarget(obj);
+        Tweens.KillTarget(obj.Transform);
+        foreach (var c in obj.Components)
+        {
+            Tweens.KillTarget(c);
+        }
 
         obj.IsDestroyed = true;
     }
