@@ -19,19 +19,26 @@ internal static class Handedness
     public static Matrix4x4 ToRender(in Matrix4x4 world) => Matrix4x4.Transpose(Mirror(world));
 
     /// <summary>
-    /// Like <see cref="ToRender(in Matrix4x4)"/>, with <paramref name="color"/> in the matrix's
-    /// projective row, which an affine transform does not use: the instanced shader reads the
-    /// colour from there and puts (0, 0, 0, 1) back, so one draw call serves every colour.
+    /// Like <see cref="ToRender(in Matrix4x4)"/>, with the colours in the matrix's projective
+    /// row, which an affine transform does not use: <paramref name="color"/>'s red, green and blue
+    /// and <paramref name="pattern"/>'s as 24-bit integers (exact in a float), then the opacity.
+    /// The instanced shader reads them from there and puts (0, 0, 0, 1) back, so one draw call
+    /// serves every colour.
     /// </summary>
-    public static Matrix4x4 ToRenderInstance(in Matrix4x4 world, Color color)
+    public static Matrix4x4 ToRenderInstance(in Matrix4x4 world, Color color, Color pattern)
     {
         var m = Mirror(world);
-        m.M14 = color.R;
-        m.M24 = color.G;
-        m.M34 = color.B;
-        m.M44 = color.A;
+        m.M14 = PackRgb(color);
+        m.M24 = PackRgb(pattern);
+        m.M34 = Math.Clamp(color.A, 0f, 1f);
+        m.M44 = 0f;
         return Matrix4x4.Transpose(m);
     }
+
+    /// <summary>Red, green and blue in 8 bits each as the integer r·65536 + g·256 + b.</summary>
+    public static float PackRgb(Color c) => (Channel(c.R) * 65536f) + (Channel(c.G) * 256f) + Channel(c.B);
+
+    private static float Channel(float v) => MathF.Round(Math.Clamp(float.IsNaN(v) ? 0f : v, 0f, 1f) * 255f);
 
     private static Matrix4x4 Mirror(in Matrix4x4 m)
     {

@@ -15,7 +15,7 @@ public sealed class RenderWindow : IDisposable
     private static RenderWindow? _open;
 
     private readonly SceneRenderer _scene;
-    private readonly ScaledSceneTarget _scaledScene = new();
+    private readonly SceneTarget _sceneTarget;
     private readonly FontSet _fonts;
     private readonly UiRenderer _ui;
     private readonly AudioOutput _audio;
@@ -29,9 +29,22 @@ public sealed class RenderWindow : IDisposable
         _fonts = fonts;
         _audio = audio;
         _ui = new UiRenderer(fonts, scene.FlatShader);
+        _sceneTarget = new SceneTarget();
     }
 
     public WindowOptions Options { get; }
+
+    /// <summary>
+    /// Makes the driver finish each pass before the next one starts, so that
+    /// <see cref="LastPasses"/> says what each pass cost (for benchmarks; it costs some speed).
+    /// </summary>
+    public bool MeasurePasses { get; set; }
+
+    /// <summary>What the last drawn frame's passes cost (zero unless <see cref="MeasurePasses"/>).</summary>
+    public FrameTimings LastPasses { get; private set; }
+
+    /// <summary>True when the material shader did not build and the scene is drawn with the plain lit shader.</summary>
+    public bool UsesFallbackShader => _scene.FellBack;
 
     /// <summary>Window size in pixels now (the user may resize it).</summary>
     public int Width => Raylib.GetScreenWidth();
@@ -113,27 +126,61 @@ public sealed class RenderWindow : IDisposable
         }
     }
 
-    /// <summary>Draws one frame of <paramref name="runtime"/>'s scene and <paramref name="ui"/>, without showing it yet.</summary>
+    /// <summary>
+    /// Draws one frame of <paramref name="runtime"/>'s scene and <paramref name="ui"/>, without
+    /// showing it yet: the shadow map, the scene (into the scene picture when it is scaled or
+    /// finished by the post-process pass), the finishing pass, then the interface at full size.
+    /// </summary>
     internal void Draw(EngineRuntime runtime, RenderQueue queue, UiDrawList ui)
     {
         var width = Width;
         var height = Height;
+        var settings = runtime.RenderSettings;
+        var time = runtime.TimeProvider;
         queue.Collect(runtime);
-        var scale = runtime.RenderSettings.ResolutionScale;
-        if (scale < 1f)
+        var mark = time.GetTimestamp();
+        _scene.DrawShadows(queue, settings, width, height);
+        var shadow = Pass(time, ref mark);
+
+        var scale = settings.ResolutionScale;
+        var antiAliasing = settings.AntiAliasing && !Options.Multisampling;
+        TimeSpan scene;
+        var post = TimeSpan.Zero;
+        if (scale < 1f || antiAliasing || settings.Vignette > 0f)
         {
-            // The scene at the lower resolution, stretched over the window; the interface stays at full size.
-            var (scaledWidth, scaledHeight) = ScaledSceneTarget.SizeFor(width, height, scale);
-            _scaledScene.Begin(scaledWidth, scaledHeight);
-            _scene.Draw(queue, runtime.RenderSettings, scaledWidth, scaledHeight);
-            _scaledScene.EndAndPresent(width, height);
+            var (sceneWidth, sceneHeight) = SceneTarget.SizeFor(width, height, scale);
+            _sceneTarget.Begin(sceneWidth, sceneHeight);
+            _scene.Draw(queue, settings, sceneWidth, sceneHeight);
+            _sceneTarget.End();
+            scene = Pass(time, ref mark);
+            _sceneTarget.Present(width, height, antiAliasing, settings.Vignette);
+            post = Pass(time, ref mark);
         }
         else
         {
-            _scene.Draw(queue, runtime.RenderSettings, width, height);
+            _scene.Draw(queue, settings, width, height);
+            scene = Pass(time, ref mark);
         }
 
         _ui.Draw(ui);
+        var uiTime = Pass(time, ref mark);
+        LastPasses = new FrameTimings(TimeSpan.Zero, TimeSpan.Zero, TimeSpan.Zero) { Shadow = shadow, Scene = scene, Post = post, Ui = uiTime };
+    }
+
+    /// <summary>The time since <paramref name="mark"/> once the pass is done (when passes are measured), and a new mark.</summary>
+    private TimeSpan Pass(TimeProvider time, ref long mark)
+    {
+        if (!MeasurePasses)
+        {
+            return TimeSpan.Zero;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        GlFinish.Wait();
+        var now = time.GetTimestamp();
+        var elapsed = time.GetElapsedTime(mark, now);
+        mark = now;
+        return elapsed;
     }
 
     /// <summary>Plays the sounds <paramref name="runtime"/> asked for since the last call (drops them without a device).</summary>
@@ -173,7 +220,7 @@ public sealed class RenderWindow : IDisposable
         try
         {
             _audio.Dispose();
-            _scaledScene.Dispose();
+            _sceneTarget.Dispose();
             _scene.Dispose();
             _fonts.Dispose();
             Raylib.CloseWindow();

@@ -1,57 +1,73 @@
 using System.Numerics;
 using Raylib_cs;
-using Tessivo.Engine.Core;
 using Tessivo.Engine.Rendering;
 using Material = Raylib_cs.Material;
 
 namespace Tessivo.Render;
 
 /// <summary>
-/// Draws the 3D part of a frame from a <see cref="RenderQueue"/>: the opaque primitives (one
-/// instanced draw per shape; those whose material has a cut-out open after them, one instanced
-/// draw per material and shape with the cut-out shader), then the sky (or the camera's colour) where they left the screen
-/// empty, then the transparent primitives back to front without writing depth, and the particles
-/// as camera-facing squares. Drawing is bound by pixels on a software rasteriser, so the sky is a
-/// coarse grid of coloured vertices just inside the far plane: the depth test skips every pixel
-/// an object already covers, and the colour between vertices is interpolated, not computed.
+/// Draws the 3D part of a frame from a <see cref="RenderQueue"/>. First, into its own depth
+/// picture, the sun's shadow map of the opaque casters (<see cref="DrawShadows"/>); then the
+/// opaque primitives, one instanced draw per material style and shape (those whose material has
+/// an open cut-out with the cut-out shader), then the sky where they left the screen empty, then
+/// the transparent primitives back to front without writing depth, and the particles as
+/// camera-facing squares. Drawing is bound by pixels on a software rasteriser, so the sky is
+/// drawn last of the opaque work: the depth test skips every pixel an object already covers.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
-    private const int ParticleChunk = 1024;
-    private const int SkyColumns = 4;
-    private const int SkyRows = 48;
+    /// <summary>Half the width (world units) of the ground the shadow map covers around the point ahead of the camera.</summary>
+    public const float ShadowHalfWidth = 26f;
 
-    /// <summary>The sky sits at this share of the far clipping distance: behind everything drawn.</summary>
-    private const float SkyDepth = 0.98f;
+    /// <summary>How far ahead of the camera (world units) the shadow map's box is centred.</summary>
+    public const float ShadowFocusDistance = 20f;
+
+    private const int ParticleChunk = 1024;
+    private const float ShadowDepthRange = 120f;
 
     private static readonly PrimitiveShape[] Shapes = Enum.GetValues<PrimitiveShape>();
 
     private readonly Shader _lit;
     private readonly Shader _cutout;
+    private readonly Shader _depth;
     private readonly Shader _flat;
     private readonly Material _material;
     private readonly Material _cutoutMaterial;
-    private readonly LitLocations _litLocs;
-    private readonly LitLocations _cutoutLocs;
+    private readonly Material _depthMaterial;
+    private readonly MaterialUniforms _litUniforms;
+    private readonly MaterialUniforms _cutoutUniforms;
     private readonly int _cutoutCenterLoc;
     private readonly int _cutoutRadiusLoc;
-    private readonly List<RenderItem> _cutoutItems = [];
-    private readonly List<Engine.Rendering.Material> _cutoutMaterials = [];
+    private readonly MaterialBatches _opaque = new(Shapes.Length);
     private readonly Mesh[] _meshes;
     private readonly Texture2D _dot;
-    private readonly Matrix4x4[][] _batches;
-    private readonly int[] _batchCounts;
+    private readonly SkyRenderer _sky;
+    private readonly ShadowMap _shadowMap = new();
+    private readonly Matrix4x4[][] _casters;
+    private readonly int[] _casterCounts;
     private Matrix4x4[] _run = new Matrix4x4[64];
+    private bool _shadowsReady;
+    private bool _shadowsUnsupported;
 
-    public SceneRenderer()
+    /// <param name="sources">The shader sources (tests give broken ones to see the fallback).</param>
+    public SceneRenderer(SceneShaderSources? sources = null)
     {
-        _lit = LoadShader(SceneShaders.LitVertex, SceneShaders.LitFragment, "lit");
-        _cutout = LoadShader(SceneShaders.LitVertex, SceneShaders.CutoutFragment, "cut-out");
-        _flat = LoadShader(SceneShaders.FlatVertex, SceneShaders.FlatFragment, "flat");
-        _lit.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_lit, "instanceTransform");
-        _cutout.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_cutout, "instanceTransform");
-        _litLocs = new LitLocations(_lit);
-        _cutoutLocs = new LitLocations(_cutout);
+        sources ??= SceneShaderSources.Default;
+        _lit = ShaderLoader.LoadOrFallBack("material", sources.LitVertex, sources.MaterialFragment, "plain lit", SceneShaders.LitVertex, SceneShaders.PlainFragment, out var litFell);
+        _cutout = ShaderLoader.LoadOrFallBack("cut-out", sources.LitVertex, sources.CutoutFragment, "plain lit", SceneShaders.LitVertex, SceneShaders.PlainFragment, out var cutFell);
+        FellBack = litFell || cutFell;
+        _depth = ShaderLoader.Require("shadow depth", SceneShaders.DepthVertex, SceneShaders.DepthFragment);
+        _flat = ShaderLoader.Require("flat", SceneShaders.FlatVertex, SceneShaders.FlatFragment);
+        foreach (var shader in new[] { _lit, _cutout, _depth })
+        {
+            shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+        }
+
+        // The shadow map is bound as the material's second map: raylib binds each map with a texture to its slot.
+        _lit.Locs[(int)ShaderLocationIndex.MapSpecular] = Raylib.GetShaderLocation(_lit, "shadowMap");
+        _cutout.Locs[(int)ShaderLocationIndex.MapSpecular] = Raylib.GetShaderLocation(_cutout, "shadowMap");
+        _litUniforms = new MaterialUniforms(_lit);
+        _cutoutUniforms = new MaterialUniforms(_cutout);
         _cutoutCenterLoc = Raylib.GetShaderLocation(_cutout, "cutoutCenter");
         _cutoutRadiusLoc = Raylib.GetShaderLocation(_cutout, "cutoutRadius");
 
@@ -59,20 +75,91 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _material.Shader = _lit;
         _cutoutMaterial = Raylib.LoadMaterialDefault();
         _cutoutMaterial.Shader = _cutout;
+        _depthMaterial = Raylib.LoadMaterialDefault();
+        _depthMaterial.Shader = _depth;
         _meshes = new Mesh[Shapes.Length];
-        _batches = new Matrix4x4[Shapes.Length][];
-        _batchCounts = new int[Shapes.Length];
+        _casters = new Matrix4x4[Shapes.Length][];
+        _casterCounts = new int[Shapes.Length];
         foreach (var shape in Shapes)
         {
             _meshes[(int)shape] = Upload(PrimitiveMeshBuilder.Build(shape));
-            _batches[(int)shape] = new Matrix4x4[64];
+            _casters[(int)shape] = new Matrix4x4[64];
         }
 
         _dot = LoadSoftDot();
+        _sky = new SkyRenderer();
     }
 
-    /// <summary>The vertex-colour shader (for the sky grid and the UI's shapes).</summary>
+    /// <summary>True when the material shader did not build and surfaces are drawn with the plain lit one.</summary>
+    public bool FellBack { get; }
+
+    /// <summary>The vertex-colour shader (for the UI's shapes).</summary>
     public Shader FlatShader => _flat;
+
+    /// <summary>
+    /// Draws the sun's shadow map for this frame (before any target is bound), or notes that
+    /// there is none. <paramref name="viewportWidth"/> and <paramref name="viewportHeight"/> are
+    /// the window's, restored afterwards.
+    /// </summary>
+    public void DrawShadows(RenderQueue queue, RenderSettings settings, int viewportWidth, int viewportHeight)
+    {
+        _shadowsReady = false;
+        var camera = queue.Camera;
+        if (camera is null || queue.Light is not { Intensity: > 0f } light || settings.Shadows == ShadowQuality.Off || _shadowsUnsupported || FellBack)
+        {
+            return;
+        }
+
+        try
+        {
+            _shadowMap.Ensure(settings.Shadows == ShadowQuality.High ? 1024 : 512);
+        }
+        catch (InvalidOperationException ex)
+        {
+            _shadowsUnsupported = true;
+            Engine.Logging.EngineLog.Error("Shadows are off: " + ex.Message + ".");
+            return;
+        }
+
+        var t = camera.Transform;
+        var focus = Handedness.ToRender(t.Position + (t.Forward * ShadowFocusDistance));
+        _shadowMap.Fit(Handedness.ToRender(light.Direction), focus, ShadowHalfWidth, ShadowDepthRange);
+
+        Array.Clear(_casterCounts);
+        var items = queue.Opaque;
+        for (var i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            if (item.Material is { CastsShadows: false })
+            {
+                continue;
+            }
+
+            var s = (int)item.Shape;
+            ref var instances = ref _casters[s];
+            if (_casterCounts[s] == instances.Length)
+            {
+                Array.Resize(ref instances, instances.Length * 2);
+            }
+
+            instances[_casterCounts[s]++] = Handedness.ToRenderInstance(item.World, item.Color, Engine.Core.Color.Black);
+        }
+
+        _shadowMap.Begin();
+        for (var s = 0; s < _casterCounts.Length; s++)
+        {
+            if (_casterCounts[s] > 0)
+            {
+                fixed (Matrix4x4* m = _casters[s])
+                {
+                    Raylib.DrawMeshInstanced(_meshes[s], _depthMaterial, m, _casterCounts[s]);
+                }
+            }
+        }
+
+        _shadowMap.End(viewportWidth, viewportHeight);
+        _shadowsReady = true;
+    }
 
     public void Draw(RenderQueue queue, RenderSettings settings, int width, int height)
     {
@@ -92,14 +179,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.ClearBackground(ColorConvert.ToRaylib(sky ? settings.SkyHorizon : camera.BackgroundColor));
         Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
         Raylib.BeginMode3D(new Camera3D(eye, eye + forward, up, camera.FieldOfView, CameraProjection.Perspective));
-        SetLighting(queue, settings, eye);
+        SetFrameUniforms(queue, settings, eye);
 
         // Opaque pixels replace what is behind them: without blending the rasteriser need not read the screen.
         Rlgl.DisableColorBlend();
         DrawOpaque(queue.Opaque);
         if (sky)
         {
-            DrawSky(camera, settings, eye, right, up, forward, width, height);
+            _sky.Draw(camera, settings, queue.Time, eye, right, up, forward, width, height);
         }
 
         Rlgl.EnableColorBlend();
@@ -119,25 +206,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Raylib.UnloadMesh(mesh);
         }
 
+        _shadowMap.Dispose();
+        _sky.Dispose();
         Raylib.UnloadTexture(_dot);
         Raylib.UnloadShader(_lit);
         Raylib.UnloadShader(_cutout);
+        Raylib.UnloadShader(_depth);
         Raylib.UnloadShader(_flat);
 
         // The default materials' maps were allocated for them; their shaders were unloaded above.
         Raylib.MemFree(_material.Maps);
         Raylib.MemFree(_cutoutMaterial.Maps);
-    }
-
-    private static Shader LoadShader(string vertex, string fragment, string name)
-    {
-        var shader = Raylib.LoadShaderFromMemory(vertex, fragment);
-        if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
-        {
-            throw new InvalidOperationException($"The {name} shader did not compile (OpenGL 3.3 with GLSL 330 is needed); raylib's log says why.");
-        }
-
-        return shader;
+        Raylib.MemFree(_depthMaterial.Maps);
     }
 
     /// <summary>
@@ -198,57 +278,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return mesh;
     }
 
-    /// <summary>The sky gradient on a grid of view directions across the screen (render space), behind everything.</summary>
-    private void DrawSky(Engine.Rendering.Camera camera, RenderSettings settings, Vector3 eye, Vector3 right, Vector3 up, Vector3 forward, int width, int height)
+    private void SetFrameUniforms(RenderQueue queue, RenderSettings settings, Vector3 eye)
     {
-        var tanHalf = MathF.Tan(camera.FieldOfView * 0.5f * MathEx.Deg2Rad);
-        var lensX = tanHalf * width / height;
-        var depth = camera.FarClip * SkyDepth;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableBackfaceCulling();
-        Raylib.BeginShaderMode(_flat);
-        Rlgl.CheckRenderBatchLimit(SkyColumns * SkyRows * 4);
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.TexCoord2f(0f, 0f);
-        for (var r = 0; r < SkyRows; r++)
-        {
-            var y0 = -1f + (2f * r / SkyRows);
-            var y1 = -1f + (2f * (r + 1) / SkyRows);
-            for (var c = 0; c < SkyColumns; c++)
-            {
-                var x0 = -1f + (2f * c / SkyColumns);
-                var x1 = -1f + (2f * (c + 1) / SkyColumns);
-                SkyVertex(settings, eye, right, up, forward, x0 * lensX, y0 * tanHalf, depth);
-                SkyVertex(settings, eye, right, up, forward, x1 * lensX, y0 * tanHalf, depth);
-                SkyVertex(settings, eye, right, up, forward, x1 * lensX, y1 * tanHalf, depth);
-                SkyVertex(settings, eye, right, up, forward, x0 * lensX, y1 * tanHalf, depth);
-            }
-        }
-
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-        Raylib.EndShaderMode();
-        Rlgl.EnableBackfaceCulling();
-    }
-
-    /// <summary>
-    /// The point <paramref name="depth"/> ahead of the eye that the view direction (1, sx, sy) in
-    /// camera axes passes through. Render space only mirrors x, so its height is the world's.
-    /// </summary>
-    private static void SkyVertex(RenderSettings settings, Vector3 eye, Vector3 right, Vector3 up, Vector3 forward, float sx, float sy, float depth)
-    {
-        var direction = forward + (right * sx) + (up * sy);
-        var c = ColorConvert.ToRaylib(settings.SkyColor(direction));
-        var p = eye + (direction * depth);
-        Rlgl.Color4ub(c.R, c.G, c.B, 255);
-        Rlgl.Vertex3f(p.X, p.Y, p.Z);
-    }
-
-    private void SetLighting(RenderQueue queue, RenderSettings settings, Vector3 eye)
-    {
-        _litLocs.Set(_lit, queue, settings, eye);
-        _cutoutLocs.Set(_cutout, queue, settings, eye);
+        _litUniforms.SetFrame(_lit, queue, settings, eye);
+        _cutoutUniforms.SetFrame(_cutout, queue, settings, eye);
+        var map = _shadowsReady ? _shadowMap : null;
+        _litUniforms.SetShadows(_lit, map, settings.Shadows);
+        _cutoutUniforms.SetShadows(_cutout, map, settings.Shadows);
+        var texture = new Texture2D { Id = map?.DepthTexture ?? 0, Width = map?.Size ?? 0, Height = map?.Size ?? 0, Mipmaps = 1 };
+        _material.Maps[(int)MaterialMapIndex.Specular].Texture = texture;
+        _cutoutMaterial.Maps[(int)MaterialMapIndex.Specular].Texture = texture;
     }
 
     /// <summary>The cut-out material's hole, for the draws that follow (render space).</summary>
@@ -262,82 +301,54 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static Engine.Rendering.Material? CutoutOf(in RenderItem item) =>
         item.Material is { DissolveEnabled: true } m ? m : null;
 
+    private static MaterialStyle StyleOf(in RenderItem item) => item.Material?.Style ?? default;
+
     private void DrawOpaque(IReadOnlyList<RenderItem> items)
     {
-        _cutoutItems.Clear();
-        _cutoutMaterials.Clear();
-        Array.Clear(_batchCounts);
+        _opaque.Clear();
         for (var i = 0; i < items.Count; i++)
         {
             var item = items[i];
-            if (CutoutOf(item) is { } cut)
+            _opaque.Add(item, StyleOf(item), CutoutOf(item));
+        }
+
+        // Batches without a cut-out first: they fill the depth buffer that the cut-out ones then test against.
+        for (var pass = 0; pass < 2; pass++)
+        {
+            for (var b = 0; b < _opaque.Count; b++)
             {
-                _cutoutItems.Add(item);
-                if (!_cutoutMaterials.Contains(cut))
+                var batch = _opaque[b];
+                if ((batch.Cutout is null) != (pass == 0))
                 {
-                    _cutoutMaterials.Add(cut);
+                    continue;
                 }
 
-                continue;
-            }
-
-            AddToBatch(item);
-        }
-
-        DrawBatches(_material);
-
-        // One set of batches per cut-out material: each has its own hole.
-        foreach (var cut in _cutoutMaterials)
-        {
-            Array.Clear(_batchCounts);
-            foreach (var item in _cutoutItems)
-            {
-                if (ReferenceEquals(item.Material, cut))
+                var cut = batch.Cutout;
+                if (cut is not null)
                 {
-                    AddToBatch(item);
+                    SetCutout(cut);
                 }
-            }
 
-            SetCutout(cut);
-            DrawBatches(_cutoutMaterial);
-        }
-    }
-
-    private void AddToBatch(in RenderItem item)
-    {
-        var s = (int)item.Shape;
-        AppendInstance(ref _batches[s], ref _batchCounts[s], item);
-    }
-
-    /// <summary>Writes the item's instance matrix at <paramref name="count"/> (doubling the array when full) and counts it.</summary>
-    private static void AppendInstance(ref Matrix4x4[] instances, ref int count, in RenderItem item)
-    {
-        if (count == instances.Length)
-        {
-            Array.Resize(ref instances, instances.Length * 2);
-        }
-
-        instances[count++] = Handedness.ToRenderInstance(item.World, item.Color);
-    }
-
-    /// <summary>Draws the filled batches (the instance data is uploaded at the call, so the arrays may be refilled after it).</summary>
-    private void DrawBatches(Material material)
-    {
-        for (var s = 0; s < _batchCounts.Length; s++)
-        {
-            if (_batchCounts[s] > 0)
-            {
-                fixed (Matrix4x4* m = _batches[s])
+                var shader = cut is null ? _lit : _cutout;
+                (cut is null ? _litUniforms : _cutoutUniforms).SetStyle(shader, batch.Style);
+                var material = cut is null ? _material : _cutoutMaterial;
+                for (var s = 0; s < batch.Counts.Length; s++)
                 {
-                    Raylib.DrawMeshInstanced(_meshes[s], material, m, _batchCounts[s]);
+                    if (batch.Counts[s] > 0)
+                    {
+                        fixed (Matrix4x4* m = batch.Instances[s])
+                        {
+                            Raylib.DrawMeshInstanced(_meshes[s], material, m, batch.Counts[s]);
+                        }
+                    }
                 }
             }
         }
     }
 
     /// <summary>
-    /// In the sorted order; neighbours of one shape and cut-out share a draw call (instances draw
-    /// in order).
+    /// In the sorted order; neighbours of one shape, style and cut-out share a draw call
+    /// (instances draw in order).
     /// </summary>
     private void DrawTransparent(IReadOnlyList<RenderItem> items)
     {
@@ -346,10 +357,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var shape = items[i].Shape;
             var cut = CutoutOf(items[i]);
+            var style = StyleOf(items[i]);
             var count = 0;
-            while (i < items.Count && items[i].Shape == shape && ReferenceEquals(CutoutOf(items[i]), cut))
+            while (i < items.Count && items[i].Shape == shape && ReferenceEquals(CutoutOf(items[i]), cut) && StyleOf(items[i]) == style)
             {
-                AppendInstance(ref _run, ref count, items[i]);
+                var item = items[i];
+                if (count == _run.Length)
+                {
+                    Array.Resize(ref _run, _run.Length * 2);
+                }
+
+                _run[count++] = Handedness.ToRenderInstance(item.World, item.Color, item.Material?.PatternColor ?? Engine.Core.Color.Black);
                 i++;
             }
 
@@ -358,6 +376,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 SetCutout(cut);
             }
 
+            var shader = cut is null ? _lit : _cutout;
+            (cut is null ? _litUniforms : _cutoutUniforms).SetStyle(shader, style);
             fixed (Matrix4x4* m = _run)
             {
                 Raylib.DrawMeshInstanced(_meshes[(int)shape], cut is null ? _material : _cutoutMaterial, m, count);

@@ -1,25 +1,49 @@
 namespace Tessivo.Render;
 
-/// <summary>GLSL 330 sources of the scene: instanced lit primitives with fog, with or without a cut-out.</summary>
+/// <summary>
+/// GLSL 330 sources of the scene: the material shader (sun, sky light, shadows, patterns,
+/// tone mapping) with or without a cut-out, the plain lit shader it falls back to, the shadow
+/// map's depth pass, the sky and the flat vertex-colour shader.
+/// </summary>
 internal static class SceneShaders
 {
     /// <summary>
-    /// Each instance's model matrix carries the colour in its projective row (see
-    /// <see cref="Handedness.ToRenderInstance"/>); it is read and replaced by (0, 0, 0, 1).
+    /// Every instanced program reads its instance matrices at attribute locations 8 to 11: raylib
+    /// points those at the instance data inside each mesh's vertex array, so programs that let
+    /// the linker place them could land on a location another program reads normals from.
+    /// Each instance's model matrix carries its colours in its projective row (see
+    /// <see cref="Handedness.ToRenderInstance"/>): the base colour and the pattern colour as 24-bit
+    /// integers, then the opacity; the row is read and replaced by (0, 0, 0, 1). The box-local
+    /// position and half size in world units feed the patterns and edge highlights.
     /// </summary>
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
-        in mat4 instanceTransform;
+        layout(location = 8) in mat4 instanceTransform;
         uniform mat4 mvp;
+        uniform mat4 lightViewProjection;
+        uniform float shadowNormalOffset;
         out vec3 fragPosition;
         out vec3 fragNormal;
         out vec4 fragColor;
+        out vec3 fragPatternColor;
+        out vec3 fragLocal;
+        out vec3 fragHalf;
+        out vec3 fragLocalNormal;
+        out vec4 fragShadow;
+        vec3 Unpack(float v)
+        {
+            float r = floor(v / 65536.0);
+            float g = floor((v - r * 65536.0) / 256.0);
+            float b = v - r * 65536.0 - g * 256.0;
+            return vec3(r, g, b) / 255.0;
+        }
         void main()
         {
             mat4 model = instanceTransform;
-            fragColor = vec4(model[0][3], model[1][3], model[2][3], model[3][3]);
+            fragColor = vec4(Unpack(model[0][3]), model[2][3]);
+            fragPatternColor = Unpack(model[1][3]);
             model[0][3] = 0.0;
             model[1][3] = 0.0;
             model[2][3] = 0.0;
@@ -31,12 +55,18 @@ internal static class SceneShaders
             mat3 m = mat3(model);
             vec3 scale2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
             fragNormal = m * (vertexNormal / scale2);
+            vec3 scale = sqrt(scale2);
+            fragLocal = vertexPosition * scale;
+            fragHalf = 0.5 * scale;
+            fragLocalNormal = vertexNormal;
+            // Looked up a little off the surface, along its normal: a surface never shadows itself.
+            fragShadow = lightViewProjection * vec4(world.xyz + normalize(fragNormal) * shadowNormalOffset, 1.0);
             gl_Position = mvp * world;
         }
         """;
 
-    /// <summary>Ambient plus one directional light (Lambert), then linear distance fog.</summary>
-    public const string LitFragment = LitShading + """
+    /// <summary>The material shading of every opaque and see-through surface.</summary>
+    public const string MaterialFragment = MaterialShading + """
 
         void main()
         {
@@ -45,13 +75,13 @@ internal static class SceneShaders
         """;
 
     /// <summary>
-    /// The lit shading of a material with a cut-out: fragments within <c>cutoutRadius</c> of the
-    /// line of sight from the eye to <c>cutoutCenter</c> (the segment, so the centre's own sphere
-    /// too) are discarded. The outer fifth of the radius is a dithered rim, thinning out towards
-    /// the hole, so the edge looks soft without blending. A separate program, so that the discard
-    /// does not cost the ordinary draws their early depth test.
+    /// The material shading with a cut-out: fragments within <c>cutoutRadius</c> of the line of
+    /// sight from the eye to <c>cutoutCenter</c> (the segment, so the centre's own sphere too) are
+    /// discarded. The outer fifth of the radius is a dithered rim, thinning out towards the hole,
+    /// so the edge looks soft without blending. A separate program, so that the discard does not
+    /// cost the ordinary draws their early depth test.
     /// </summary>
-    public const string CutoutFragment = LitShading + """
+    public const string CutoutFragment = MaterialShading + """
 
         uniform vec3 cutoutCenter;
         uniform float cutoutRadius;
@@ -81,24 +111,27 @@ internal static class SceneShaders
         }
         """;
 
-    /// <summary>The inputs and the shading function both lit fragment shaders share.</summary>
-    private const string LitShading = """
+    /// <summary>
+    /// The plain lit shading the renderer falls back to when the material shader does not build:
+    /// ambient plus one directional light (Lambert) and linear distance fog, no patterns or shadows.
+    /// </summary>
+    public const string PlainFragment = """
         #version 330
         in vec3 fragPosition;
         in vec3 fragNormal;
         in vec4 fragColor;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
-        uniform vec3 ambientColor;
+        uniform vec3 ambientSky;
         uniform vec3 viewPosition;
         uniform vec3 fogColor;
         uniform vec3 fogParams;
         out vec4 finalColor;
-        vec4 Shade()
+        void main()
         {
             vec3 n = normalize(fragNormal);
             float diffuse = max(dot(n, -lightDirection), 0.0);
-            vec3 lit = fragColor.rgb * (ambientColor + lightColor * diffuse);
+            vec3 lit = fragColor.rgb * (ambientSky + lightColor * diffuse);
             if (fogParams.z > 0.5)
             {
                 float d = length(fragPosition - viewPosition);
@@ -107,13 +140,345 @@ internal static class SceneShaders
                 lit = mix(fogColor, lit, visible);
             }
 
-            return vec4(lit, fragColor.a);
+            finalColor = vec4(lit, fragColor.a);
         }
         """;
 
     /// <summary>
-    /// Plain vertex colours for the sky grid and UI shapes: raylib's default shader would sample
-    /// its white texture for every pixel, which a software rasteriser pays for.
+    /// Light in linear space: a sun with wrapped (soft) diffuse, a sky-and-ground ambient, a
+    /// gloss highlight and a rim, the shadow map and the contact shadow, then the pattern, fog and
+    /// a shoulder that keeps bright colours saturated instead of clipping them to white.
+    /// </summary>
+    private const string MaterialShading = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        in vec3 fragPatternColor;
+        in vec3 fragLocal;
+        in vec3 fragHalf;
+        in vec3 fragLocalNormal;
+        in vec4 fragShadow;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform vec3 viewPosition;
+        uniform vec3 fogColor;
+        uniform vec3 fogParams;
+        uniform float time;
+        uniform int pattern;
+        uniform vec2 patternMotion;
+        uniform vec4 surface;
+        uniform vec3 glow;
+        uniform vec4 shadowParams;
+        uniform sampler2D shadowMap;
+        uniform vec4 contactShadow;
+        uniform vec2 contactParams;
+        out vec4 finalColor;
+
+        vec3 ToLinear(vec3 c) { return c * c; }
+        vec3 ToDisplay(vec3 c) { return sqrt(max(c, vec3(0.0))); }
+
+        // 1 inside a line of half width w around every integer of x, anti-aliased over one pixel.
+        float Lines(float x, float w)
+        {
+            float d = abs(fract(x + 0.5) - 0.5);
+            float aa = max(fwidth(x), 1e-4);
+            return 1.0 - smoothstep(w - aa, w + aa, d);
+        }
+
+        // 1 where x lies in the first `share` of each period, with soft edges.
+        float Bands(float x, float share)
+        {
+            float f = fract(x);
+            float aa = max(fwidth(x), 1e-4) * 1.5;
+            return smoothstep(0.0, aa, f) * (1.0 - smoothstep(share - aa, share, f));
+        }
+
+        float Hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
+
+        // The face's own two axes in box-local units: (across, up) on upright faces, (x, z) on top and bottom.
+        vec2 FaceUv(vec3 local, vec3 ln)
+        {
+            vec3 a = abs(ln);
+            if (a.y > a.x && a.y > a.z) { return local.xz; }
+            if (a.x > a.z) { return local.zy; }
+            return local.xy;
+        }
+
+        // Amount of the pattern colour on this fragment, 0..1.
+        float PatternMask(vec3 n, float scale)
+        {
+            vec3 world = vec3(-fragPosition.x, fragPosition.y, fragPosition.z);
+            float up = n.y;
+            if (pattern == 1)
+            {
+                // Tiles: seams every `scale` along and across the track, a faint chequer, a dashed
+                // centre line and a line along each edge of the floor.
+                if (up < 0.7) { return 0.0; }
+                float seams = max(Lines(world.z / scale, 0.03), Lines(world.x / scale, 0.02) * 0.6);
+                float px = fwidth(fragLocal.x) * 1.5;
+                float centre = 1.0 - smoothstep(0.07, 0.07 + px, abs(fragLocal.x));
+                float dash = Bands(world.z / scale + 0.25, 0.5);
+                float edge = 1.0 - smoothstep(0.14, 0.14 + px, fragHalf.x - abs(fragLocal.x));
+                float checker = mod(floor(world.z / scale) + floor(world.x / scale), 2.0) * 0.18;
+                return max(max(seams, checker), max(centre * dash, edge) * 0.85);
+            }
+            if (pattern == 2)
+            {
+                // Hazard: diagonal stripes across every face.
+                return Bands((fragLocal.x + fragLocal.y + fragLocal.z) / scale, 0.5);
+            }
+            if (pattern == 3)
+            {
+                // Grip: round holds on upright faces.
+                if (abs(up) > 0.7) { return 0.0; }
+                vec2 uv = FaceUv(fragLocal, fragLocalNormal) / scale;
+                vec2 cell = fract(uv + vec2(0.5 * mod(floor(uv.y), 2.0), 0.0)) - 0.5;
+                float r = length(cell);
+                float aa = max(fwidth(uv.x), 1e-4) * 1.5;
+                return 1.0 - smoothstep(0.22 - aa, 0.22 + aa, r);
+            }
+            if (pattern == 4)
+            {
+                // Windows: a grid of panes on upright faces, some lit, a margin at the corners.
+                if (abs(up) > 0.7) { return 0.0; }
+                vec2 uv = FaceUv(fragLocal, fragLocalNormal);
+                vec2 g = uv / vec2(scale, scale * 1.25);
+                vec2 f = fract(g);
+                float aa = max(fwidth(g.x), 1e-4) * 1.5;
+                float pane = smoothstep(0.18, 0.18 + aa, f.x) * (1.0 - smoothstep(0.82 - aa, 0.82, f.x))
+                    * smoothstep(0.22, 0.22 + aa, f.y) * (1.0 - smoothstep(0.78 - aa, 0.78, f.y));
+                vec3 a = abs(fragLocalNormal);
+                float across = a.x > a.z ? fragHalf.z : fragHalf.x;
+                float margin = step(abs(uv.x), across - scale * 0.4);
+                float lit = step(0.72, Hash(floor(g) + floor(fragHalf.xz * 7.0)));
+                return pane * margin * (0.55 + 0.45 * lit);
+            }
+            if (pattern == 5)
+            {
+                // Chevrons pointing forward, scrolling along.
+                float v = world.z / scale - abs(fragLocal.x) / scale * 0.8 - time * patternMotion.y;
+                return up > 0.5 ? Bands(v, 0.42) : Bands(world.y / scale - time * patternMotion.y, 0.3) * 0.5;
+            }
+            if (pattern == 6)
+            {
+                vec2 uv = FaceUv(fragLocal, fragLocalNormal) / scale;
+                return mod(floor(uv.x) + floor(uv.y), 2.0);
+            }
+            if (pattern == 7)
+            {
+                return Bands(world.y / scale - time * patternMotion.y, 0.2) * 0.45;
+            }
+            return 0.0;
+        }
+
+        float ShadowAt(vec3 n)
+        {
+            // Faces turned away from the sun get only its wrapped light, whatever stands in the way.
+            if (shadowParams.x < 0.5 || dot(n, -lightDirection) < 0.02) { return 1.0; }
+            vec3 p = fragShadow.xyz / fragShadow.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) { return 1.0; }
+            float facing = dot(n, -lightDirection);
+            float bias = shadowParams.z * (1.5 - clamp(facing, 0.0, 1.0));
+            float texel = shadowParams.y;
+            float lit;
+            if (shadowParams.w > 1.5)
+            {
+                lit = 0.0;
+                const vec2 taps[8] = vec2[8](vec2(-0.7, -0.3), vec2(0.4, -0.9), vec2(0.9, 0.2), vec2(0.1, 0.7),
+                    vec2(-0.4, 0.35), vec2(-1.0, 0.8), vec2(0.7, 1.0), vec2(-0.1, -1.1));
+                for (int i = 0; i < 8; i++)
+                {
+                    float d = texture(shadowMap, p.xy + taps[i] * texel * 1.6).r;
+                    lit += p.z - bias > d ? 0.0 : 1.0;
+                }
+                lit *= 0.125;
+            }
+            else
+            {
+                lit = p.z - bias > texture(shadowMap, p.xy).r ? 0.0 : 1.0;
+            }
+            // Fade out towards the map's border, so its end is not a line on the ground.
+            vec2 edge = min(p.xy, 1.0 - p.xy);
+            float fade = smoothstep(0.0, 0.08, min(edge.x, edge.y));
+            return mix(1.0, lit, fade);
+        }
+
+        float ContactAt(vec3 n)
+        {
+            if (contactShadow.w <= 0.0 || n.y < 0.6) { return 1.0; }
+            float height = contactShadow.y - fragPosition.y;
+            if (height < -0.05 || height > contactParams.x) { return 1.0; }
+            float rise = clamp(height / contactParams.x, 0.0, 1.0);
+            float radius = contactShadow.w * (1.0 + rise * 0.6);
+            float d = length(fragPosition.xz - contactShadow.xz) / radius;
+            float spot = 1.0 - smoothstep(0.35, 1.0, d);
+            return 1.0 - spot * contactParams.y * (1.0 - rise * 0.75);
+        }
+
+        vec4 Shade()
+        {
+            vec3 n = normalize(fragNormal);
+            vec3 v = normalize(viewPosition - fragPosition);
+            float scale = patternMotion.x;
+            vec3 base = ToLinear(fragColor.rgb);
+            vec3 patternColor = ToLinear(fragPatternColor);
+            float mask = pattern > 0 ? PatternMask(n, scale) : 0.0;
+            base = mix(base, patternColor, mask);
+
+            // surface: bevel width, gloss, rim, self-lighting; glow: fresnel, pulse rate, receives shadows.
+            if (surface.x > 0.0)
+            {
+                vec3 a = abs(fragLocalNormal);
+                vec3 d = fragHalf - abs(fragLocal);
+                float edge = a.x > 0.5 ? min(d.y, d.z) : a.y > 0.5 ? min(d.x, d.z) : min(d.x, d.y);
+                float aa = max(fwidth(edge), 1e-4);
+                float bevel = 1.0 - smoothstep(surface.x - aa, surface.x + aa, edge);
+                base = mix(base, base * 1.35 + 0.04, bevel);
+            }
+
+            float sun = dot(n, -lightDirection);
+            float wrapped = clamp((sun + 0.2) / 1.2, 0.0, 1.0);
+            float shadow = glow.z > 0.5 ? min(ShadowAt(n), 1.0) : 1.0;
+            float contact = glow.z > 0.5 ? ContactAt(n) : 1.0;
+            vec3 sky = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+            vec3 light = sky * mix(1.0, 0.75, 1.0 - contact) + lightColor * wrapped * shadow;
+            vec3 lit = base * light * contact;
+            if (surface.y > 0.0)
+            {
+                vec3 h = normalize(v - lightDirection);
+                float spec = pow(max(dot(n, h), 0.0), 24.0 + surface.y * 72.0);
+                lit += lightColor * spec * surface.y * 0.35 * shadow;
+            }
+            if (surface.z > 0.0)
+            {
+                // A thin rim in a lighter tone of the surface's own colour, keeping its saturation.
+                float rim = smoothstep(0.55, 0.95, 1.0 - clamp(dot(n, v), 0.0, 1.0));
+                lit += (base * 0.9 + 0.05) * rim * surface.z;
+            }
+
+            float pulse = glow.y > 0.0 ? 0.75 + 0.25 * sin(time * glow.y * 6.2831853) : 1.0;
+            lit = mix(lit, base * 1.1, surface.w * pulse);
+
+            float alpha = fragColor.a;
+            if (glow.x > 0.0)
+            {
+                float edgeOn = pow(1.0 - abs(dot(n, v)), 2.5);
+                alpha = clamp(alpha + edgeOn * glow.x * (1.0 - alpha), 0.0, 1.0);
+                lit += base * edgeOn * glow.x * 0.8;
+            }
+
+            // A shoulder on the brightest channel keeps the hue: light that would clip a channel
+            // scales the colour down as a whole instead of washing it out to white.
+            float peak = max(lit.r, max(lit.g, lit.b));
+            if (peak > 0.92)
+            {
+                float shoulder = 0.92 + 0.08 * (1.0 - exp(-(peak - 0.92) / 0.08));
+                lit *= shoulder / peak;
+            }
+
+            vec3 shown = ToDisplay(lit);
+            if (fogParams.z > 0.5)
+            {
+                float d = length(fragPosition - viewPosition);
+                float span = fogParams.y - fogParams.x;
+                float visible = span > 0.0 ? clamp((fogParams.y - d) / span, 0.0, 1.0) : (d < fogParams.x ? 1.0 : 0.0);
+                shown = mix(fogColor, shown, visible);
+            }
+
+            return vec4(shown, alpha);
+        }
+        """;
+
+    /// <summary>The shadow map's pass: depth only, through the same instance matrices.</summary>
+    public const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        layout(location = 8) in mat4 instanceTransform;
+        uniform mat4 mvp;
+        void main()
+        {
+            mat4 model = instanceTransform;
+            model[0][3] = 0.0;
+            model[1][3] = 0.0;
+            model[2][3] = 0.0;
+            model[3][3] = 1.0;
+            gl_Position = mvp * (model * vec4(vertexPosition, 1.0));
+        }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(1.0);
+        }
+        """;
+
+    /// <summary>
+    /// The sky behind the scene, per pixel from the view direction: the gradient from the horizon
+    /// to the top and bottom colours, a haze band at the horizon, the painted sun with its glow,
+    /// and clouds from a tiling noise picture drifting slowly across the upper sky.
+    /// </summary>
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        out vec3 fragPosition;
+        void main()
+        {
+            fragPosition = vertexPosition;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string SkyFragment = """
+        #version 330
+        in vec3 fragPosition;
+        uniform vec3 viewPosition;
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        uniform vec3 skyBottom;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec2 skyParams;
+        uniform float time;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 d = normalize(fragPosition - viewPosition);
+            float h = d.y;
+            vec3 c = h >= 0.0 ? mix(skyHorizon, skyTop, sqrt(h)) : mix(skyHorizon, skyBottom, sqrt(-h));
+            if (skyParams.x > 0.5)
+            {
+                float s = max(dot(d, sunDirection), 0.0);
+                float disc = smoothstep(0.9985, 0.9992, s);
+                float halo = pow(s, 64.0) * 0.45 + pow(s, 8.0) * 0.18;
+                float haze = exp(-abs(h) * 9.0) * 0.18;
+                c = mix(c, mix(skyHorizon, vec3(1.0), 0.35), haze);
+                if (h > 0.0 && skyParams.y > 0.0)
+                {
+                    vec2 uv = d.xz / (h + 0.12) * 0.18 + vec2(time * 0.004, time * 0.002);
+                    float n = texture(texture0, uv).r * 0.65 + texture(texture0, uv * 2.7 + 0.37).r * 0.35;
+                    float cover = smoothstep(1.0 - skyParams.y * 0.9, 1.05 - skyParams.y * 0.6, n) * smoothstep(0.0, 0.12, h);
+                    vec3 cloud = mix(vec3(1.0), skyHorizon, 0.25) + sunColor * halo * 0.4;
+                    c = mix(c, cloud, cover * 0.8);
+                }
+                c += sunColor * halo;
+                c = mix(c, sunColor, disc);
+            }
+
+            finalColor = vec4(c, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// Plain vertex colours for the UI's shapes: raylib's default shader would sample its white
+    /// texture for every pixel, which a software rasteriser pays for.
     /// </summary>
     public const string FlatVertex = """
         #version 330
@@ -135,6 +500,69 @@ internal static class SceneShaders
         void main()
         {
             finalColor = fragColor;
+        }
+        """;
+
+    /// <summary>
+    /// The finishing pass over the drawn scene: edge smoothing by local contrast along the edge
+    /// direction (luma-based, five reads and four along the edge), and a soft vignette.
+    /// </summary>
+    public const string PostVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string PostFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec2 texel;
+        uniform vec2 postParams;
+        out vec4 finalColor;
+        float Luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+        void main()
+        {
+            vec2 uv = fragTexCoord;
+            vec3 m = texture(texture0, uv).rgb;
+            vec3 c = m;
+            if (postParams.x > 0.5)
+            {
+                float lm = Luma(m);
+                float nw = Luma(texture(texture0, uv + vec2(-1.0, -1.0) * texel).rgb);
+                float ne = Luma(texture(texture0, uv + vec2(1.0, -1.0) * texel).rgb);
+                float sw = Luma(texture(texture0, uv + vec2(-1.0, 1.0) * texel).rgb);
+                float se = Luma(texture(texture0, uv + vec2(1.0, 1.0) * texel).rgb);
+                float lo = min(lm, min(min(nw, ne), min(sw, se)));
+                float hi = max(lm, max(max(nw, ne), max(sw, se)));
+                if (hi - lo > max(0.04, hi * 0.12))
+                {
+                    vec2 dir = vec2(-((nw + ne) - (sw + se)), (nw + sw) - (ne + se));
+                    float reduce = max((nw + ne + sw + se) * 0.03125, 0.0078125);
+                    float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
+                    dir = clamp(dir * scale, vec2(-8.0), vec2(8.0)) * texel;
+                    vec3 a = 0.5 * (texture(texture0, uv + dir * (1.0 / 3.0 - 0.5)).rgb + texture(texture0, uv + dir * (2.0 / 3.0 - 0.5)).rgb);
+                    vec3 b = a * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
+                    float lb = Luma(b);
+                    c = (lb < lo || lb > hi) ? a : b;
+                }
+            }
+
+            if (postParams.y > 0.0)
+            {
+                vec2 q = uv - 0.5;
+                float v = 1.0 - dot(q, q) * 1.6 * postParams.y;
+                c *= clamp(v, 0.0, 1.0);
+            }
+
+            finalColor = vec4(c, 1.0);
         }
         """;
 }

@@ -144,7 +144,7 @@ public sealed class WindowHost
         Rlgl.DrawRenderBatchActive();
         var drawn = time.GetTimestamp();
         Raylib.EndDrawing();
-        LastFrameTimings = new FrameTimings(time.GetElapsedTime(start, stepped), time.GetElapsedTime(stepped, drawn), time.GetElapsedTime(drawn));
+        LastFrameTimings = _window.LastPasses with { Step = time.GetElapsedTime(start, stepped), Draw = time.GetElapsedTime(stepped, drawn), Present = time.GetElapsedTime(drawn) };
         FramesRun++;
         FrameCompleted?.Invoke(FramesRun);
         return true;

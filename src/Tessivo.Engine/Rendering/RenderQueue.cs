@@ -27,6 +27,12 @@ public sealed class RenderQueue
     /// <summary>The first enabled directional light, or null (then only ambient light falls on surfaces).</summary>
     public DirectionalLight? Light { get; private set; }
 
+    /// <summary>The first enabled contact shadow (the character's), or null.</summary>
+    public ContactShadow? ContactShadow { get; private set; }
+
+    /// <summary>Game time (scaled, seconds) of the frame: moving patterns follow it and stand still while the game is paused.</summary>
+    public float Time { get; private set; }
+
     /// <summary>Opaque primitives, nearest to the camera first.</summary>
     public IReadOnlyList<RenderItem> Opaque => _opaque;
 
@@ -43,6 +49,8 @@ public sealed class RenderQueue
         _transparent.Clear();
         _particles.Clear();
         Light = null;
+        ContactShadow = null;
+        Time = (float)(runtime.Clock.ScaledTime % 3600d);
         _order = 0;
         Camera = Camera.FindMain(runtime);
         _eye = Camera?.Transform.Position ?? Vector3.Zero;
@@ -93,6 +101,9 @@ public sealed class RenderQueue
                     break;
                 case DirectionalLight light:
                     Light ??= light;
+                    break;
+                case ContactShadow shadow:
+                    ContactShadow ??= shadow;
                     break;
                 case ParticleRenderer p when p.Buffer.Count > 0:
                     _particles.Add(p.Buffer);

@@ -15,6 +15,9 @@ public sealed class RenderSettings
 
     private SkyboxMaterial? _skybox;
     private float _resolutionScale = 1f;
+    private float _ambientSkyTint;
+    private float _vignette;
+    private float _clouds = 0.35f;
 
     /// <summary>
     /// The share of the window's size the 3D scene is drawn at, from 0.25 to 1 (values outside
@@ -69,6 +72,58 @@ public sealed class RenderSettings
 
     /// <summary>Light that reaches every surface whatever way it faces.</summary>
     public Color AmbientColor { get; set; } = new(0.4f, 0.42f, 0.48f);
+
+    /// <summary>
+    /// How far the ambient light takes the sky's colours, from 0 (the same
+    /// <see cref="AmbientColor"/> from every side) to 1 (tinted by <see cref="SkyTop"/> on faces
+    /// looking up and by <see cref="SkyBottom"/> on faces looking down), so faces that point
+    /// different ways read differently even out of the sun.
+    /// </summary>
+    public float AmbientSkyTint
+    {
+        get => _ambientSkyTint;
+        set => _ambientSkyTint = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>How the sun's shadows are drawn (the quality tuning lowers it on slow devices).</summary>
+    public ShadowQuality Shadows { get; set; } = ShadowQuality.High;
+
+    /// <summary>Whether the finished frame is smoothed along its edges (a post-process pass).</summary>
+    public bool AntiAliasing { get; set; } = true;
+
+    /// <summary>Darkening of the frame's corners, from 0 (none) to 1.</summary>
+    public float Vignette
+    {
+        get => _vignette;
+        set => _vignette = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>Whether the sky shows a sun disc with its glow and drifting clouds (else the plain gradient).</summary>
+    public bool SkyDetail { get; set; }
+
+    /// <summary>
+    /// Where the sun disc stands in the sky (world, towards the sun; any length). Painted sky,
+    /// apart from the light's own direction, so that a sun behind the camera can still be seen
+    /// low ahead.
+    /// </summary>
+    public Vector3 SkySunDirection { get; set; } = new(0.35f, 0.22f, 1f);
+
+    /// <summary>Colour of the sun disc and its glow.</summary>
+    public Color SkySunColor { get; set; } = new(1f, 0.95f, 0.8f);
+
+    /// <summary>Cloud cover of the sky from 0 (clear) to 1 (overcast).</summary>
+    public float Clouds
+    {
+        get => _clouds;
+        set => _clouds = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>Sets the shadow and edge-smoothing passes for a quality level (1 lowest … 10 highest).</summary>
+    public void ApplyQuality(int quality)
+    {
+        Shadows = quality >= 7 ? ShadowQuality.High : quality >= 4 ? ShadowQuality.Low : ShadowQuality.Off;
+        AntiAliasing = quality >= 5;
+    }
 
     /// <summary>
     /// The sky's colour looking along <paramref name="direction"/> (world space, any length): from

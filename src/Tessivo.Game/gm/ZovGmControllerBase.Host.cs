@@ -107,6 +107,7 @@ public abstract partial class ZovGmControllerBase
         var width = (int)Math.Round(multiplier * initialWidth, MidpointRounding.ToEven);
         var height = (int)Math.Round(multiplier * initialHeight, MidpointRounding.ToEven);
         Runtime.RenderSettings.ResolutionScale = initialWidth > 0 ? (float)width / initialWidth : multiplier;
+        Runtime.RenderSettings.ApplyQuality(qualitySetting);
         Log.Info("Resolution is set. W: " + width.ToString(CultureInfo.InvariantCulture) + ", H: " + height.ToString(CultureInfo.InvariantCulture));
         if (width == initialWidth && height == initialHeight)
         {

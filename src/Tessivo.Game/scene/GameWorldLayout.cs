@@ -52,6 +52,9 @@ internal static class GameWorldLayout
         var sun = Child(root, "Sun");
         sun.AddComponent<DirectionalLight>().Intensity = 0.9f;
         var sunBehaviour = sun.AddComponent<DirectionalLightBehaviour>();
+        // From behind and a little to the right of the track: tops, fronts and the two sides of
+        // a box all catch different amounts of sun, and shadows fall ahead where they are seen.
+        sunBehaviour.InitialRotation = new Vector3(50f, -30f, 0f);
         sun.Transform.LocalEulerAngles = sunBehaviour.InitialRotation;
 
         SpeedLines(camera.Transform);
@@ -121,6 +124,9 @@ internal static class GameWorldLayout
         settings.FogColor = settings.SkyHorizon;
         settings.FogStart = 40f;
         settings.FogEnd = 160f;
+        settings.AmbientSkyTint = 0.6f;
+        settings.SkyDetail = true;
+        settings.Vignette = 0.35f;
     }
 
     private static SceneObject Child(Transform parent, string name)

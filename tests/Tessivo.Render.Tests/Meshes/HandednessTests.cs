@@ -44,16 +44,19 @@ public sealed class HandednessTests
     }
 
     [Fact]
-    public void An_instance_matrix_carries_the_colour_in_its_projective_row()
+    public void An_instance_matrix_carries_both_colours_and_the_opacity_in_its_projective_row()
     {
         var world = Matrix4x4.CreateScale(2f) * Matrix4x4.CreateTranslation(1f, 2f, 3f);
-        var color = new Color(0.1f, 0.2f, 0.3f, 0.4f);
+        var color = new Color(1f, 0.5f, 0f, 0.4f);
+        var pattern = new Color(0f, 1f, 1f / 255f);
 
-        var instance = Handedness.ToRenderInstance(world, color);
+        var instance = Handedness.ToRenderInstance(world, color, pattern);
         var plain = Handedness.ToRender(world);
 
         // Raylib's row 4 (m3, m7, m11, m15) is the last row of the transposed layout.
-        Assert.Equal(new Vector4(0.1f, 0.2f, 0.3f, 0.4f), new Vector4(instance.M41, instance.M42, instance.M43, instance.M44));
+        Assert.Equal((255f * 65536f) + (128f * 256f), instance.M41);
+        Assert.Equal((255f * 256f) + 1f, instance.M42);
+        Assert.Equal(0.4f, instance.M43);
         Assert.Equal(new Vector4(0f, 0f, 0f, 1f), new Vector4(plain.M41, plain.M42, plain.M43, plain.M44));
         instance.M41 = 0f;
         instance.M42 = 0f;
@@ -61,4 +64,11 @@ public sealed class HandednessTests
         instance.M44 = 1f;
         Assert.Equal(plain, instance);
     }
+
+    [Theory]
+    [InlineData(0f, 0f, 0f, 0f)]
+    [InlineData(1f, 1f, 1f, 16777215f)]
+    [InlineData(2f, -1f, float.NaN, 255f * 65536f)]
+    public void Packed_colours_are_clamped_to_8_bits_per_channel(float r, float g, float b, float packed) =>
+        Assert.Equal(packed, Handedness.PackRgb(new Color(r, g, b)));
 }

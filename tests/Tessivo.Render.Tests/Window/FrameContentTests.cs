@@ -118,7 +118,9 @@ public sealed class FrameContentTests(WindowFixture fixture)
         // left and its +x face (facing away from the light) on the right.
         var left = frame.Pixel((frame.Width / 2) - 30, frame.Height / 2);
         var right = frame.Pixel((frame.Width / 2) + 30, frame.Height / 2);
-        var lit = 0.2f + (0.5f * MathF.Cos(MathF.PI / 4f));
+        // Light adds up in linear colour (the display curve is a square), with the sun's diffuse
+        // term wrapped a fifth past the terminator so that shading stays soft.
+        var lit = MathF.Sqrt((0.2f * 0.2f) + (0.5f * 0.5f * ((MathF.Cos(MathF.PI / 4f) + 0.2f) / 1.2f)));
         Assert.InRange(left.R, (lit * 255f) - 4f, (lit * 255f) + 4f);
         Assert.InRange(right.R, 47, 55);
     }

@@ -49,6 +49,12 @@ public static class CharacterVisuals
             Slots(visual, blue, red, BlueLimbs, RedLimbs);
         }
 
+        if (player.GetComponent<ContactShadow>() is null)
+        {
+            // The character's capsule stands 1.05 above its feet.
+            player.AddComponent<ContactShadow>().FootOffset = new Vector3(0f, -1.05f, 0f);
+        }
+
         player.MagnetTypeRendererDictionary[MagnetType.Blue] = blue;
         player.MagnetTypeRendererDictionary[MagnetType.Red] = red;
         foreach (var (slots, colours) in player.MagnetTypeMaterialsFor(player.MagnetType))
@@ -90,6 +96,10 @@ public static class CharacterVisuals
         obj.Transform.LocalScale = scale;
         var renderer = obj.AddComponent<PrimitiveRenderer>();
         renderer.Shape = shape;
+
+        // A glossy suit with a light rim: the character stands out from whatever is behind it.
+        renderer.Material.Gloss = 0.55f;
+        renderer.Material.Rim = 0.7f;
         return renderer;
     }
 

@@ -40,7 +40,7 @@ public sealed class JsonLevelTemplate : LevelTemplate
         root.AddComponent<LevelRootBehaviour>().File = File;
         root.AddComponent<BotRouteBehaviour>().Route = File.BotRoute;
 
-        var builder = new LevelBuilder(root.Transform);
+        var builder = new LevelBuilder(root.Transform, File.Palette);
         foreach (var o in File.Objects)
         {
             builder.Build(o);

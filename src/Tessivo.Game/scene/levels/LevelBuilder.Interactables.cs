@@ -18,18 +18,18 @@ internal sealed partial class LevelBuilder
                 var pad = Volume<JumpingArea>(o);
                 pad.JumpForce = o.Amount;
                 pad.ForwardForce = o.ForwardForce;
-                Plate(pad.SceneObject, o.Size, o.Color ?? LevelColors.JumpPad);
+                Plate(pad.SceneObject, o.Size, o.Color ?? LevelColors.JumpPad, Look(o));
                 break;
             case LevelObjectKind.Booster:
                 var booster = Volume<MovementSpeedBooster>(o);
                 booster.SpeedAmount = o.Amount;
-                Plate(booster.SceneObject, o.Size, o.Color ?? LevelColors.Booster);
+                Plate(booster.SceneObject, o.Size, o.Color ?? LevelColors.Booster, Look(o));
                 break;
             case LevelObjectKind.ScriptedMove:
                 ScriptedMove(o);
                 break;
             case LevelObjectKind.Obstacle:
-                Visual(Volume<InteractableObstacle>(o).SceneObject, o.Size, o.Color ?? LevelColors.Obstacle);
+                Visual(Volume<InteractableObstacle>(o).SceneObject, o.Size, o.Color ?? LevelColors.Obstacle, look: Look(o));
                 break;
             case LevelObjectKind.MagneticField:
                 Field(o);
@@ -37,13 +37,13 @@ internal sealed partial class LevelBuilder
             case LevelObjectKind.MagnetChanger:
                 var changer = Volume<MagnetTypeChangerTrigger>(o);
                 changer.MagnetType = o.MagnetType;
-                changer.Renderer = Fading(changer.SceneObject, o.Size, LevelColors.Magnet(o.MagnetType).WithAlpha(0.55f));
+                changer.Renderer = Fading(changer.SceneObject, o.Size, LevelColors.Magnet(o.MagnetType).WithAlpha(0.55f), Look(o));
                 break;
             case LevelObjectKind.Checkpoint:
                 var checkpoint = Child(Name(o), o.Center).AddComponent<CheckPointBehaviour>();
 
                 // The checkpoint drops to one unit above the ground below it: the stripe lies on that ground.
-                Visual(checkpoint.SceneObject, new Vector3(4f, 0.08f, 0.6f), o.Color ?? LevelColors.Checkpoint, new Vector3(0f, -0.96f, 0f));
+                Visual(checkpoint.SceneObject, new Vector3(4f, 0.08f, 0.6f), o.Color ?? LevelColors.Checkpoint, new Vector3(0f, -0.96f, 0f), look: Look(o));
                 break;
             case LevelObjectKind.OutOfBounds:
                 Volume<OutOfBoundsInteractable>(o);
@@ -53,7 +53,7 @@ internal sealed partial class LevelBuilder
                 var box = finish.AddComponent<BoxCollider>();
                 box.Size = o.Size;
                 box.IsTrigger = true;
-                Fading(finish, o.Size, o.Color ?? LevelColors.FinishLine);
+                Fading(finish, o.Size, o.Color ?? LevelColors.FinishLine, Look(o));
                 finish.AddComponent<FinishlineInteractable>();
                 break;
         }
@@ -70,16 +70,16 @@ internal sealed partial class LevelBuilder
     }
 
     /// <summary>A thin slab at the bottom of a volume, where the character runs over it.</summary>
-    private static void Plate(SceneObject obj, Vector3 size, Color color) =>
-        Visual(obj, new Vector3(size.X, 0.1f, size.Z), color, new Vector3(0f, (-size.Y * 0.5f) + 0.05f, 0f));
+    private static void Plate(SceneObject obj, Vector3 size, Color color, string look) =>
+        Visual(obj, new Vector3(size.X, 0.1f, size.Z), color, new Vector3(0f, (-size.Y * 0.5f) + 0.05f, 0f), look: look);
 
     /// <summary>
     /// A translucent visual whose alpha follows the material slots put on <paramref name="obj"/>
     /// (the finish line and the changers fade through them); the colour's own hue stays.
     /// </summary>
-    private static MaterialSlotsBehaviour Fading(SceneObject obj, Vector3 size, Color color)
+    private static MaterialSlotsBehaviour Fading(SceneObject obj, Vector3 size, Color color, string look)
     {
-        var renderer = Visual(obj, size, color.WithAlpha(MathF.Min(color.A, 0.6f)));
+        var renderer = Visual(obj, size, color.WithAlpha(MathF.Min(color.A, 0.6f)), look: look);
         renderer.Material.Transparent = true;
         var slots = obj.AddComponent<MaterialSlotsBehaviour>();
         slots.Materials = [renderer.Material.Color];
@@ -97,7 +97,7 @@ internal sealed partial class LevelBuilder
         move.Animation = o.Animation;
         move.JumpAfterMove = o.JumpAfterMove;
         move.JumpForce = o.Amount;
-        Visual(move.SceneObject, o.Size, (o.Color ?? LevelColors.ScriptedMove).WithAlpha(0.35f));
+        Visual(move.SceneObject, o.Size, (o.Color ?? LevelColors.ScriptedMove).WithAlpha(0.35f), look: Look(o));
     }
 
     /// <summary>A field like the scenarios': the field at the volume's centre, its direction marker on the side it pushes towards, the volume drawn translucent.</summary>
@@ -113,7 +113,7 @@ internal sealed partial class LevelBuilder
             MathF.Abs(d.X) > 0.5f ? 0.3f : o.Size.X,
             MathF.Abs(d.Y) > 0.5f ? 0.3f : MathF.Min(o.Size.Y, 1f),
             MathF.Abs(d.Z) > 0.5f ? 0.3f : o.Size.Z);
-        Visual(marker, markerSize, color);
+        Visual(marker, markerSize, color, look: LevelMaterials.Glow);
         var field = new MagneticFieldBehaviour
         {
             MagnetType = o.MagnetType,
@@ -128,6 +128,6 @@ internal sealed partial class LevelBuilder
         box.Size = o.Size;
         box.IsTrigger = true;
         volume.AddComponent<MagnetTrigger>().MagneticFieldBehaviour = field;
-        Visual(volume, o.Size, color.WithAlpha(0.3f));
+        Visual(volume, o.Size, color.WithAlpha(0.3f), look: Look(o));
     }
 }

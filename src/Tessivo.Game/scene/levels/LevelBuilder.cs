@@ -14,10 +14,12 @@ namespace Tessivo.Game.Scene.Levels;
 internal sealed partial class LevelBuilder
 {
     private readonly Transform _root;
+    private readonly LevelPalette _palette;
 
-    public LevelBuilder(Transform root)
+    public LevelBuilder(Transform root, LevelPalette? palette = null)
     {
         _root = root;
+        _palette = palette ?? LevelPalettes.Sand;
     }
 
     private EngineRuntime Runtime => _root.SceneObject.Runtime;
@@ -27,10 +29,10 @@ internal sealed partial class LevelBuilder
         switch (o.Kind)
         {
             case LevelObjectKind.Floor:
-                Solid(o, o.Color ?? LevelColors.Floor);
+                Solid(o, o.Color ?? _palette.Track);
                 break;
             case LevelObjectKind.Wall:
-                var wall = Solid(o, o.Color ?? (o.Magnetic ? LevelColors.MagneticWall : LevelColors.Wall));
+                var wall = Solid(o, o.Color ?? (o.Magnetic ? LevelColors.MagneticWall : _palette.Wall));
                 if (o.Magnetic)
                 {
                     wall.Tag = "Magnetic";
@@ -38,7 +40,7 @@ internal sealed partial class LevelBuilder
 
                 break;
             case LevelObjectKind.Building:
-                Building(Name(o), o.Center, o.Size, o.Color ?? LevelColors.Building);
+                Building(Name(o), o.Center, o.Size, o.Color ?? _palette.Building, Look(o));
                 break;
             case LevelObjectKind.Buildings:
                 Buildings(o);
@@ -49,8 +51,12 @@ internal sealed partial class LevelBuilder
         }
     }
 
-    /// <summary>A visual child of <paramref name="parent"/>: a box of <paramref name="size"/> at <paramref name="localOffset"/>.</summary>
-    public static PrimitiveRenderer Visual(SceneObject parent, Vector3 size, Color color, Vector3 localOffset = default, string? name = null)
+    /// <summary>
+    /// A visual child of <paramref name="parent"/>: a box of <paramref name="size"/> at
+    /// <paramref name="localOffset"/>, with the look <paramref name="look"/> (one of
+    /// <see cref="LevelMaterials.Names"/>) or the plain colour.
+    /// </summary>
+    public static PrimitiveRenderer Visual(SceneObject parent, Vector3 size, Color color, Vector3 localOffset = default, string? name = null, string? look = null)
     {
         var visual = new SceneObject(name ?? parent.Name + "Visual", parent.Runtime) { Layer = parent.Layer };
         visual.Transform.SetParent(parent.Transform, worldPositionStays: false);
@@ -58,8 +64,16 @@ internal sealed partial class LevelBuilder
         visual.Transform.LocalScale = size;
         var renderer = visual.AddComponent<PrimitiveRenderer>();
         renderer.Material = new Material(color, transparent: color.A < 1f);
+        if (look is not null)
+        {
+            LevelMaterials.Apply(renderer.Material, look);
+        }
+
         return renderer;
     }
+
+    /// <summary>The look the entry names, or its kind's default.</summary>
+    private static string Look(LevelObject o) => o.Material ?? LevelMaterials.DefaultFor(o.Kind, o.Magnetic);
 
     private static string Name(LevelObject o) => LevelObjectKinds.NameOf(o.Kind) + "#" + o.Index.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
@@ -75,7 +89,7 @@ internal sealed partial class LevelBuilder
     {
         var obj = Child(Name(o), o.Center);
         obj.AddComponent<BoxCollider>().Size = o.Size;
-        Visual(obj, o.Size, color);
+        Visual(obj, o.Size, color, look: Look(o));
         return obj;
     }
 
@@ -83,12 +97,12 @@ internal sealed partial class LevelBuilder
     /// A building: a solid box on the buildings' layer whose opaque model is swapped for a fading
     /// transparent one while it stands between the camera and the character.
     /// </summary>
-    private void Building(string name, Vector3 center, Vector3 size, Color color)
+    private void Building(string name, Vector3 center, Vector3 size, Color color, string look)
     {
         var obj = Child(name, center, LevelLayers.Buildings);
         obj.AddComponent<BoxCollider>().Size = size;
-        var opaque = Visual(obj, size, color, name: "Opaque").SceneObject;
-        var transparent = Visual(obj, size, color, name: "Transparent").SceneObject;
+        var opaque = Visual(obj, size, color, name: "Opaque", look: look).SceneObject;
+        var transparent = Visual(obj, size, color, name: "Transparent", look: look).SceneObject;
         transparent.SetActive(false);
         var building = new BuildingBehaviour { OpaqueModel = opaque, TransparentModel = transparent };
         obj.AddComponent(building);
@@ -98,7 +112,7 @@ internal sealed partial class LevelBuilder
     private void Buildings(LevelObject o)
     {
         var row = o.Row!;
-        var baseColor = o.Color ?? LevelColors.Building;
+        var baseColor = o.Color ?? _palette.Building;
         var i = 0;
         for (var z = row.ZFrom; z < row.ZTo; z += row.Spacing, i++)
         {
@@ -110,7 +124,7 @@ internal sealed partial class LevelBuilder
                 var color = new Color(baseColor.R * shade, baseColor.G * shade, baseColor.B * shade);
                 var size = new Vector3(width, height, MathF.Min(6f, row.Spacing * 0.8f));
                 var center = new Vector3(side * (row.Distance + (width * 0.5f)), row.BaseY + (height * 0.5f), z);
-                Building(Name(o), center, size, color);
+                Building(Name(o), center, size, color, Look(o));
             }
         }
     }

@@ -17,14 +17,14 @@ public static class LevelColors
     /// <summary>Jump pads: bright yellow.</summary>
     public static readonly Color JumpPad = new(1f, 0.85f, 0.1f);
 
-    /// <summary>Speed boosters: orange.</summary>
-    public static readonly Color Booster = new(1f, 0.5f, 0.05f);
+    /// <summary>Speed boosters: green.</summary>
+    public static readonly Color Booster = new(0.25f, 0.85f, 0.35f);
 
-    /// <summary>Obstacles: dark violet, apart from both magnet colours.</summary>
-    public static readonly Color Obstacle = new(0.45f, 0.12f, 0.5f);
+    /// <summary>Obstacles: hazard orange (with dark stripes), apart from both magnet colours.</summary>
+    public static readonly Color Obstacle = new(1f, 0.55f, 0.08f);
 
-    /// <summary>Checkpoints: turquoise.</summary>
-    public static readonly Color Checkpoint = new(0.15f, 0.85f, 0.75f);
+    /// <summary>Checkpoints: gold.</summary>
+    public static readonly Color Checkpoint = new(1f, 0.82f, 0.32f);
 
     /// <summary>The finish line: white.</summary>
     public static readonly Color FinishLine = new(1f, 1f, 1f);

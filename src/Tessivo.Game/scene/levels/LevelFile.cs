@@ -10,4 +10,8 @@ public sealed record LevelFile(
     IReadOnlyList<float> MedalTimes,
     LevelPlayerStart Player,
     IReadOnlyList<LevelObject> Objects,
-    BotRoute BotRoute);
+    BotRoute BotRoute)
+{
+    /// <summary>The colours of objects whose entries give none (the file's "palette"; <see cref="LevelPalettes.Sand"/> without one).</summary>
+    public LevelPalette Palette { get; init; } = LevelPalettes.Sand;
+}

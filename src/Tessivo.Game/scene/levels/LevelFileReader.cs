@@ -80,8 +80,16 @@ public static class LevelFileReader
         }
 
         var route = ReadRoute(f.Object("botRoute", "botRoute", optional: true));
+        var palette = ReadPalette(f);
         f.RejectUnknown();
-        return new LevelFile(name, sky, fog, medals, player, objects, route);
+        return new LevelFile(name, sky, fog, medals, player, objects, route) { Palette = palette };
+    }
+
+    private static LevelPalette ReadPalette(JsonFields f)
+    {
+        var name = f.String("palette", LevelPalettes.Sand.Name);
+        return LevelPalettes.Find(name)
+            ?? throw f.Error("palette", $"unknown palette \"{name}\" (known: {string.Join(", ", LevelPalettes.Palettes.Select(p => p.Name))})");
     }
 
     private static LevelSky ReadSky(JsonFields f)

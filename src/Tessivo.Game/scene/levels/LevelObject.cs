@@ -13,6 +13,9 @@ public sealed record LevelObject(int Index, LevelObjectKind Kind, Vector3 Center
     /// <summary>The colour it is drawn in; null takes the kind's default.</summary>
     public Color? Color { get; init; }
 
+    /// <summary>The look it is drawn with (one of <see cref="LevelMaterials.Names"/>); null takes the kind's default.</summary>
+    public string? Material { get; init; }
+
     /// <summary>Walls: tagged "Magnetic" (the character does not run along them).</summary>
     public bool Magnetic { get; init; }
 

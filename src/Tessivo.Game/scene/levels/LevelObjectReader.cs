@@ -25,6 +25,7 @@ internal static class LevelObjectReader
             LevelObjectKind.Checkpoint => new LevelObject(index, kind, f.Vector3("position"), Vector3.Zero),
             _ => Boxed(f, index, kind),
         };
+        o = o with { Material = ReadMaterial(f) };
         f.RejectUnknown();
         return o;
     }
@@ -92,6 +93,19 @@ internal static class LevelObjectReader
             LevelObjectKind.MagnetChanger => o with { MagnetType = f.Enum<MagnetType>("magnetType") },
             _ => o,
         };
+    }
+
+    private static string? ReadMaterial(JsonFields f)
+    {
+        if (!f.Has("material"))
+        {
+            return null;
+        }
+
+        var name = f.String("material");
+        return LevelMaterials.IsKnown(name)
+            ? name
+            : throw f.Error("material", $"unknown material \"{name}\" (known: {string.Join(", ", LevelMaterials.Names)})");
     }
 
     private static Vector3 Direction(JsonFields f)

@@ -1,0 +1,118 @@
+using System.Numerics;
+using Raylib_cs;
+using Tessivo.Engine.Rendering;
+
+namespace Tessivo.Render;
+
+/// <summary>
+/// Where a scene shader keeps its uniforms, and setting them: once a frame the light, sky
+/// light, eye, fog, time, shadow map and contact shadow; once a batch the material's style.
+/// Uniforms a shader lacks (the plain fallback has few) have location -1 and are skipped.
+/// </summary>
+internal readonly struct MaterialUniforms
+{
+    private readonly int _lightDirection;
+    private readonly int _lightColor;
+    private readonly int _ambientSky;
+    private readonly int _ambientGround;
+    private readonly int _viewPosition;
+    private readonly int _fogColor;
+    private readonly int _fogParams;
+    private readonly int _time;
+    private readonly int _pattern;
+    private readonly int _patternMotion;
+    private readonly int _surface;
+    private readonly int _glow;
+    private readonly int _shadowParams;
+    private readonly int _lightViewProjection;
+    private readonly int _shadowNormalOffset;
+    private readonly int _contactShadow;
+    private readonly int _contactParams;
+
+    public MaterialUniforms(Shader shader)
+    {
+        _lightDirection = Raylib.GetShaderLocation(shader, "lightDirection");
+        _lightColor = Raylib.GetShaderLocation(shader, "lightColor");
+        _ambientSky = Raylib.GetShaderLocation(shader, "ambientSky");
+        _ambientGround = Raylib.GetShaderLocation(shader, "ambientGround");
+        _viewPosition = Raylib.GetShaderLocation(shader, "viewPosition");
+        _fogColor = Raylib.GetShaderLocation(shader, "fogColor");
+        _fogParams = Raylib.GetShaderLocation(shader, "fogParams");
+        _time = Raylib.GetShaderLocation(shader, "time");
+        _pattern = Raylib.GetShaderLocation(shader, "pattern");
+        _patternMotion = Raylib.GetShaderLocation(shader, "patternMotion");
+        _surface = Raylib.GetShaderLocation(shader, "surface");
+        _glow = Raylib.GetShaderLocation(shader, "glow");
+        _shadowParams = Raylib.GetShaderLocation(shader, "shadowParams");
+        _lightViewProjection = Raylib.GetShaderLocation(shader, "lightViewProjection");
+        _shadowNormalOffset = Raylib.GetShaderLocation(shader, "shadowNormalOffset");
+        _contactShadow = Raylib.GetShaderLocation(shader, "contactShadow");
+        _contactParams = Raylib.GetShaderLocation(shader, "contactParams");
+    }
+
+    /// <summary>The frame's light, sky light, eye (render space), fog and time, and no shadow map yet.</summary>
+    public void SetFrame(Shader shader, RenderQueue queue, RenderSettings settings, Vector3 eye)
+    {
+        var light = queue.Light;
+        var direction = light is null ? -Vector3.UnitY : Handedness.ToRender(light.Direction);
+        var lightColor = light is null ? Vector3.Zero : Linear(ColorConvert.ToVector3(light.Color) * light.Intensity);
+        Set(shader, _lightDirection, direction);
+        Set(shader, _lightColor, lightColor);
+
+        // The ambient light takes the sky's hue from above and the ground's from below, at the ambient's brightness.
+        var ambient = ColorConvert.ToVector3(settings.AmbientColor);
+        var tint = settings.AmbientSkyTint;
+        Set(shader, _ambientSky, Linear(Vector3.Lerp(ambient, Tinted(ambient, ColorConvert.ToVector3(settings.SkyTop)), tint)));
+        Set(shader, _ambientGround, Linear(Vector3.Lerp(ambient, Tinted(ambient, ColorConvert.ToVector3(settings.SkyBottom)) * 0.8f, tint)));
+        Set(shader, _viewPosition, eye);
+        Set(shader, _fogColor, ColorConvert.ToVector3(settings.FogColor));
+        Set(shader, _fogParams, new Vector3(settings.FogStart, settings.FogEnd, settings.FogEnabled ? 1f : 0f));
+        Raylib.SetShaderValue(shader, _time, queue.Time, ShaderUniformDataType.Float);
+        SetShadows(shader, null, ShadowQuality.Off);
+
+        var contact = queue.ContactShadow;
+        var spot = contact is null ? Vector4.Zero : new Vector4(Handedness.ToRender(contact.FootPosition), contact.Radius);
+        Raylib.SetShaderValue(shader, _contactShadow, spot, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(shader, _contactParams, new Vector2(contact?.MaxHeight ?? 1f, 0.6f), ShaderUniformDataType.Vec2);
+    }
+
+    /// <summary>Points the shader at the sun's shadow map, or switches shadows off with null.</summary>
+    public void SetShadows(Shader shader, ShadowMap? map, ShadowQuality quality)
+    {
+        if (map is null || quality == ShadowQuality.Off)
+        {
+            Raylib.SetShaderValue(shader, _shadowParams, Vector4.Zero, ShaderUniformDataType.Vec4);
+            return;
+        }
+
+        // Bias: about one and a half texels of depth, in the map's 0..1 depth units.
+        var bias = 0.5f * map.TexelSize / map.DepthSpan;
+        var parameters = new Vector4(1f, 1f / map.Size, bias, quality == ShadowQuality.High ? 2f : 1f);
+        Raylib.SetShaderValue(shader, _shadowParams, parameters, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValueMatrix(shader, _lightViewProjection, map.ViewProjection);
+        Raylib.SetShaderValue(shader, _shadowNormalOffset, map.TexelSize * 1.5f, ShaderUniformDataType.Float);
+    }
+
+    /// <summary>The batch's style: its pattern, motion and surface terms.</summary>
+    public void SetStyle(Shader shader, in MaterialStyle style)
+    {
+        Raylib.SetShaderValue(shader, _pattern, (int)style.Pattern, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(shader, _patternMotion, new Vector2(style.PatternScale, style.PatternSpeed), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(shader, _surface, new Vector4(style.Bevel, style.Gloss, style.Rim, style.Emission), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(shader, _glow, new Vector3(style.Fresnel, style.Pulse, style.ReceivesShadows ? 1f : 0f), ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>The shader's light works in linear colour: squares (the shader's own approximation of the display curve).</summary>
+    private static Vector3 Linear(Vector3 c) => c * c;
+
+    /// <summary><paramref name="hue"/> at the brightness of <paramref name="ambient"/>.</summary>
+    private static Vector3 Tinted(Vector3 ambient, Vector3 hue)
+    {
+        var level = (ambient.X + ambient.Y + ambient.Z) / 3f;
+        var hueLevel = (hue.X + hue.Y + hue.Z) / 3f;
+        return hueLevel > 1e-4f ? hue * (level / hueLevel) : ambient;
+    }
+
+    private static void Set(Shader shader, int location, Vector3 value) =>
+        Raylib.SetShaderValue(shader, location, value, ShaderUniformDataType.Vec3);
+}

@@ -1,0 +1,92 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Tessivo.Render;
+
+/// <summary>
+/// The picture the 3D scene is drawn into when it does not go straight to the window: at a
+/// lower resolution when the render scale is below 1, and whenever the finishing pass runs (edge
+/// smoothing, vignette). <see cref="EndAndPresent"/> then draws it over the whole window through
+/// the finishing shader, with bilinear filtering. Made at the first such frame and again
+/// whenever the size changes.
+/// </summary>
+internal sealed class SceneTarget : IDisposable
+{
+    private readonly Shader _post;
+    private readonly int _texelLoc;
+    private readonly int _paramsLoc;
+    private RenderTexture2D _target;
+    private bool _loaded;
+
+    public SceneTarget()
+    {
+        _post = ShaderLoader.Require("finishing", SceneShaders.PostVertex, SceneShaders.PostFragment);
+        _texelLoc = Raylib.GetShaderLocation(_post, "texel");
+        _paramsLoc = Raylib.GetShaderLocation(_post, "postParams");
+    }
+
+    /// <summary>The scaled size for a window of <paramref name="width"/> x <paramref name="height"/>: at least one pixel each way.</summary>
+    public static (int Width, int Height) SizeFor(int width, int height, float scale) =>
+        (Math.Max(1, (int)MathF.Round(width * scale)), Math.Max(1, (int)MathF.Round(height * scale)));
+
+    /// <summary>Starts drawing into a picture of <paramref name="width"/> x <paramref name="height"/>.</summary>
+    public void Begin(int width, int height)
+    {
+        if (!_loaded || _target.Texture.Width != width || _target.Texture.Height != height)
+        {
+            Release();
+            _target = Raylib.LoadRenderTexture(width, height);
+            Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(_target.Texture, TextureWrap.Clamp);
+            _loaded = true;
+        }
+
+        Raylib.BeginTextureMode(_target);
+    }
+
+    /// <summary>
+    /// Ends drawing into the picture and draws it over the window of <paramref name="width"/> x
+    /// <paramref name="height"/>, smoothing edges when <paramref name="antiAliasing"/> and
+    /// darkening the corners by <paramref name="vignette"/>.
+    /// </summary>
+    public void EndAndPresent(int width, int height, bool antiAliasing, float vignette)
+    {
+        End();
+        Present(width, height, antiAliasing, vignette);
+    }
+
+    /// <summary>Ends drawing into the picture (the window's framebuffer is bound again).</summary>
+    public void End() => Raylib.EndTextureMode();
+
+    /// <summary>Draws the finished picture over the window (see <see cref="EndAndPresent"/>).</summary>
+    public void Present(int width, int height, bool antiAliasing, float vignette)
+    {
+        var texture = _target.Texture;
+        Raylib.SetShaderValue(_post, _texelLoc, new Vector2(1f / texture.Width, 1f / texture.Height), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(_post, _paramsLoc, new Vector2(antiAliasing ? 1f : 0f, vignette), ShaderUniformDataType.Vec2);
+
+        // Render textures are stored bottom-up: the source rectangle's negative height flips them.
+        var source = new Rectangle(0, 0, texture.Width, -texture.Height);
+        Rlgl.DisableColorBlend();
+        Raylib.BeginShaderMode(_post);
+        Raylib.DrawTexturePro(texture, source, new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndShaderMode();
+        Rlgl.EnableColorBlend();
+    }
+
+    public void Dispose()
+    {
+        Release();
+        Raylib.UnloadShader(_post);
+    }
+
+    private void Release()
+    {
+        if (_loaded)
+        {
+            Raylib.UnloadRenderTexture(_target);
+            _loaded = false;
+        }
+    }
+}
