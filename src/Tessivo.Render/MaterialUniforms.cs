@@ -86,7 +86,7 @@ internal readonly struct MaterialUniforms
         }
 
         // Bias: about one and a half texels of depth, in the map's 0..1 depth units.
-        var bias = 0.5f * map.TexelSize / map.DepthSpan;
+        var bias = 0.75f * map.TexelSize / map.DepthSpan;
         var parameters = new Vector4(1f, 1f / map.Size, bias, quality == ShadowQuality.High ? 2f : 1f);
         Raylib.SetShaderValue(shader, _shadowParams, parameters, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValueMatrix(shader, _lightViewProjection, map.ViewProjection);

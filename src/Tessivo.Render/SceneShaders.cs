@@ -232,8 +232,12 @@ internal static class SceneShaders
             }
             if (pattern == 3)
             {
-                // Grip: round holds on upright faces.
-                if (abs(up) > 0.7) { return 0.0; }
+                // Grip: round holds on upright faces, panel seams on top.
+                if (abs(up) > 0.7)
+                {
+                    vec2 top = FaceUv(fragLocal, fragLocalNormal) / (scale * 3.0);
+                    return max(Lines(top.x, 0.02), Lines(top.y, 0.02)) * 0.6;
+                }
                 vec2 uv = FaceUv(fragLocal, fragLocalNormal) / scale;
                 vec2 cell = fract(uv + vec2(0.5 * mod(floor(uv.y), 2.0), 0.0)) - 0.5;
                 float r = length(cell);
@@ -269,9 +273,23 @@ internal static class SceneShaders
             }
             if (pattern == 7)
             {
-                return Bands(world.y / scale - time * patternMotion.y, 0.2) * 0.45;
+                return Bands(world.y / scale - time * patternMotion.y, 0.22);
             }
             return 0.0;
+        }
+
+        // The share of light at uv: four depth comparisons blended by where uv falls between
+        // the texels, so the shadow's edge is a smooth ramp instead of a staircase.
+        float ShadowTap(vec2 uv, float depth, float texel)
+        {
+            vec2 st = uv / texel - 0.5;
+            vec2 f = fract(st);
+            vec2 base = (floor(st) + 0.5) * texel;
+            float a = depth > texture(shadowMap, base).r ? 0.0 : 1.0;
+            float b = depth > texture(shadowMap, base + vec2(texel, 0.0)).r ? 0.0 : 1.0;
+            float c = depth > texture(shadowMap, base + vec2(0.0, texel)).r ? 0.0 : 1.0;
+            float d = depth > texture(shadowMap, base + vec2(texel, texel)).r ? 0.0 : 1.0;
+            return mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
         }
 
         float ShadowAt(vec3 n)
@@ -280,26 +298,21 @@ internal static class SceneShaders
             if (shadowParams.x < 0.5 || dot(n, -lightDirection) < 0.02) { return 1.0; }
             vec3 p = fragShadow.xyz / fragShadow.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) { return 1.0; }
-            float facing = dot(n, -lightDirection);
-            float bias = shadowParams.z * (1.5 - clamp(facing, 0.0, 1.0));
+            float depth = p.z - shadowParams.z;
             float texel = shadowParams.y;
             float lit;
             if (shadowParams.w > 1.5)
             {
-                lit = 0.0;
-                const vec2 taps[8] = vec2[8](vec2(-0.7, -0.3), vec2(0.4, -0.9), vec2(0.9, 0.2), vec2(0.1, 0.7),
-                    vec2(-0.4, 0.35), vec2(-1.0, 0.8), vec2(0.7, 1.0), vec2(-0.1, -1.1));
-                for (int i = 0; i < 8; i++)
-                {
-                    float d = texture(shadowMap, p.xy + taps[i] * texel * 1.6).r;
-                    lit += p.z - bias > d ? 0.0 : 1.0;
-                }
-                lit *= 0.125;
+                // Soft: four smooth taps around the point, a texel and a quarter apart.
+                float o = texel * 1.25;
+                lit = 0.25 * (ShadowTap(p.xy + vec2(-o, -0.4 * o), depth, texel) + ShadowTap(p.xy + vec2(o, 0.4 * o), depth, texel)
+                    + ShadowTap(p.xy + vec2(0.4 * o, -o), depth, texel) + ShadowTap(p.xy + vec2(-0.4 * o, o), depth, texel));
             }
             else
             {
-                lit = p.z - bias > texture(shadowMap, p.xy).r ? 0.0 : 1.0;
+                lit = ShadowTap(p.xy, depth, texel);
             }
+
             // Fade out towards the map's border, so its end is not a line on the ground.
             vec2 edge = min(p.xy, 1.0 - p.xy);
             float fade = smoothstep(0.0, 0.08, min(edge.x, edge.y));

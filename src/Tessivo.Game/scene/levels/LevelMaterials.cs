@@ -20,6 +20,9 @@ public static class LevelMaterials
     /// <summary>Climbable, runnable walls: round holds on the upright faces.</summary>
     public const string Grip = "grip";
 
+    /// <summary>Magnetic walls: broad level bands, as of stacked plates.</summary>
+    public const string Stripes = "stripes";
+
     /// <summary>Buildings: rows of windows, some lit.</summary>
     public const string Windows = "windows";
 
@@ -38,7 +41,7 @@ public static class LevelMaterials
     /// <summary>A self-lit, gently pulsing surface (markers, checkpoints).</summary>
     public const string Glow = "glow";
 
-    private static readonly string[] AllNames = [Plain, Tiles, Grip, Windows, Hazard, Chevrons, Checker, Energy, Glow];
+    private static readonly string[] AllNames = [Plain, Tiles, Grip, Stripes, Windows, Hazard, Chevrons, Checker, Energy, Glow];
 
     /// <summary>Every name a level file may give.</summary>
     public static IReadOnlyList<string> Names => AllNames;
@@ -78,6 +81,12 @@ public static class LevelMaterials
                 material.PatternScale = 0.9f;
                 material.Bevel = 0.14f;
                 break;
+            case Stripes:
+                material.Pattern = MaterialPattern.Bands;
+                material.PatternColor = Shade(c, 0.8f);
+                material.PatternScale = 1.2f;
+                material.Bevel = 0.14f;
+                break;
             case Windows:
                 material.Pattern = MaterialPattern.Windows;
                 material.PatternColor = new Color(1f, 0.9f, 0.62f);
@@ -108,7 +117,7 @@ public static class LevelMaterials
                 break;
             case Energy:
                 material.Pattern = MaterialPattern.Bands;
-                material.PatternColor = Color.Lerp(c, Color.White, 0.45f);
+                material.PatternColor = Color.Lerp(c, Color.White, 0.3f);
                 material.PatternScale = 0.9f;
                 material.PatternSpeed = 0.6f;
                 material.Bevel = 0f;
@@ -132,7 +141,7 @@ public static class LevelMaterials
     public static string DefaultFor(LevelObjectKind kind, bool magnetic = false) => kind switch
     {
         LevelObjectKind.Floor => Tiles,
-        LevelObjectKind.Wall => magnetic ? Plain : Grip,
+        LevelObjectKind.Wall => magnetic ? Stripes : Grip,
         LevelObjectKind.Building or LevelObjectKind.Buildings => Windows,
         LevelObjectKind.Obstacle => Hazard,
         LevelObjectKind.JumpPad or LevelObjectKind.Booster => Chevrons,

@@ -2,6 +2,7 @@ using System.Numerics;
 using Game.Scripts.Character;
 using Game.Scripts.Controllers;
 using Tessivo.Engine.Core;
+using Tessivo.Game.Scene.Levels;
 
 namespace Tessivo.Game.Scene.Scenarios;
 
@@ -83,7 +84,7 @@ public static class ScenarioScene
     private static ScenarioDriver Magnet(ScenarioTrack t)
     {
         t.Floor(-10f, 300f, width: 14f);
-        t.Box("MagneticWall", new Vector3(5.5f, 2f, 150f), new Vector3(0.4f, 4f, 300f), ScenarioTrack.MagneticWallColor, "Magnetic");
+        t.Box("MagneticWall", new Vector3(5.5f, 2f, 150f), new Vector3(0.4f, 4f, 300f), ScenarioTrack.MagneticWallColor, "Magnetic", LevelMaterials.Stripes);
         t.Buildings(-10f, 300f, baseY: -1f);
         var changer = t.Volume<MagnetTypeChangerTrigger>(new Vector3(0f, 1f, 1.5f), new Vector3(10f, 2f, 0.5f), "TypeChanger");
         changer.MagnetType = MagnetType.Red;

@@ -5,6 +5,7 @@ using Tessivo.Engine.Core;
 using Tessivo.Engine.Physics;
 using Tessivo.Engine.Rendering;
 using Tessivo.Engine.UI;
+using Tessivo.Game.Scene.Levels;
 
 namespace Tessivo.Game.Scene.Scenarios;
 
@@ -37,7 +38,7 @@ public sealed class ScenarioTrack
     public InputController? Input { get; private set; }
 
     /// <summary>A solid box by its centre and full size, drawn in <paramref name="color"/>.</summary>
-    public BoxCollider Box(string name, Vector3 center, Vector3 size, Color color, string? tag = null)
+    public BoxCollider Box(string name, Vector3 center, Vector3 size, Color color, string? tag = null, string look = LevelMaterials.Grip)
     {
         var obj = new SceneObject(name, Runtime);
         obj.Transform.Position = center;
@@ -48,13 +49,13 @@ public sealed class ScenarioTrack
 
         var box = obj.AddComponent<BoxCollider>();
         box.Size = size;
-        Visual(obj, size, new Material(color));
+        Visual(obj, size, Look(color, look));
         return box;
     }
 
     /// <summary>A floor slab whose top is at <paramref name="top"/>, from <paramref name="zFrom"/> to <paramref name="zTo"/>.</summary>
     public BoxCollider Floor(float zFrom, float zTo, float width = 6f, float x = 0f, float top = 0f) =>
-        Box("Floor", new Vector3(x, top - 0.5f, (zFrom + zTo) * 0.5f), new Vector3(width, 1f, zTo - zFrom), FloorColor);
+        Box("Floor", new Vector3(x, top - 0.5f, (zFrom + zTo) * 0.5f), new Vector3(width, 1f, zTo - zFrom), FloorColor, look: LevelMaterials.Tiles);
 
     /// <summary>A row of tall blocks on both sides of the track, off to the sides, for a skyline.</summary>
     public void Buildings(float zFrom, float zTo, float distance = 14f, float baseY = -30f)
@@ -71,7 +72,7 @@ public sealed class ScenarioTrack
                 var obj = new SceneObject("Building", Runtime);
                 var size = new Vector3(width, height, 6f);
                 obj.Transform.Position = new Vector3(side * (distance + (width * 0.5f)), baseY + (height * 0.5f), z);
-                Visual(obj, size, new Material(color));
+                Visual(obj, size, Look(color, LevelMaterials.Windows));
             }
         }
     }
@@ -105,7 +106,7 @@ public sealed class ScenarioTrack
             direction.X != 0f ? 0.3f : size.X,
             direction.Y != 0f ? 0.3f : Math.Min(size.Y, 1f),
             direction.Z != 0f ? 0.3f : size.Z);
-        Visual(marker, markerSize, new Material(color));
+        Visual(marker, markerSize, Look(color, LevelMaterials.Glow));
         var field = new MagneticFieldBehaviour
         {
             MagnetType = type,
@@ -115,8 +116,16 @@ public sealed class ScenarioTrack
         fieldObject.AddComponent(field);
         var trigger = Volume<MagnetTrigger>(center, size, "FieldVolume");
         trigger.MagneticFieldBehaviour = field;
-        Visual(trigger.SceneObject, size, new Material(new Color(color.R, color.G, color.B, 0.3f)));
+        Visual(trigger.SceneObject, size, Look(new Color(color.R, color.G, color.B, 0.3f), LevelMaterials.Energy));
         return field;
+    }
+
+    /// <summary>A material of <paramref name="color"/> with the level look <paramref name="look"/>.</summary>
+    private static Material Look(Color color, string look)
+    {
+        var material = new Material(color, transparent: color.A < 1f);
+        LevelMaterials.Apply(material, look);
+        return material;
     }
 
     /// <summary>The sun, a sky gradient, ambient light and distance fog.</summary>
