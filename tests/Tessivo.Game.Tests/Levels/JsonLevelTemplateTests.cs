@@ -5,6 +5,7 @@ using Game.Scripts.Checkpoints;
 using Game.Scripts.Controllers;
 using Game.Scripts.Interactables;
 using Tessivo.Engine.Core;
+using Tessivo.Engine.Rendering;
 using Tessivo.Engine.Resources;
 using Tessivo.Game.Scene.Autoplay;
 using Tessivo.Game.Scene.Levels;
@@ -54,6 +55,28 @@ public sealed class JsonLevelTemplateTests : IDisposable
         Assert.NotNull(root.GetComponentInChildren<JumpingArea>());
         Assert.NotNull(root.GetComponentInChildren<FinishlineInteractable>());
         Assert.Equal(["floor#0", "jumpPad#1", "finishLine#2", "Player"], root.Transform.Children.Select(c => c.SceneObject.Name));
+    }
+
+    [Fact]
+    public void Objects_take_their_kinds_look_and_the_palettes_colours_unless_their_entry_names_its_own()
+    {
+        var json = LevelFixtures.With("\"name\": \"t\",", "\"name\": \"t\", \"palette\": \"mint\",")
+            .Replace("{ \"type\": \"jumpPad\",", "{ \"type\": \"jumpPad\", \"material\": \"glow\",", StringComparison.Ordinal);
+        var level = new JsonLevelTemplate(LevelFileReader.Read(LevelFixtures.FileName, json)).Instantiate(Runtime);
+        _tester.Step();
+
+        Material Of(string name) => level.SceneObject.Transform.Find(name)!.SceneObject.GetComponentInChildren<PrimitiveRenderer>()!.Material;
+        var floor = Of("floor#0");
+        Assert.Equal(MaterialPattern.Tiles, floor.Pattern);
+        Assert.Equal(LevelPalettes.Find("mint")!.Track, floor.Color);
+        Assert.True(floor.CastsShadows);
+        var pad = Of("jumpPad#1");
+        Assert.Equal(MaterialPattern.None, pad.Pattern);
+        Assert.True(pad.Emission > 0f && pad.Pulse > 0f);
+        var finish = Of("finishLine#2");
+        Assert.Equal(MaterialPattern.Checker, finish.Pattern);
+        Assert.True(finish.IsTransparent);
+        Assert.False(finish.CastsShadows);
     }
 
     [Fact]

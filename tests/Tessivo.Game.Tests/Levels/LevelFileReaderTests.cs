@@ -70,6 +70,8 @@ public sealed class LevelFileReaderTests
         { "waypoints out of order", "{ \"z\": 20, \"x\": 1 }", "{ \"z\": -1, \"x\": 1 }", ["botRoute.waypoints[1] field \"z\"", "greater than the previous"] },
         { "an unknown bot action", "\"waypoints\"", "\"segments\": [{ \"zFrom\": 1, \"zTo\": 2, \"action\": \"jump\" }], \"waypoints\"", ["botRoute.segments[0] field \"action\"", "\"jump\""] },
         { "negative planned respawns", "\"waypoints\"", "\"plannedRespawns\": -1, \"waypoints\"", ["botRoute field \"plannedRespawns\"", "must not be negative"] },
+        { "an unknown palette", "\"name\": \"t\",", "\"name\": \"t\", \"palette\": \"neon\",", ["Level_t.json: field \"palette\"", "unknown palette \"neon\"", "sand"] },
+        { "an unknown material", "{ \"type\": \"jumpPad\",", "{ \"type\": \"jumpPad\", \"material\": \"marble\",", ["objects[1] (jumpPad) field \"material\"", "unknown material \"marble\"", "chevrons"] },
         { "a missing comma", "\"medalTimes\": [10, 20, 30],", "\"medalTimes\": [10, 20, 30]", ["Level_t.json: malformed JSON at line 6, position"] },
     };
 
@@ -84,6 +86,36 @@ public sealed class LevelFileReaderTests
         foreach (var part in expected)
         {
             Assert.True(e.Message.Contains(part, StringComparison.Ordinal), $"{what}: \"{e.Message}\" does not contain \"{part}\"");
+        }
+    }
+
+    [Fact]
+    public void A_palette_and_materials_named_in_the_file_are_read_and_missing_ones_take_the_defaults()
+    {
+        var json = LevelFixtures.With("\"name\": \"t\",", "\"name\": \"t\", \"palette\": \"night\",")
+            .Replace("{ \"type\": \"jumpPad\",", "{ \"type\": \"jumpPad\", \"material\": \"hazard\",", StringComparison.Ordinal);
+
+        var file = LevelFileReader.Read(LevelFixtures.FileName, json);
+        var plain = LevelFileReader.Read(LevelFixtures.FileName, LevelFixtures.Valid);
+
+        Assert.Equal("night", file.Palette.Name);
+        Assert.Equal("hazard", file.Objects[1].Material);
+        Assert.Null(file.Objects[0].Material);
+        Assert.Same(LevelPalettes.Sand, plain.Palette);
+    }
+
+    [Fact]
+    public void No_two_consecutive_shipped_levels_share_a_palette_or_a_sky()
+    {
+        var source = new JsonLevelTemplateSource(ShippedLevels.Resources);
+        var files = ShippedLevels.Listed.Select(n => ((JsonLevelTemplate)source.LoadByName(n).Template!).File).ToList();
+
+        // The list cycles, so the last level is followed by the first.
+        for (var i = 0; i < files.Count; i++)
+        {
+            var (a, b) = (files[i], files[(i + 1) % files.Count]);
+            Assert.True(a.Palette != b.Palette, $"levels {a.Name} and {b.Name} share the palette {a.Palette.Name}");
+            Assert.True(a.Sky != b.Sky, $"levels {a.Name} and {b.Name} share a sky");
         }
     }
 

@@ -1,4 +1,5 @@
 using Tessivo.Game.Tests.Sdk.Support;
+using Tessivo.Engine.Rendering;
 using Xunit;
 using ZoviraGM;
 
@@ -77,6 +78,19 @@ public sealed class HostTests : IDisposable
         Assert.Equal((float)expectedWidth / width, _s.Tester.Runtime.RenderSettings.ResolutionScale, 4);
         Assert.Equal(width, _s.Tester.Runtime.Screen.Width);
         Assert.NotNull(host);
+    }
+
+    [Theory]
+    [InlineData(10, ShadowQuality.High)]
+    [InlineData(5, ShadowQuality.Low)]
+    [InlineData(1, ShadowQuality.Off)]
+    public void The_quality_setting_also_chooses_the_shadow_quality(int quality, ShadowQuality shadows)
+    {
+        _s.StartHost(null);
+
+        ZovGm.LiveTune!.SetQualitySetting(quality);
+
+        Assert.Equal(shadows, _s.Tester.Runtime.RenderSettings.Shadows);
     }
 
     [Fact]

@@ -39,4 +39,31 @@ public sealed class RenderSettingsTests
         Assert.Equal(0.5f, quarter.R, 4);
         Assert.Equal(1f, quarter.B, 4);
     }
+
+    [Theory]
+    [InlineData(10, ShadowQuality.High, true)]
+    [InlineData(7, ShadowQuality.High, true)]
+    [InlineData(6, ShadowQuality.Low, true)]
+    [InlineData(5, ShadowQuality.Low, true)]
+    [InlineData(4, ShadowQuality.Low, false)]
+    [InlineData(3, ShadowQuality.Off, false)]
+    [InlineData(1, ShadowQuality.Off, false)]
+    public void Lower_quality_levels_draw_cheaper_shadows_and_then_none_and_stop_smoothing_edges(int quality, ShadowQuality shadows, bool antiAliasing)
+    {
+        var s = new RenderSettings();
+
+        s.ApplyQuality(quality);
+
+        Assert.Equal(shadows, s.Shadows);
+        Assert.Equal(antiAliasing, s.AntiAliasing);
+    }
+
+    [Fact]
+    public void Shadows_and_edge_smoothing_are_on_by_default()
+    {
+        var s = new RenderSettings();
+
+        Assert.Equal(ShadowQuality.High, s.Shadows);
+        Assert.True(s.AntiAliasing);
+    }
 }
