@@ -1,5 +1,5 @@
-using Tessivo.Game.Tests.Sdk.Support;
 using Tessivo.Engine.Rendering;
+using Tessivo.Game.Tests.Sdk.Support;
 using Xunit;
 using ZoviraGM;
 
