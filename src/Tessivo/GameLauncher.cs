@@ -3,6 +3,7 @@ using Tessivo.Engine.Devices;
 using Tessivo.Engine.Logging;
 using Tessivo.Engine.Preferences;
 using Tessivo.Engine.Resources;
+using Game.Scripts.Controllers;
 using Game.Scripts.Models;
 using Tessivo.Game.Scene;
 using Tessivo.Game.Scene.Autoplay;
@@ -24,6 +25,11 @@ internal static class GameLauncher
     public const int ExitNoWindow = 5;
     public const int ExitBadScreenshot = 6;
     public const int ExitBadContent = 7;
+    public const int ExitUnsaved = 8;
+    public const int ExitBrokenLevel = 9;
+
+    /// <summary>The exit reason of a headless run ended by a level that could not be loaded.</summary>
+    public const string BrokenLevelReason = "level-error";
 
     /// <summary>The application's identifier on every platform; the device id is derived from it.</summary>
     public const string ApplicationIdentifier = "com.tessivo.runner";
@@ -31,7 +37,10 @@ internal static class GameLauncher
     public static string ApplicationVersion { get; } =
         typeof(GameLauncher).Assembly.GetName().Version?.ToString(3) ?? "0.0.0";
 
-    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr) => Run(args, stdout, stderr, null);
+
+    /// <param name="content">The content folder; null uses the application's own (tests pass a prepared copy).</param>
+    internal static int Run(string[] args, TextWriter stdout, TextWriter stderr, ResourceLocator? content)
     {
         var options = CommandLineOptions.Parse(args, stdout, stderr, out var exitCode);
         if (options is null)
@@ -45,13 +54,14 @@ internal static class GameLauncher
             return ExitBadCommandLine;
         }
 
-        if (options.ReportPath is { } reportPath && !CanWriteFile(reportPath, out var reportError))
+        // Checked before anything runs: a long run must not find out at its end that it cannot report.
+        if (options.ReportPath is { } reportPath && !OutputPath.CanWrite(reportPath, out var reportError))
         {
             stderr.WriteLine($"tessivo: cannot write the report '{reportPath}': {reportError}");
-            return ExitBadReport;
+            return ExitBadCommandLine;
         }
 
-        if (options.ScreenshotPath is { } shotPath && !CanWriteFile(shotPath, out var shotError))
+        if (options.ScreenshotPath is { } shotPath && !OutputPath.CanWrite(shotPath, out var shotError))
         {
             stderr.WriteLine($"tessivo: cannot write the screenshot '{shotPath}': {shotError}");
             return ExitBadScreenshot;
@@ -67,11 +77,23 @@ internal static class GameLauncher
         using var printer = EngineLog.Subscribe(entry => Print(entry, stdout, stderr));
         ZovLog.IsDebugModeOn = options.Verbose;
 
-        var dataDirectory = DataFolder.Resolve(options.DataDirectory);
-        IPreferenceStore preferences;
+        string dataDirectory;
+        DataFolderLock folderLock;
+        SqlitePreferenceStore preferences;
         try
         {
-            preferences = SqlitePreferenceStore.Open(dataDirectory);
+            dataDirectory = DataFolder.Resolve(options.DataDirectory);
+        }
+        catch (PreferenceStoreException ex)
+        {
+            stderr.WriteLine($"tessivo: {ex.Message}");
+            return ExitBadDataFolder;
+        }
+
+        try
+        {
+            // Held for the whole run: a second game on this folder would overwrite this one's values.
+            folderLock = DataFolderLock.Acquire(dataDirectory);
         }
         catch (PreferenceStoreException ex)
         {
@@ -79,9 +101,28 @@ internal static class GameLauncher
             return ExitBadDataFolder;
         }
 
+        using (folderLock)
+        {
+            try
+            {
+                preferences = SqlitePreferenceStore.Open(dataDirectory);
+            }
+            catch (PreferenceStoreException ex)
+            {
+                stderr.WriteLine($"tessivo: cannot use the data folder '{dataDirectory}': {ex.Message}");
+                return ExitBadDataFolder;
+            }
+
+            return RunOnDataFolder(options, dataDirectory, preferences, content, stderr);
+        }
+    }
+
+    private static int RunOnDataFolder(LaunchOptions options, string dataDirectory, SqlitePreferenceStore preferences, ResourceLocator? content, TextWriter stderr)
+    {
         var services = new RuntimeServices
         {
             Preferences = preferences,
+            Resources = content ?? ResourceLocator.ForApplication(),
             Device = new DesktopDeviceInfo(ApplicationIdentifier, ApplicationVersion, dataDirectory),
             Reachability = new DesktopReachability(),
             DataDirectory = dataDirectory,
@@ -110,6 +151,8 @@ internal static class GameLauncher
         var report = new RunReport { DataDirectory = dataDirectory, TrackerUrl = tracker?.TrackerUrl };
         FrameCapture? lastFrame;
         LevelRunRecorder? recorder = null;
+        var levelFailed = false;
+        using var signals = StopSignals.Listen();
         using (window)
         {
             using var runtime = new EngineRuntime(services);
@@ -134,10 +177,39 @@ internal static class GameLauncher
                 report.Levels = recorder.Levels;
             }
 
+            // Headless nobody reads the message the game waits on: the run ends with it instead.
+            void EndOnBrokenLevel(string _)
+            {
+                levelFailed = true;
+                runtime.RequestQuit(BrokenLevelReason);
+            }
+
+            if (window is null)
+            {
+                InGameController.LevelLoadFailed += EndOnBrokenLevel;
+            }
+
+            void AfterFrame()
+            {
+                if (signals.Received)
+                {
+                    runtime.RequestQuit("signal");
+                }
+            }
+
             var meter = window is null ? new RunMeter(options.Frames) : null;
-            var result = window is null
-                ? GameHosts.RunHeadless(runtime, options.Frames, meter)
-                : GameHosts.RunWindowed(runtime, window, options.Frames, captureLastFrame: options.ScreenshotPath is not null);
+            HostResult result;
+            try
+            {
+                result = window is null
+                    ? GameHosts.RunHeadless(runtime, options.Frames, meter, AfterFrame)
+                    : GameHosts.RunWindowed(runtime, window, options.Frames, captureLastFrame: options.ScreenshotPath is not null, AfterFrame);
+            }
+            finally
+            {
+                InGameController.LevelLoadFailed -= EndOnBrokenLevel;
+            }
+
             report.ExitReason = result.ExitReason;
             if (recorder is not null)
             {
@@ -165,6 +237,7 @@ internal static class GameLauncher
 
         recorder?.Dispose();
         tracker?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        var unsaved = preferences.SaveProblem;
 
         if (options.ScreenshotPath is { } screenshot && lastFrame is not null)
         {
@@ -192,7 +265,18 @@ internal static class GameLauncher
             }
         }
 
-        return 0;
+        if (levelFailed)
+        {
+            return ExitBrokenLevel;
+        }
+
+        if (unsaved is not null)
+        {
+            stderr.WriteLine($"tessivo: the player's progress could not be saved: {unsaved}");
+            return ExitUnsaved;
+        }
+
+        return signals.ExitCode;
     }
 
     /// <summary>
@@ -280,25 +364,6 @@ internal static class GameLauncher
         {
             // Nothing to close when it never started.
         }
-    }
-
-    private static bool CanWriteFile(string path, out string error)
-    {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (dir is not null && !Directory.Exists(dir))
-        {
-            error = $"the folder '{dir}' does not exist";
-            return false;
-        }
-
-        if (Directory.Exists(path))
-        {
-            error = "it is a folder";
-            return false;
-        }
-
-        error = "";
-        return true;
     }
 
     private static void Print(LogEntry entry, TextWriter stdout, TextWriter stderr)
