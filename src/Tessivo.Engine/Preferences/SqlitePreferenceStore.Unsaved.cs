@@ -36,7 +36,8 @@ public sealed partial class SqlitePreferenceStore
                 return true;
             }
 
-            if (_disposed || _layers.Count > 0 || !WriteLockFree())
+            // A file opened read-only stays so for this connection, even with nothing to store.
+            if (_disposed || _layers.Count > 0 || raw.sqlite3_db_readonly(_connection.Handle, "main") == 1 || !WriteLockFree())
             {
                 return false;
             }

@@ -155,6 +155,7 @@ public sealed class PreferenceWriteFailureTests : IDisposable
 
             Assert.Equal(1, store.GetInt("coins"));
             Assert.Equal("the file is read-only", store.SaveProblem);
+            Assert.False(store.RetryUnsaved());
             store.SetInt("coins", 2);
             store.Batch(b => b.SetString("name", "second"));
             store.Save();
