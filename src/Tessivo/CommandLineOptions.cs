@@ -21,13 +21,13 @@ internal sealed class CommandLineOptions
 
     private readonly Option<string?> _dataDir = new("--data-dir")
     {
-        Description = "Folder for the stored player values and other data (default: $XDG_DATA_HOME/tessivo, else ~/.local/share/tessivo).",
+        Description = "Folder for the stored player values and other data (default: $XDG_DATA_HOME/tessivo, else ~/.local/share/tessivo). One running game per folder.",
         HelpName = "DIR",
     };
 
     private readonly Option<string?> _report = new("--report")
     {
-        Description = "Write a JSON summary of the run to this file at exit.",
+        Description = "Write a JSON summary of the run to this file at exit (its folder must accept new files; checked before the run).",
         HelpName = "PATH",
     };
 

@@ -64,6 +64,7 @@ public static class GameScene
         objects.GameOverPanel.MedalCalculator = MedalCalculatorFactory.Create(inGame);
         var loadError = LevelLoadErrorLayout.Build(canvas.Transform);
         var crossfade = BuildCrossfade(canvas.Transform);
+        SaveProblemNoticeLayout.Build(canvas.Transform);
         DebugPanelLayout.Build(runtime);
 
         // The canvas wakes first: the game controller opens the loading panel when it wakes.
