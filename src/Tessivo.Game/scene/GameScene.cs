@@ -63,8 +63,8 @@ public static class GameScene
         var objects = NavigationLayers.Build(canvas);
         objects.GameOverPanel.MedalCalculator = MedalCalculatorFactory.Create(inGame);
         var loadError = LevelLoadErrorLayout.Build(canvas.Transform);
-        var crossfade = BuildCrossfade(canvas.Transform);
         SaveProblemNoticeLayout.Build(canvas.Transform);
+        var crossfade = BuildCrossfade(canvas.Transform);
         DebugPanelLayout.Build(runtime);
 
         // The canvas wakes first: the game controller opens the loading panel when it wakes.

@@ -4,7 +4,7 @@ using Tessivo.Engine.UI.Drawing;
 
 namespace Tessivo.Game.Scene;
 
-/// <summary>The save-problem notice's look: a dark rounded band below the in-game panel's top row and timer, above every screen, that pointers pass through.</summary>
+/// <summary>The save-problem notice's look: a dark rounded band below the in-game panel's top row and timer, above every screen but the crossfade, that pointers pass through.</summary>
 internal static class SaveProblemNoticeLayout
 {
     public const string ObjectName = "SaveProblemNotice";
