@@ -97,7 +97,7 @@ internal static class GameLauncher
         }
         catch (PreferenceStoreException ex)
         {
-            stderr.WriteLine($"tessivo: cannot use the data folder '{dataDirectory}': {ex.Message}");
+            stderr.WriteLine($"tessivo: cannot use the data folder '{dataDirectory}': {ex.Message}; another folder can be given with --data-dir");
             return ExitBadDataFolder;
         }
 
@@ -119,6 +119,8 @@ internal static class GameLauncher
 
     private static int RunOnDataFolder(LaunchOptions options, string dataDirectory, SqlitePreferenceStore preferences, ResourceLocator? content, TextWriter stderr)
     {
+        // From here a stop signal is noted and ends the run after its first frame at the latest.
+        using var signals = StopSignals.Listen();
         var services = new RuntimeServices
         {
             Preferences = preferences,
@@ -152,7 +154,6 @@ internal static class GameLauncher
         FrameCapture? lastFrame;
         LevelRunRecorder? recorder = null;
         var levelFailed = false;
-        using var signals = StopSignals.Listen();
         using (window)
         {
             using var runtime = new EngineRuntime(services);

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Tessivo.Engine.Preferences;
+using Tessivo.TestSupport;
 using Xunit;
 
 namespace Tessivo.Tests;
@@ -167,7 +168,8 @@ public sealed class LauncherTests : IDisposable
         {
             "missing folder" => Path.Combine(_dir, "no", "r.json"),
             "a folder" => _dir,
-            _ => UnwritableFolder() is { } folder ? Path.Combine(folder, "r.json") : null,
+            _ => OperatingSystem.IsWindows() ? null
+                : FolderAccess.Unwritable(Path.Combine(_dir, "read-only")) is { } folder ? Path.Combine(folder, "r.json") : null,
         };
         if (report is null)
         {
@@ -217,40 +219,6 @@ public sealed class LauncherTests : IDisposable
         {
             var line = Assert.Single(stdout.Split('\n'), l => l.TrimStart().StartsWith(option, StringComparison.Ordinal));
             Assert.True(line.Trim().Length > option.Length + 10, $"'{option}' has no description");
-        }
-    }
-
-    /// <summary>A folder that refuses new files: a read-only one for an ordinary user; root writes anywhere but into sysfs.</summary>
-    private string? UnwritableFolder()
-    {
-        var folder = Path.Combine(_dir, "read-only");
-        Directory.CreateDirectory(folder);
-        if (OperatingSystem.IsWindows())
-        {
-            return null;
-        }
-
-        File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserExecute);
-        if (!CanCreateIn(folder))
-        {
-            return folder;
-        }
-
-        File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-        return Directory.Exists("/sys/kernel") && !CanCreateIn("/sys/kernel") ? "/sys/kernel" : null;
-    }
-
-    private static bool CanCreateIn(string folder)
-    {
-        try
-        {
-            File.WriteAllText(Path.Combine(folder, "probe"), "");
-            File.Delete(Path.Combine(folder, "probe"));
-            return true;
-        }
-        catch (Exception ex) when (ex is UnauthorizedAccessException or IOException)
-        {
-            return false;
         }
     }
 

@@ -44,7 +44,7 @@ public sealed class DataFolderLock : IDisposable
         catch (IOException ex) when (File.Exists(path))
         {
             throw new PreferenceStoreException(
-                $"The data folder {folder} is in use by another running game (it holds {path}); close that game or pass another --data-dir.", ex);
+                $"The data folder {folder} is in use by another running game (it holds {path})", ex);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

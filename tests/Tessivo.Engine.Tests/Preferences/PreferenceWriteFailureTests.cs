@@ -13,18 +13,10 @@ namespace Tessivo.Engine.Tests.Preferences;
 public sealed class PreferenceWriteFailureTests : IDisposable
 {
     private readonly TempFolder _folder = new();
-    private readonly List<LogEntry> _log = [];
-    private readonly IDisposable _logSubscription;
+    private readonly LogCapture _log = new();
 
     public PreferenceWriteFailureTests()
     {
-        _logSubscription = EngineLog.Subscribe(e =>
-        {
-            lock (_log)
-            {
-                _log.Add(e);
-            }
-        });
         using var seed = SqlitePreferenceStore.Open(_folder.Path);
         seed.SetInt("coins", 1);
         seed.SetString("name", "first");
@@ -33,7 +25,7 @@ public sealed class PreferenceWriteFailureTests : IDisposable
 
     public void Dispose()
     {
-        _logSubscription.Dispose();
+        _log.Dispose();
         SqliteConnection.ClearAllPools();
         _folder.Dispose();
     }
@@ -188,13 +180,8 @@ public sealed class PreferenceWriteFailureTests : IDisposable
         return Snapshot(store, keys);
     }
 
-    private List<string> Lines(LogChannel channel)
-    {
-        lock (_log)
-        {
-            return [.. _log.Where(e => e.Channel == channel && e.Message.Contains(DbPath, StringComparison.Ordinal)).Select(e => e.Message)];
-        }
-    }
+    private List<string> Lines(LogChannel channel) =>
+        [.. _log.Lines(channel).Where(l => l.Contains(DbPath, StringComparison.Ordinal))];
 
     private static void Execute(SqliteConnection connection, string sql)
     {
