@@ -8,15 +8,9 @@ namespace Tessivo;
 /// <summary>The two ways to run the built scene: headless at a fixed 1/60 s per frame, or in the window at real time.</summary>
 internal static class GameHosts
 {
-    /// <param name="afterFrame">Runs after every frame on the game's thread; the launcher asks to quit from there.</param>
-    public static HostResult RunHeadless(EngineRuntime runtime, long? frames, RunMeter? meter = null, Action? afterFrame = null)
+    public static HostResult RunHeadless(EngineRuntime runtime, long? frames, RunMeter? meter = null)
     {
         var host = new HeadlessHost(runtime);
-        if (afterFrame is not null)
-        {
-            host.FrameCompleted += _ => afterFrame();
-        }
-
         if (meter is not null)
         {
             host.FrameStarting += _ => meter.FrameStarting();
@@ -27,13 +21,12 @@ internal static class GameHosts
         return new HostResult(reason, host.FramesRun, null, null);
     }
 
-    public static HostResult RunWindowed(EngineRuntime runtime, RenderWindow window, long? frames, bool captureLastFrame, Action? afterFrame = null)
+    public static HostResult RunWindowed(EngineRuntime runtime, RenderWindow window, long? frames, bool captureLastFrame)
     {
         var host = new WindowHost(runtime, window) { CaptureLastFrame = captureLastFrame };
         double? firstFrame = null;
         host.FrameCompleted += n =>
         {
-            afterFrame?.Invoke();
             if (n == 1)
             {
                 firstFrame = SecondsSinceProcessStart();

@@ -3,7 +3,6 @@ using Tessivo.Engine.Devices;
 using Tessivo.Engine.Logging;
 using Tessivo.Engine.Preferences;
 using Tessivo.Engine.Resources;
-using Game.Scripts.Controllers;
 using Game.Scripts.Models;
 using Tessivo.Game.Scene;
 using Tessivo.Game.Scene.Autoplay;
@@ -74,61 +73,42 @@ internal static class GameLauncher
             return ExitNoWindow;
         }
 
+        // From here a stop signal is noted and ends the run after its first frame at the latest.
+        using var signals = StopSignals.Listen();
         using var printer = EngineLog.Subscribe(entry => Print(entry, stdout, stderr));
         ZovLog.IsDebugModeOn = options.Verbose;
 
-        string dataDirectory;
-        DataFolderLock folderLock;
-        SqlitePreferenceStore preferences;
-        try
+        var dataDirectory = DataFolder.Resolve(options.DataDirectory);
+
+        // Held for the whole run: a second game on this folder would overwrite this one's values.
+        using var folderLock = LockDataFolder(dataDirectory, stderr);
+        if (folderLock is null)
         {
-            dataDirectory = DataFolder.Resolve(options.DataDirectory);
-        }
-        catch (PreferenceStoreException ex)
-        {
-            stderr.WriteLine($"tessivo: {ex.Message}");
             return ExitBadDataFolder;
         }
 
+        IPreferenceStore preferences;
         try
         {
-            // Held for the whole run: a second game on this folder would overwrite this one's values.
-            folderLock = DataFolderLock.Acquire(dataDirectory);
+            preferences = SqlitePreferenceStore.Open(dataDirectory);
         }
         catch (PreferenceStoreException ex)
         {
-            stderr.WriteLine($"tessivo: cannot use the data folder '{dataDirectory}': {ex.Message}; another folder can be given with --data-dir");
+            stderr.WriteLine($"tessivo: cannot use the data folder '{dataDirectory}': {ex.Message}");
             return ExitBadDataFolder;
         }
 
-        using (folderLock)
-        {
-            try
-            {
-                preferences = SqlitePreferenceStore.Open(dataDirectory);
-            }
-            catch (PreferenceStoreException ex)
-            {
-                stderr.WriteLine($"tessivo: cannot use the data folder '{dataDirectory}': {ex.Message}");
-                return ExitBadDataFolder;
-            }
-
-            return RunOnDataFolder(options, dataDirectory, preferences, content, stderr);
-        }
-    }
-
-    private static int RunOnDataFolder(LaunchOptions options, string dataDirectory, SqlitePreferenceStore preferences, ResourceLocator? content, TextWriter stderr)
-    {
-        // From here a stop signal is noted and ends the run after its first frame at the latest.
-        using var signals = StopSignals.Listen();
         var services = new RuntimeServices
         {
             Preferences = preferences,
-            Resources = content ?? ResourceLocator.ForApplication(),
             Device = new DesktopDeviceInfo(ApplicationIdentifier, ApplicationVersion, dataDirectory),
             Reachability = new DesktopReachability(),
             DataDirectory = dataDirectory,
         };
+        if (content is not null)
+        {
+            services = services with { Resources = content };
+        }
 
         // The embedded tracker starts while the window opens; the SDK copes with none.
         var trackerStart = TrackerConnection.OpenAsync(options.Tracker, dataDirectory);
@@ -178,40 +158,18 @@ internal static class GameLauncher
                 report.Levels = recorder.Levels;
             }
 
-            // Headless nobody reads the message the game waits on: the run ends with it instead.
-            void EndOnBrokenLevel(string _)
-            {
-                levelFailed = true;
-                runtime.RequestQuit(BrokenLevelReason);
-            }
-
-            if (window is null)
-            {
-                InGameController.LevelLoadFailed += EndOnBrokenLevel;
-            }
-
-            void AfterFrame()
-            {
-                if (signals.Received)
-                {
-                    runtime.RequestQuit("signal");
-                }
-            }
+            var stopper = new SceneObject("RunStop", runtime);
+            runtime.DontDestroyOnLoad(stopper);
+            var stop = stopper.AddComponent<RunStopBehaviour>();
+            stop.Signals = signals;
+            stop.EndOnBrokenLevel = window is null;
 
             var meter = window is null ? new RunMeter(options.Frames) : null;
-            HostResult result;
-            try
-            {
-                result = window is null
-                    ? GameHosts.RunHeadless(runtime, options.Frames, meter, AfterFrame)
-                    : GameHosts.RunWindowed(runtime, window, options.Frames, captureLastFrame: options.ScreenshotPath is not null, AfterFrame);
-            }
-            finally
-            {
-                InGameController.LevelLoadFailed -= EndOnBrokenLevel;
-            }
-
+            var result = window is null
+                ? GameHosts.RunHeadless(runtime, options.Frames, meter)
+                : GameHosts.RunWindowed(runtime, window, options.Frames, captureLastFrame: options.ScreenshotPath is not null);
             report.ExitReason = result.ExitReason;
+            levelFailed = stop.LevelFailed;
             if (recorder is not null)
             {
                 report.Sdk = new SdkReport
@@ -278,6 +236,20 @@ internal static class GameLauncher
         }
 
         return signals.ExitCode;
+    }
+
+    /// <summary>Claims the data folder for this run; null, with one line on <paramref name="stderr"/>, when it cannot.</summary>
+    private static DataFolderLock? LockDataFolder(string dataDirectory, TextWriter stderr)
+    {
+        try
+        {
+            return DataFolderLock.Acquire(dataDirectory);
+        }
+        catch (PreferenceStoreException ex)
+        {
+            stderr.WriteLine($"tessivo: cannot use the data folder '{dataDirectory}': {ex.Message}; another folder can be given with --data-dir");
+            return null;
+        }
     }
 
     /// <summary>
