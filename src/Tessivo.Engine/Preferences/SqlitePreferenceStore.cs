@@ -71,7 +71,9 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore
     /// <see cref="PreferenceStoreException"/> naming it. A damaged or unreadable file (not a
     /// database, failing the integrity check, another schema) is renamed to
     /// <c>preferences.db.damaged-&lt;yyyyMMddHHmmss&gt;</c> with its journal files, reported to
-    /// the error log and to <paramref name="reportError"/>, and the store starts empty.
+    /// the error log and to <paramref name="reportError"/>, and the store starts empty. A file that
+    /// exists but refuses writing (read-only, immutable, on a read-only mount) is not damaged: it is
+    /// opened for reading, its values load, and every write stays in memory (<see cref="SaveProblem"/>).
     /// </summary>
     /// <param name="timeProvider">Stamps the name of a kept damaged file; the system clock when null.</param>
     public static SqlitePreferenceStore Open(string dataDirectory, Action<string>? reportError = null, TimeProvider? timeProvider = null) =>
