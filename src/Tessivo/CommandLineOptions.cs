@@ -21,13 +21,13 @@ internal sealed class CommandLineOptions
 
     private readonly Option<string?> _dataDir = new("--data-dir")
     {
-        Description = "Folder for the stored player values and other data (default: $XDG_DATA_HOME/tessivo, else ~/.local/share/tessivo).",
+        Description = "Folder for the stored player values and other data (default: $XDG_DATA_HOME/tessivo, else ~/.local/share/tessivo). One running game per folder.",
         HelpName = "DIR",
     };
 
     private readonly Option<string?> _report = new("--report")
     {
-        Description = "Write a JSON summary of the run to this file at exit.",
+        Description = "Write a JSON summary of the run to this file at exit (its folder must accept new files; checked before the run).",
         HelpName = "PATH",
     };
 
@@ -39,7 +39,7 @@ internal sealed class CommandLineOptions
 
     private readonly Option<string?> _tracker = new("--tracker")
     {
-        Description = "The tracker server the SDK reports to: an http(s) base URL, or 'off' for none. Default: a tracker started inside the game on 127.0.0.1, storing in the data folder.",
+        Description = "The tracker server the SDK reports to: an http(s) URL of the server (its root, or its base ending in /tracker), or 'off' for none. Default: a tracker started inside the game on 127.0.0.1, storing in the data folder.",
         HelpName = "URL|off",
     };
 
@@ -141,9 +141,9 @@ internal sealed class CommandLineOptions
         RequireText(_conversionData, "--conversion-data needs a file path.");
         _conversionData.Validators.Add(static r =>
         {
-            if (r.GetValueOrDefault<string?>() is { } s && !string.IsNullOrWhiteSpace(s) && !File.Exists(s))
+            if (r.GetValueOrDefault<string?>() is { } s && !string.IsNullOrWhiteSpace(s) && ConversionDataProblem(s) is { } problem)
             {
-                r.AddError($"--conversion-data: there is no file '{s}'.");
+                r.AddError($"--conversion-data: {problem}.");
             }
         });
         OnOff(_ads);
@@ -174,7 +174,7 @@ internal sealed class CommandLineOptions
         {
             if (r.GetValueOrDefault<string?>() is { } s && TrackerChoice.Parse(s) is null)
             {
-                r.AddError($"--tracker takes an http or https URL or 'off', not '{s}'.");
+                r.AddError($"--tracker takes an http or https URL (the server's root or its /tracker base) or 'off', not '{s}'.");
             }
         });
 
@@ -241,6 +241,34 @@ internal sealed class CommandLineOptions
             LeaderboardActive = result.GetValue(definition._league) is { } league ? league == "on" : null,
             ConversionDataFile = result.GetValue(definition._conversionData) is { } conversion ? Path.GetFullPath(conversion) : null,
             Tracker = result.GetValue(definition._tracker) is { } tracker ? TrackerChoice.Parse(tracker)! : TrackerChoice.Embedded,
+        };
+    }
+
+    /// <summary>
+    /// Why the conversion data file cannot serve, or null when it holds a JSON object: the game
+    /// reads it with its own JSON reader, so the same reader decides here, before the run.
+    /// </summary>
+    private static string? ConversionDataProblem(string path)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (FileNotFoundException)
+        {
+            return $"there is no file '{path}'";
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return $"cannot read '{path}': {ex.Message.ReplaceLineEndings(" ")}";
+        }
+
+        return ZoviraUtils.Json.Deserialize(text) switch
+        {
+            Dictionary<string, object?> => null,
+            null => $"'{path}' is not valid JSON; it must hold a JSON object of attribution fields",
+            _ => $"'{path}' holds JSON that is not an object; it must hold a JSON object of attribution fields",
         };
     }
 

@@ -24,6 +24,11 @@ internal static class GameLauncher
     public const int ExitNoWindow = 5;
     public const int ExitBadScreenshot = 6;
     public const int ExitBadContent = 7;
+    public const int ExitUnsaved = 8;
+    public const int ExitBrokenLevel = 9;
+
+    /// <summary>The exit reason of a headless run ended by a level that could not be loaded.</summary>
+    public const string BrokenLevelReason = "level-error";
 
     /// <summary>The application's identifier on every platform; the device id is derived from it.</summary>
     public const string ApplicationIdentifier = "com.tessivo.runner";
@@ -31,7 +36,10 @@ internal static class GameLauncher
     public static string ApplicationVersion { get; } =
         typeof(GameLauncher).Assembly.GetName().Version?.ToString(3) ?? "0.0.0";
 
-    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr) => Run(args, stdout, stderr, null);
+
+    /// <param name="content">The content folder; null uses the application's own (tests pass a prepared copy).</param>
+    internal static int Run(string[] args, TextWriter stdout, TextWriter stderr, ResourceLocator? content)
     {
         var options = CommandLineOptions.Parse(args, stdout, stderr, out var exitCode);
         if (options is null)
@@ -45,13 +53,14 @@ internal static class GameLauncher
             return ExitBadCommandLine;
         }
 
-        if (options.ReportPath is { } reportPath && !CanWriteFile(reportPath, out var reportError))
+        // Checked before anything runs: a long run must not find out at its end that it cannot report.
+        if (options.ReportPath is { } reportPath && !OutputPath.CanWrite(reportPath, out var reportError))
         {
             stderr.WriteLine($"tessivo: cannot write the report '{reportPath}': {reportError}");
-            return ExitBadReport;
+            return ExitBadCommandLine;
         }
 
-        if (options.ScreenshotPath is { } shotPath && !CanWriteFile(shotPath, out var shotError))
+        if (options.ScreenshotPath is { } shotPath && !OutputPath.CanWrite(shotPath, out var shotError))
         {
             stderr.WriteLine($"tessivo: cannot write the screenshot '{shotPath}': {shotError}");
             return ExitBadScreenshot;
@@ -64,10 +73,20 @@ internal static class GameLauncher
             return ExitNoWindow;
         }
 
+        // From here a stop signal is noted and ends the run after its first frame at the latest.
+        using var signals = StopSignals.Listen();
         using var printer = EngineLog.Subscribe(entry => Print(entry, stdout, stderr));
         ZovLog.IsDebugModeOn = options.Verbose;
 
         var dataDirectory = DataFolder.Resolve(options.DataDirectory);
+
+        // Held for the whole run: a second game on this folder would overwrite this one's values.
+        using var folderLock = LockDataFolder(dataDirectory, stderr);
+        if (folderLock is null)
+        {
+            return ExitBadDataFolder;
+        }
+
         IPreferenceStore preferences;
         try
         {
@@ -86,6 +105,10 @@ internal static class GameLauncher
             Reachability = new DesktopReachability(),
             DataDirectory = dataDirectory,
         };
+        if (content is not null)
+        {
+            services = services with { Resources = content };
+        }
 
         // The embedded tracker starts while the window opens; the SDK copes with none.
         var trackerStart = TrackerConnection.OpenAsync(options.Tracker, dataDirectory);
@@ -110,6 +133,7 @@ internal static class GameLauncher
         var report = new RunReport { DataDirectory = dataDirectory, TrackerUrl = tracker?.TrackerUrl };
         FrameCapture? lastFrame;
         LevelRunRecorder? recorder = null;
+        var levelFailed = false;
         using (window)
         {
             using var runtime = new EngineRuntime(services);
@@ -134,11 +158,18 @@ internal static class GameLauncher
                 report.Levels = recorder.Levels;
             }
 
+            var stopper = new SceneObject("RunStop", runtime);
+            runtime.DontDestroyOnLoad(stopper);
+            var stop = stopper.AddComponent<RunStopBehaviour>();
+            stop.Signals = signals;
+            stop.EndOnBrokenLevel = window is null;
+
             var meter = window is null ? new RunMeter(options.Frames) : null;
             var result = window is null
                 ? GameHosts.RunHeadless(runtime, options.Frames, meter)
                 : GameHosts.RunWindowed(runtime, window, options.Frames, captureLastFrame: options.ScreenshotPath is not null);
             report.ExitReason = result.ExitReason;
+            levelFailed = stop.LevelFailed;
             if (recorder is not null)
             {
                 report.Sdk = new SdkReport
@@ -165,6 +196,7 @@ internal static class GameLauncher
 
         recorder?.Dispose();
         tracker?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        var unsaved = preferences.SaveProblem;
 
         if (options.ScreenshotPath is { } screenshot && lastFrame is not null)
         {
@@ -192,7 +224,32 @@ internal static class GameLauncher
             }
         }
 
-        return 0;
+        if (levelFailed)
+        {
+            return ExitBrokenLevel;
+        }
+
+        if (unsaved is not null)
+        {
+            stderr.WriteLine($"tessivo: the player's progress could not be saved: {unsaved}");
+            return ExitUnsaved;
+        }
+
+        return signals.ExitCode;
+    }
+
+    /// <summary>Claims the data folder for this run; null, with one line on <paramref name="stderr"/>, when it cannot.</summary>
+    private static DataFolderLock? LockDataFolder(string dataDirectory, TextWriter stderr)
+    {
+        try
+        {
+            return DataFolderLock.Acquire(dataDirectory);
+        }
+        catch (PreferenceStoreException ex)
+        {
+            stderr.WriteLine($"tessivo: cannot use the data folder '{dataDirectory}': {ex.Message}; another folder can be given with --data-dir");
+            return null;
+        }
     }
 
     /// <summary>
@@ -280,25 +337,6 @@ internal static class GameLauncher
         {
             // Nothing to close when it never started.
         }
-    }
-
-    private static bool CanWriteFile(string path, out string error)
-    {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (dir is not null && !Directory.Exists(dir))
-        {
-            error = $"the folder '{dir}' does not exist";
-            return false;
-        }
-
-        if (Directory.Exists(path))
-        {
-            error = "it is a folder";
-            return false;
-        }
-
-        error = "";
-        return true;
     }
 
     private static void Print(LogEntry entry, TextWriter stdout, TextWriter stderr)

@@ -16,7 +16,11 @@ internal sealed class RunReport
     /// <summary>Frames the host ran.</summary>
     public long Frames { get; set; }
 
-    /// <summary>Why the run ended: "frames" (the --frames limit), "quit" (the game or window closed), or "error".</summary>
+    /// <summary>
+    /// Why the run ended: "frames" (the --frames limit), "levels" (the --levels limit), "shown" (--show),
+    /// "quit" (the game or window closed), "signal" (SIGINT or SIGTERM), or "level-error" (a headless
+    /// run stopped at a level file that does not validate).
+    /// </summary>
     public string ExitReason { get; set; } = "";
 
     /// <summary>Simulated seconds of real time the frames covered.</summary>

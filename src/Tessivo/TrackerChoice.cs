@@ -21,6 +21,26 @@ internal sealed record TrackerChoice
     /// <summary>The server's base address for <see cref="TrackerMode.External"/>; endpoints live under "/tracker".</summary>
     public Uri? BaseUrl { get; }
 
+    /// <summary>
+    /// Where the SDK posts for <see cref="TrackerMode.External"/>: "&lt;root&gt;/tracker". A URL given
+    /// with that base already (".../tracker" or ".../tracker/") is taken as it is.
+    /// </summary>
+    public string? TrackerUrl
+    {
+        get
+        {
+            if (BaseUrl is null)
+            {
+                return null;
+            }
+
+            var text = BaseUrl.AbsoluteUri.TrimEnd('/');
+            return text.EndsWith(TrackerPath, StringComparison.OrdinalIgnoreCase) ? text : text + TrackerPath;
+        }
+    }
+
+    private const string TrackerPath = "/tracker";
+
     /// <summary>"off", or an absolute http/https URL without query or fragment; null for anything else.</summary>
     public static TrackerChoice? Parse(string text)
     {

@@ -26,7 +26,7 @@ internal sealed class TrackerConnection : IAsyncDisposable
             case TrackerMode.Off:
                 return new TrackerConnection(null, null);
             case TrackerMode.External:
-                return new TrackerConnection(null, choice.BaseUrl!.AbsoluteUri.TrimEnd('/') + "/tracker");
+                return new TrackerConnection(null, choice.TrackerUrl);
             default:
                 var server = await TrackerServer.StartAsync(new TrackerOptions
                 {

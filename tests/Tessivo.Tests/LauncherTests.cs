@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Tessivo.Engine.Preferences;
+using Tessivo.TestSupport;
 using Xunit;
 
 namespace Tessivo.Tests;
@@ -10,7 +11,15 @@ public sealed class LauncherTests : IDisposable
 
     public LauncherTests() => Directory.CreateDirectory(_dir);
 
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
+    public void Dispose()
+    {
+        if (!OperatingSystem.IsWindows() && Directory.Exists(Path.Combine(_dir, "read-only")))
+        {
+            File.SetUnixFileMode(Path.Combine(_dir, "read-only"), UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+
+        Directory.Delete(_dir, recursive: true);
+    }
 
     [Fact]
     public void Headless_run_stores_every_player_value_at_its_default_and_reports_the_frames()
@@ -43,6 +52,9 @@ public sealed class LauncherTests : IDisposable
     [InlineData(null, "http://127.0.0.1:")]
     [InlineData("off", null)]
     [InlineData("https://tracker.example:8443/", "https://tracker.example:8443/tracker")]
+    [InlineData("https://tracker.example:8443/tracker", "https://tracker.example:8443/tracker")]
+    [InlineData("https://tracker.example:8443/games/tracker/", "https://tracker.example:8443/games/tracker")]
+    [InlineData("https://tracker.example:8443/games", "https://tracker.example:8443/games/tracker")]
     public void The_report_names_the_tracker_the_run_used(string? tracker, string? expected)
     {
         var data = Path.Combine(_dir, "D");
@@ -62,10 +74,14 @@ public sealed class LauncherTests : IDisposable
         {
             Assert.Null(url);
         }
-        else
+        else if (tracker is null)
         {
             Assert.NotNull(url);
             Assert.StartsWith(expected, url, StringComparison.Ordinal);
+        }
+        else
+        {
+            Assert.Equal(expected, url);
         }
 
         // The embedded tracker keeps its database in the data folder.
@@ -142,13 +158,54 @@ public sealed class LauncherTests : IDisposable
         Assert.Contains(file, line, StringComparison.Ordinal);
     }
 
-    [Fact]
-    public void A_report_in_a_missing_folder_is_refused_before_the_run()
+    [Theory]
+    [InlineData("missing folder", "does not exist")]
+    [InlineData("a folder", "it is a folder")]
+    [InlineData("unwritable folder", "does not accept new files")]
+    public void A_report_path_that_cannot_be_written_is_refused_before_the_run_with_exit_code_2(string where, string says)
     {
-        var (code, _, stderr) = Launch("--headless", "--frames", "1", "--data-dir", Path.Combine(_dir, "D"), "--report", Path.Combine(_dir, "no", "r.json"));
+        var report = where switch
+        {
+            "missing folder" => Path.Combine(_dir, "no", "r.json"),
+            "a folder" => _dir,
+            _ => OperatingSystem.IsWindows() ? null
+                : FolderAccess.Unwritable(Path.Combine(_dir, "read-only")) is { } folder ? Path.Combine(folder, "r.json") : null,
+        };
+        if (report is null)
+        {
+            Assert.Skip("No folder here refuses new files from this user.");
+        }
 
-        Assert.Equal(4, code);
-        Assert.Contains("does not exist", stderr, StringComparison.Ordinal);
+        var (code, stdout, stderr) = Launch("--headless", "--frames", "1", "--data-dir", Path.Combine(_dir, "D"), "--report", report);
+
+        Assert.Equal(2, code);
+        Assert.Equal("", stdout);
+        var line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(says, line, StringComparison.Ordinal);
+        Assert.False(Directory.Exists(Path.Combine(_dir, "D")));
+    }
+
+    [Theory]
+    [InlineData("[1, 2]", "not an object")]
+    [InlineData("\"organic\"", "not an object")]
+    [InlineData("{\"af_status\": ", "not valid JSON")]
+    [InlineData("", "not valid JSON")]
+    [InlineData(null, "there is no file")]
+    public void Conversion_data_that_is_not_a_json_object_ends_with_exit_code_2_before_the_run(string? content, string says)
+    {
+        var file = Path.Combine(_dir, "conversion.json");
+        if (content is not null)
+        {
+            File.WriteAllText(file, content);
+        }
+
+        var (code, stdout, stderr) = Launch("--headless", "--frames", "1", "--data-dir", Path.Combine(_dir, "D"), "--conversion-data", file);
+
+        Assert.Equal(2, code);
+        Assert.Equal("", stdout);
+        var line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(says, line, StringComparison.Ordinal);
+        Assert.Contains(file, line, StringComparison.Ordinal);
         Assert.False(Directory.Exists(Path.Combine(_dir, "D")));
     }
 

@@ -4,6 +4,9 @@ namespace Tessivo.Engine.Preferences;
 /// The persistent key-value store of the device. Every write is durable when the call
 /// returns; <see cref="Batch"/> groups writes so that they land together or not at all.
 /// A key holds one kind of value; reading it as another kind gives the default.
+/// When the device refuses writes (a read-only file, another program holding it), a store may
+/// keep them in memory instead of failing: reads see them, <see cref="SaveProblem"/> says why
+/// they are not stored, and <see cref="RetryUnsaved"/> tries again.
 /// </summary>
 public interface IPreferenceStore : IDisposable
 {
@@ -38,4 +41,17 @@ public interface IPreferenceStore : IDisposable
 
     /// <summary>Makes sure everything written so far is on disk.</summary>
     void Save();
+
+    /// <summary>
+    /// Why writes are kept in memory and not stored (one line, fit to show the player); null
+    /// while everything written is stored.
+    /// </summary>
+    string? SaveProblem => null;
+
+    /// <summary>
+    /// Tries to store the writes kept in memory, without waiting for a file another program
+    /// holds. True when nothing is left unsaved. Call it now and then while
+    /// <see cref="SaveProblem"/> is set (the stats store does so with its periodic save).
+    /// </summary>
+    bool RetryUnsaved() => true;
 }

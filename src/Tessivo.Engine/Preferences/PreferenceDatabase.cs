@@ -37,13 +37,28 @@ internal static class PreferenceDatabase
         ("value", "ANY", 0, 0),
     ];
 
-    public static SqliteConnection Connect(string path, PreferenceJournal journal, int busyTimeoutSeconds, Dictionary<string, PreferenceEntry> entries)
+    /// <summary>Whether an existing file can be opened for writing (not read-only, not immutable, not on a read-only mount).</summary>
+    public static bool CanWrite(string path)
+    {
+        try
+        {
+            using var file = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    /// <param name="readOnly">Open an existing file for reading only: its values load, and every write to it fails as read-only.</param>
+    public static SqliteConnection Connect(string path, PreferenceJournal journal, int busyTimeoutSeconds, Dictionary<string, PreferenceEntry> entries, bool readOnly)
     {
         Sniff(path);
         var connection = new SqliteConnection(new SqliteConnectionStringBuilder
         {
             DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
+            Mode = readOnly ? SqliteOpenMode.ReadOnly : SqliteOpenMode.ReadWriteCreate,
             Cache = SqliteCacheMode.Private,
 
             // A pooled connection would keep the file open after Dispose, which blocks moving it aside.

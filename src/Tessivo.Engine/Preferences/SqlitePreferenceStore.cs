@@ -15,10 +15,15 @@ namespace Tessivo.Engine.Preferences;
 /// <item>Floats are stored as their bit pattern, so infinities, NaN and negative zero read back bit for bit.</item>
 /// <item>Reads come from an in-memory copy loaded at open and updated only after a commit: the disk
 /// stays the truth, and a rolled-back batch leaves the copy as the disk is.</item>
+/// <item>When the file refuses a write (read-only, held by another program for longer than the busy
+/// timeout, a full disk), nothing throws: the store says so once in the error log, sets
+/// <see cref="SaveProblem"/>, and from then on keeps every write in memory only (reads see it) until
+/// <see cref="RetryUnsaved"/> or <see cref="Save"/> stores all of them in one transaction. So the
+/// file always holds the state after some prefix of the writes, never a mix.</item>
 /// </list>
 /// Safe to call from several threads; a batch holds the store for its duration.
 /// </summary>
-public sealed class SqlitePreferenceStore : IPreferenceStore
+public sealed partial class SqlitePreferenceStore : IPreferenceStore
 {
     /// <summary>The file name inside the data folder.</summary>
     public const string FileName = "preferences.db";
@@ -37,12 +42,14 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     private readonly SqliteCommand _upsert;
     private readonly SqliteCommand _delete;
     private readonly SqliteCommand _deleteAll;
+    private readonly int _busyTimeoutSeconds;
     private SqliteTransaction? _transaction;
     private bool _disposed;
 
-    private SqlitePreferenceStore(SqliteConnection connection, Dictionary<string, PreferenceEntry> entries, string filePath, PreferenceJournal journal, string? damagedFileCopy)
+    private SqlitePreferenceStore(SqliteConnection connection, Dictionary<string, PreferenceEntry> entries, string filePath, PreferenceJournal journal, string? damagedFileCopy, int busyTimeoutSeconds)
     {
         _connection = connection;
+        _busyTimeoutSeconds = busyTimeoutSeconds;
         _cache = entries;
         _journal = journal;
         FilePath = filePath;
@@ -64,7 +71,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     /// <see cref="PreferenceStoreException"/> naming it. A damaged or unreadable file (not a
     /// database, failing the integrity check, another schema) is renamed to
     /// <c>preferences.db.damaged-&lt;yyyyMMddHHmmss&gt;</c> with its journal files, reported to
-    /// the error log and to <paramref name="reportError"/>, and the store starts empty.
+    /// the error log and to <paramref name="reportError"/>, and the store starts empty. A file that
+    /// exists but refuses writing (read-only, immutable, on a read-only mount) is not damaged: it is
+    /// opened for reading, its values load, and every write stays in memory (<see cref="SaveProblem"/>).
     /// </summary>
     /// <param name="timeProvider">Stamps the name of a kept damaged file; the system clock when null.</param>
     public static SqlitePreferenceStore Open(string dataDirectory, Action<string>? reportError = null, TimeProvider? timeProvider = null) =>
@@ -79,9 +88,12 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         var entries = new Dictionary<string, PreferenceEntry>(StringComparer.Ordinal);
         SqliteConnection connection;
         string? kept = null;
+
+        // A file that exists but refuses writing is not damaged: its values are read and kept in memory.
+        var readOnly = File.Exists(path) && !PreferenceDatabase.CanWrite(path);
         try
         {
-            connection = PreferenceDatabase.Connect(path, journal, busyTimeoutSeconds, entries);
+            connection = PreferenceDatabase.Connect(path, journal, busyTimeoutSeconds, entries, readOnly);
         }
         catch (PreferenceFileDamagedException damage)
         {
@@ -92,7 +104,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             entries.Clear();
             try
             {
-                connection = PreferenceDatabase.Connect(path, journal, busyTimeoutSeconds, entries);
+                connection = PreferenceDatabase.Connect(path, journal, busyTimeoutSeconds, entries, readOnly: false);
             }
             catch (PreferenceFileDamagedException again)
             {
@@ -100,7 +112,13 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             }
         }
 
-        return new SqlitePreferenceStore(connection, entries, path, journal, kept);
+        var store = new SqlitePreferenceStore(connection, entries, path, journal, kept, busyTimeoutSeconds);
+        if (readOnly && kept is null)
+        {
+            store.GoOffline("the file is read-only");
+        }
+
+        return store;
     }
 
     public bool HasKey(string key) => Find(key) is not null;
@@ -140,9 +158,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         lock (_gate)
         {
             ThrowIfDisposed();
-            _delete.Transaction = _transaction;
             _delete.Parameters["$key"].Value = key;
-            _delete.ExecuteNonQuery();
+            TryExecute(_delete);
             Remember(key, null);
         }
     }
@@ -152,8 +169,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         lock (_gate)
         {
             ThrowIfDisposed();
-            _deleteAll.Transaction = _transaction;
-            _deleteAll.ExecuteNonQuery();
+            TryExecute(_deleteAll);
             if (_layers.Count > 0)
             {
                 _layers[^1].Clear();
@@ -161,16 +177,21 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             else
             {
                 _cache.Clear();
+                if (SaveProblem is not null)
+                {
+                    MarkUnsavedDeleteAll();
+                }
             }
         }
     }
 
     /// <summary>
     /// Runs <paramref name="writes"/> as one transaction: when Batch returns, all of its writes are
-    /// on disk; when <paramref name="writes"/> throws, none are (the transaction is rolled back and
-    /// the exception rethrown). A Batch inside a Batch joins the outer one through a savepoint: its
-    /// writes reach the disk only with the outer commit, and if it throws only its own writes are
-    /// undone. Reads inside the batch see its writes.
+    /// on disk (or, while <see cref="SaveProblem"/> is set, all of them are kept in memory to be
+    /// stored together); when <paramref name="writes"/> throws, none are (the transaction is rolled
+    /// back and the exception rethrown). A Batch inside a Batch joins the outer one through a
+    /// savepoint: its writes reach the disk only with the outer commit, and if it throws only its
+    /// own writes are undone. Reads inside the batch see its writes.
     /// </summary>
     public void Batch(Action<IPreferenceStore> writes)
     {
@@ -178,16 +199,15 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         lock (_gate)
         {
             ThrowIfDisposed();
-            var outermost = _transaction is null;
+            var outermost = _layers.Count == 0;
             var layer = new BatchLayer(outermost ? null : "batch_" + _layers.Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
             if (outermost)
             {
-                // Immediate: the write lock is taken now, not half way through the writes.
-                _transaction = _connection.BeginTransaction(deferred: false);
+                BeginOnDisk();
             }
-            else
+            else if (_transaction is not null)
             {
-                _transaction!.Save(layer.Savepoint!);
+                _transaction.Save(layer.Savepoint!);
             }
 
             _layers.Add(layer);
@@ -197,12 +217,16 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
                 ThrowIfDisposed();
                 if (outermost)
                 {
-                    _transaction!.Commit();
+                    CommitOnDisk();
                     layer.ApplyTo(_cache);
+                    if (SaveProblem is not null)
+                    {
+                        MarkUnsaved(layer);
+                    }
                 }
                 else
                 {
-                    _transaction!.Release(layer.Savepoint!);
+                    _transaction?.Release(layer.Savepoint!);
                     _layers[^2].Absorb(layer);
                 }
             }
@@ -226,21 +250,30 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     /// <summary>
     /// Makes sure everything committed is in the database file itself: the write-ahead log is
     /// checkpointed into it. Commits are already durable without this; inside a Batch the
-    /// batch's own writes reach the disk when the outermost Batch returns.
+    /// batch's own writes reach the disk when the outermost Batch returns. Writes kept in memory
+    /// (see <see cref="SaveProblem"/>) are tried once more first.
     /// </summary>
     public void Save()
     {
         lock (_gate)
         {
             ThrowIfDisposed();
-            if (_transaction is not null || _journal != PreferenceJournal.WriteAheadLog)
+            if (_layers.Count > 0 || (SaveProblem is not null && !RetryUnsaved()) || _journal != PreferenceJournal.WriteAheadLog)
             {
                 return;
             }
 
-            using var command = _connection.CreateCommand();
-            command.CommandText = "PRAGMA wal_checkpoint(TRUNCATE)";
-            command.ExecuteNonQuery();
+            try
+            {
+                using var command = _connection.CreateCommand();
+                command.CommandText = "PRAGMA wal_checkpoint(TRUNCATE)";
+                command.ExecuteNonQuery();
+            }
+            catch (SqliteException ex) when (IsWriteFailure(ex))
+            {
+                // The commits are durable in the log already; the checkpoint is only tidying.
+                EngineLog.Warning($"Preferences: could not checkpoint {FilePath}: {ex.Message.ReplaceLineEndings(" ")}");
+            }
         }
     }
 
@@ -270,11 +303,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         lock (_gate)
         {
             ThrowIfDisposed();
-            _upsert.Transaction = _transaction;
-            _upsert.Parameters["$key"].Value = key;
-            _upsert.Parameters["$kind"].Value = (long)entry.Kind;
-            _upsert.Parameters["$value"].Value = entry.Kind == PreferenceKind.Text ? entry.Text! : entry.Number;
-            _upsert.ExecuteNonQuery();
+            BindUpsert(key, entry);
+            TryExecute(_upsert);
             Remember(key, entry);
         }
     }
@@ -288,8 +318,10 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         if (_layers.Count > 0)
         {
             _layers[^1].Set(key, entry);
+            return;
         }
-        else if (entry is { } e)
+
+        if (entry is { } e)
         {
             _cache[key] = e;
         }
@@ -297,6 +329,18 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         {
             _cache.Remove(key);
         }
+
+        if (SaveProblem is not null)
+        {
+            MarkUnsaved(key);
+        }
+    }
+
+    private void BindUpsert(string key, PreferenceEntry entry)
+    {
+        _upsert.Parameters["$key"].Value = key;
+        _upsert.Parameters["$kind"].Value = (long)entry.Kind;
+        _upsert.Parameters["$value"].Value = entry.Kind == PreferenceKind.Text ? entry.Text! : entry.Number;
     }
 
     private PreferenceEntry? Find(string key)

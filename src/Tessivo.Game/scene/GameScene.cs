@@ -63,6 +63,7 @@ public static class GameScene
         var objects = NavigationLayers.Build(canvas);
         objects.GameOverPanel.MedalCalculator = MedalCalculatorFactory.Create(inGame);
         var loadError = LevelLoadErrorLayout.Build(canvas.Transform);
+        SaveProblemNoticeLayout.Build(canvas.Transform);
         var crossfade = BuildCrossfade(canvas.Transform);
         DebugPanelLayout.Build(runtime);
 

@@ -174,14 +174,9 @@ public sealed class PreferenceFileRecoveryTests : IDisposable
     public void A_folder_that_cannot_be_written_fails_naming_it()
     {
         var folder = _folder.File("read-only");
-        Directory.CreateDirectory(folder);
-        File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserExecute);
         try
         {
-            // Root may write to any folder whatever its mode, but not into sysfs.
-            var target = !CanWrite(folder) ? folder
-                : Directory.Exists("/sys/kernel") && !CanWrite("/sys/kernel") ? "/sys/kernel"
-                : null;
+            var target = FolderAccess.Unwritable(folder);
             if (target is null)
             {
                 Assert.Skip("No folder here refuses writes to this user.");
@@ -221,20 +216,6 @@ public sealed class PreferenceFileRecoveryTests : IDisposable
         Assert.False(File.Exists(KeptPath));
         using var reopened = Open();
         Assert.Equal(7, reopened.GetInt("coins"));
-    }
-
-    private static bool CanWrite(string folder)
-    {
-        try
-        {
-            File.WriteAllText(Path.Combine(folder, "probe"), "");
-            File.Delete(Path.Combine(folder, "probe"));
-            return true;
-        }
-        catch (Exception ex) when (ex is UnauthorizedAccessException or IOException)
-        {
-            return false;
-        }
     }
 
     private void MakeDamaged(string damage)

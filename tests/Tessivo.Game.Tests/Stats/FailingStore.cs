@@ -3,47 +3,17 @@ using Tessivo.Engine.Preferences;
 namespace Tessivo.Game.Tests.Stats;
 
 /// <summary>An in-memory store whose integer writes under one key fail once armed, as a disk error would.</summary>
-internal sealed class FailingStore(InMemoryPreferenceStore inner, string failingKey) : IPreferenceStore
+internal sealed class FailingStore(InMemoryPreferenceStore inner, string failingKey) : ForwardingStore(inner)
 {
     public bool Armed { get; set; }
 
-    public bool HasKey(string key) => inner.HasKey(key);
-
-    public int GetInt(string key, int defaultValue = 0) => inner.GetInt(key, defaultValue);
-
-    public void SetInt(string key, int value)
+    public override void SetInt(string key, int value)
     {
         if (Armed && key == failingKey)
         {
             throw new IOException("disk full");
         }
 
-        inner.SetInt(key, value);
+        Inner.SetInt(key, value);
     }
-
-    public float GetFloat(string key, float defaultValue = 0f) => inner.GetFloat(key, defaultValue);
-
-    public void SetFloat(string key, float value) => inner.SetFloat(key, value);
-
-    public long GetLong(string key, long defaultValue = 0L) => inner.GetLong(key, defaultValue);
-
-    public void SetLong(string key, long value) => inner.SetLong(key, value);
-
-    public bool GetBool(string key, bool defaultValue = false) => inner.GetBool(key, defaultValue);
-
-    public void SetBool(string key, bool value) => inner.SetBool(key, value);
-
-    public string GetString(string key, string defaultValue = "") => inner.GetString(key, defaultValue);
-
-    public void SetString(string key, string value) => inner.SetString(key, value);
-
-    public void DeleteKey(string key) => inner.DeleteKey(key);
-
-    public void DeleteAll() => inner.DeleteAll();
-
-    public void Batch(Action<IPreferenceStore> writes) => inner.Batch(_ => writes(this));
-
-    public void Save() => inner.Save();
-
-    public void Dispose() => inner.Dispose();
 }

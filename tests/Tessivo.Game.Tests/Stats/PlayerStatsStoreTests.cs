@@ -120,6 +120,24 @@ public sealed class PlayerStatsStoreTests
         Assert.True(PlayerData.Stats[StatKeys.LevelRecords].IsDirty);
     }
 
+    [Fact]
+    public void A_store_that_could_not_save_is_asked_to_retry_at_every_periodic_save_until_it_can()
+    {
+        var store = new UnsavedStore(new InMemoryPreferenceStore());
+        using var scene = new StatsScene(store);
+        PlayerData.Initialize();
+        var t = scene.Tester;
+        t.Step();
+        var atStart = store.Retries;
+
+        t.Advance(30.5f);
+        Assert.Equal(atStart + 2, store.Retries);
+
+        store.Fixed = true;
+        t.Advance(30f);
+        Assert.Equal(atStart + 2, store.Retries);
+    }
+
     [Theory]
     [InlineData(1f)]
     [InlineData(0f)]

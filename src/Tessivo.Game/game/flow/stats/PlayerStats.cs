@@ -64,6 +64,13 @@ public static partial class PlayerStats
     /// </summary>
     public static void SaveDirtyStats()
     {
+        // A store that could not save keeps the values in memory; each save is a chance to store them.
+        var preferences = EngineRuntime.Current.Preferences;
+        if (preferences.SaveProblem is not null)
+        {
+            preferences.RetryUnsaved();
+        }
+
         List<KeyValuePair<string, BaseStat>>? dirty = null;
         foreach (var pair in _stats)
         {
@@ -78,7 +85,7 @@ public static partial class PlayerStats
             return;
         }
 
-        EngineRuntime.Current.Preferences.Batch(store =>
+        preferences.Batch(store =>
         {
             foreach (var (key, stat) in dirty)
             {
