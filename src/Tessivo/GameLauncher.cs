@@ -68,10 +68,11 @@ internal static class GameLauncher
         ZovLog.IsDebugModeOn = options.Verbose;
 
         var dataDirectory = DataFolder.Resolve(options.DataDirectory);
+        var clock = GameHosts.CreateClock(options.Headless);
         IPreferenceStore preferences;
         try
         {
-            preferences = SqlitePreferenceStore.Open(dataDirectory);
+            preferences = SqlitePreferenceStore.Open(dataDirectory, timeProvider: clock);
         }
         catch (PreferenceStoreException ex)
         {
@@ -84,6 +85,7 @@ internal static class GameLauncher
             Preferences = preferences,
             Device = new DesktopDeviceInfo(ApplicationIdentifier, ApplicationVersion, dataDirectory),
             Reachability = new DesktopReachability(),
+            TimeProvider = clock,
             DataDirectory = dataDirectory,
         };
 
