@@ -41,7 +41,7 @@ internal sealed class DeliveryDrainBehaviour : Component
     private static bool Delivered()
     {
         var progress = ZovGm.PlayerProgress;
-        var progressDone = progress is null || (progress.WaitingRecords.Count == 0 && progress.FinalizedRecords.Count == 0);
+        var progressDone = progress is null || !progress.HasUnsentRecords;
         var sessionDone = ZovGm.Reporting?.SessionReporting.IsSessionDataUpdateInProgress != true;
         return progressDone && sessionDone;
     }

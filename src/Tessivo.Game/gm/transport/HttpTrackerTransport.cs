@@ -46,6 +46,11 @@ public sealed class HttpTrackerTransport : ITrackerTransport, IDisposable
                 Content = new FormUrlEncodedContent(request.Fields),
             };
             message.Headers.ExpectContinue = false;
+            if (request.IdempotencyKey is { } key)
+            {
+                message.Headers.Add(TrackerRequest.IdempotencyKeyHeader, key);
+            }
+
             if (request.ChunkedTransferOff)
             {
                 message.Headers.TransferEncodingChunked = false;
