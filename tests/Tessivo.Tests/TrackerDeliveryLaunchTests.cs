@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Microsoft.Data.Sqlite;
+using Tessivo.Engine.Preferences;
 using Xunit;
 
 namespace Tessivo.Tests;
@@ -65,11 +66,16 @@ public sealed class TrackerDeliveryLaunchTests : IDisposable
             Assert.InRange(levels[i].Seconds, (long)runTimes[i], (long)runTimes[i] + 30);
         }
 
-        // Play time: the 30 s interval reports and the slice left at quit, together the simulated run.
+        // Play time: the 30 s interval reports reached the tracker; with the slice stored at quit
+        // (for the next report) they cover the levels played (the loading before the readiness
+        // gate is not play time) and never exceed the simulated run: each second once.
         var sessions = Durations(data, "SELECT session_key, duration FROM session_data ORDER BY session_key");
         Assert.NotEmpty(sessions);
         var simulated = report.GetProperty("simulatedSeconds").GetDouble();
-        Assert.InRange(sessions.Sum(s => s.Seconds), simulated - 5, simulated + 1);
+        using var store = SqlitePreferenceStore.Open(data);
+        using var pending = JsonDocument.Parse(store.GetString("gmSentImpressionData", "{}"));
+        var pendingSeconds = pending.RootElement.TryGetProperty("impressionDataList", out var list) ? list.EnumerateArray().Sum(r => r.GetProperty("d").GetInt32()) : 0;
+        Assert.InRange(sessions.Sum(s => s.Seconds) + store.GetInt("gmSessionDuration") + pendingSeconds, levels.Sum(l => l.Seconds) - 1, simulated + 1);
     }
 
     private JsonElement Run(string data, string? tracker, int levels)

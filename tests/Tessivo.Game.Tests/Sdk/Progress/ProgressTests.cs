@@ -113,6 +113,35 @@ public sealed class ProgressTests : IDisposable
     }
 
     [Fact]
+    public void A_tracker_that_keeps_answering_minus_1_gets_one_request_per_10_seconds_however_many_levels_end_meanwhile()
+    {
+        using var tracker = new ScriptedTracker(TrackerAnswers.Handshake(), ScriptedAnswer.Json(200, """{"ServerReturnCode":-1}"""));
+        StartInitialized(tracker);
+        var start = _s.Tester.Runtime.Clock.UnscaledTime;
+        var nextLevelEnd = start;
+        _s.Pump(
+            () =>
+            {
+                var now = _s.Tester.Runtime.Clock.UnscaledTime;
+                if (now >= nextLevelEnd)
+                {
+                    // A level ends every 3 s; its record waits for the retry that is due.
+                    Progress.StartProgress();
+                    Progress.StopProgress(1);
+                    nextLevelEnd += 3;
+                }
+
+                return now >= start + 61;
+            },
+            "61 s of the game's clock",
+            frameSeconds: 0.1f);
+
+        // The first send at once, then one retry per 10 s: 7 in 61 s.
+        Assert.InRange(Sent(tracker).Length, 6, 7);
+        Assert.Equal(Sent(tracker)[0].IdempotencyKey, Sent(tracker)[^1].IdempotencyKey);
+    }
+
+    [Fact]
     public void A_request_that_times_out_is_retried()
     {
         using var tracker = new ScriptedTracker(TrackerAnswers.Handshake(), ScriptedAnswer.Stalled, TrackerAnswers.Ok);
