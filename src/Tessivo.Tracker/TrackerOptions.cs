@@ -61,6 +61,9 @@ public sealed class TrackerOptions
     /// </summary>
     public Action<ILoggingBuilder>? ConfigureLogging { get; set; }
 
+    /// <summary>Where new player ids come from; tests replace it to force clashes.</summary>
+    internal Func<long>? PlayerIdSource { get; set; }
+
     internal string ResolveGamesFile() =>
         string.IsNullOrWhiteSpace(GamesFile) ? Path.Combine(AppContext.BaseDirectory, DefaultGamesFileName) : GamesFile;
 

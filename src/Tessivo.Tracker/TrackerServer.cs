@@ -102,9 +102,10 @@ public sealed class TrackerServer : IAsyncDisposable
 
         try
         {
-            var store = new TrackerStore(engine);
+            var store = new TrackerStore(engine, options.PlayerIdSource);
             var pipeline = new TrackerPipeline(games, options, loggers.CreateLogger<TrackerPipeline>());
             app.UseMiddleware<UnhandledErrorMiddleware>();
+            app.UseMiddleware<ExactMethodMiddleware>();
             TrackerEndpoints.Map(app, pipeline, new HandshakeEndpoint(store, options.TimeProvider),
                 new ReportEndpoints(store, options), new PlayerAttributeEndpoints(store, options));
             new DashboardEndpoints(games, new DashboardQueries(engine), options).Map(app);

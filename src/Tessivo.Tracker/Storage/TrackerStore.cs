@@ -9,16 +9,21 @@ internal sealed partial class TrackerStore
 {
     private const string PlayerOfGame = "SELECT 1 FROM players WHERE player_id = @player AND game_id = @game";
 
+    // A clash of two random ids below 2^53 is already rare; several in a row mean something else is wrong.
+    private const int MaxIdAttempts = 8;
+
     private readonly IStorageEngine _engine;
+    private readonly Func<long> _newPlayerId;
     private readonly string _handshakeSql;
 
-    public TrackerStore(IStorageEngine engine)
+    public TrackerStore(IStorageEngine engine, Func<long>? newPlayerId = null)
     {
         _engine = engine;
+        _newPlayerId = newPlayerId ?? PlayerIds.NewId;
         _handshakeSql = engine.Dialect.Sql("""
-            INSERT INTO players (game_id, device_id, platform, environment, user_age, lang, device_model, device_os,
+            INSERT INTO players (player_id, game_id, device_id, platform, environment, user_age, lang, device_model, device_os,
                 client_version, advertiser_id, ab_test_id, ab_test_group, session_count, created_at, last_seen_at)
-            VALUES (@game, @device, @platform, @environment, @age, @lang, @model, @os,
+            VALUES (@id, @game, @device, @platform, @environment, @age, @lang, @model, @os,
                 @version, @advertiser, @abTest, @abGroup, 1, @now, @now)
             ON CONFLICT (game_id, device_id) DO UPDATE SET
                 platform = excluded.platform,
@@ -42,13 +47,29 @@ internal sealed partial class TrackerStore
     /// <summary>
     /// Finds or creates the player of (game, device) and refreshes what the device reported. A
     /// player keeps its A/B group while the game's test id stays the same; a new player, or one
-    /// whose test changed or who has no group in it (group 0), takes the candidate group.
+    /// whose test changed or who has no group in it (group 0), takes the candidate group. A new
+    /// player gets a random id; existing players keep theirs, whatever their form.
     /// </summary>
-    public Task<HandshakeResult> HandshakeAsync(HandshakeInput input, CancellationToken cancellationToken) =>
+    public async Task<HandshakeResult> HandshakeAsync(HandshakeInput input, CancellationToken cancellationToken)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            try
+            {
+                return await HandshakeOnceAsync(input, _newPlayerId(), cancellationToken).ConfigureAwait(false);
+            }
+            catch (Exception e) when (attempt < MaxIdAttempts && PlayerIds.IsIdTaken(e))
+            {
+                // Another player has this id: nothing was kept, so try again with a fresh one.
+            }
+        }
+    }
+
+    private Task<HandshakeResult> HandshakeOnceAsync(HandshakeInput input, long newId, CancellationToken cancellationToken) =>
         _engine.WriteAsync(async (session, ct) =>
         {
             var command = session.Command(_handshakeSql)
-                .With("@game", (long)input.GameId).With("@device", input.DeviceId)
+                .With("@id", newId).With("@game", (long)input.GameId).With("@device", input.DeviceId)
                 .With("@platform", (long)input.Platform).With("@environment", (long)input.Environment)
                 .With("@age", (long)input.UserAge).With("@lang", input.Language)
                 .With("@model", input.DeviceModel).With("@os", input.DeviceOs)
