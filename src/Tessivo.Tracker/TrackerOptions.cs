@@ -52,6 +52,16 @@ public sealed class TrackerOptions
     /// </summary>
     public bool SqliteFlushEveryCommit { get; set; }
 
+    /// <summary>
+    /// How long an "Idempotency-Key" is remembered for its player: a resend within this time is
+    /// answered as a success without storing its records again; after it the key is forgotten and
+    /// its row removed in the background.
+    /// </summary>
+    public TimeSpan IdempotencyKeyLifetime { get; set; } = TimeSpan.FromDays(7);
+
+    /// <summary>How often expired idempotency keys are removed.</summary>
+    internal TimeSpan IdempotencyKeySweepInterval { get; set; } = TimeSpan.FromHours(1);
+
     /// <summary>The clock for server times and stored timestamps.</summary>
     public TimeProvider TimeProvider { get; set; } = TimeProvider.System;
 

@@ -103,7 +103,8 @@ internal sealed partial class TrackerPipeline
                 string.Create(CultureInfo.InvariantCulture, $"wrong secret key for game {gameId}"));
         }
 
-        return new TrackerCall(context, game, form, _time.GetUtcNow().ToUnixTimeMilliseconds());
+        var key = IdempotencyKey.Read(request);
+        return new TrackerCall(context, game, form, key, _time.GetUtcNow().ToUnixTimeMilliseconds());
     }
 
     [LoggerMessage(Level = LogLevel.Warning, Message = "Storage failure, the request was answered \"send again\": {Kind}: {Detail}")]
