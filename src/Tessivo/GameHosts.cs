@@ -16,6 +16,13 @@ internal static class GameHosts
     public static TimeProvider CreateClock(bool headless) =>
         headless ? HeadlessHost.CreateClock(TimeProvider.System.GetUtcNow()) : TimeProvider.System;
 
+    /// <summary>
+    /// The clock tracker requests time out on: the runtime's clock, with the machine's time as a
+    /// floor when that clock runs ahead of it (headless; see <see cref="RequestTimeoutClock"/>).
+    /// </summary>
+    public static TimeProvider CreateRequestTimeoutClock(TimeProvider runtimeClock) =>
+        ReferenceEquals(runtimeClock, TimeProvider.System) ? runtimeClock : new RequestTimeoutClock(runtimeClock, TimeProvider.System);
+
     public static HostResult RunHeadless(EngineRuntime runtime, long? frames, RunMeter? meter = null)
     {
         var host = new HeadlessHost(runtime);

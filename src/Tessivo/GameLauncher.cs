@@ -115,6 +115,8 @@ internal static class GameLauncher
         using (window)
         {
             using var runtime = new EngineRuntime(services);
+            using var transport = new HttpTrackerTransport(GameHosts.CreateRequestTimeoutClock(clock));
+            ZovGm.Transport = transport;
             if (options.CreativePreset is { } preset)
             {
                 CreativeScene.Build(runtime, preset);
@@ -166,6 +168,7 @@ internal static class GameLauncher
         }
 
         recorder?.Dispose();
+        ZovGm.Transport = null!;
         tracker?.DisposeAsync().AsTask().GetAwaiter().GetResult();
 
         if (options.ScreenshotPath is { } screenshot && lastFrame is not null)

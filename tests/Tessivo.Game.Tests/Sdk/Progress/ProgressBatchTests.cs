@@ -23,6 +23,7 @@ public sealed class ProgressBatchTests() : TrackerDatabaseTest("tessivo-batches-
     [Theory]
     [InlineData(1001)]
     [InlineData(2500)]
+    [InlineData(7438)]
     public async Task A_backlog_over_the_record_limit_reaches_the_real_tracker_whole_in_batches_oldest_first(int backlog)
     {
         var token = TestContext.Current.CancellationToken;
