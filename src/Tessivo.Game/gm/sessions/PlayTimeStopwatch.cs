@@ -17,9 +17,6 @@ public sealed class PlayTimeStopwatch
 
     public TimeSpan Elapsed => IsRunning ? _banked + Clock.GetElapsedTime(_startedAt) : _banked;
 
-    /// <summary>Elapsed whole seconds, rounded to the nearest with halves to even.</summary>
-    public int ElapsedRoundedSeconds => (int)Math.Round(Elapsed.TotalSeconds, MidpointRounding.ToEven);
-
     public void Start()
     {
         if (IsRunning)
@@ -59,18 +56,6 @@ public sealed class PlayTimeStopwatch
         var seconds = (int)Math.Round(_banked.TotalSeconds, MidpointRounding.ToEven);
         _banked -= TimeSpan.FromSeconds(seconds);
         return seconds;
-    }
-
-    public void Reset()
-    {
-        _banked = TimeSpan.Zero;
-        IsRunning = false;
-    }
-
-    public void Restart()
-    {
-        Reset();
-        Start();
     }
 
     private static TimeProvider Clock => EngineRuntime.Current.TimeProvider;
