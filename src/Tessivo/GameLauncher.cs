@@ -167,8 +167,8 @@ internal static class GameLauncher
             }
         }
 
-        recorder?.Dispose();
         ZovGm.Transport = null!;
+        recorder?.Dispose();
         tracker?.DisposeAsync().AsTask().GetAwaiter().GetResult();
 
         if (options.ScreenshotPath is { } screenshot && lastFrame is not null)
