@@ -68,8 +68,8 @@ internal static class GameLauncher
         ZovLog.IsDebugModeOn = options.Verbose;
 
         var dataDirectory = DataFolder.Resolve(options.DataDirectory);
-        var clock = GameHosts.CreateClock(options.Headless);
         IPreferenceStore preferences;
+        var clock = GameHosts.CreateClock(options.Headless);
         try
         {
             preferences = SqlitePreferenceStore.Open(dataDirectory, timeProvider: clock);
