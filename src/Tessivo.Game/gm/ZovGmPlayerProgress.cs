@@ -20,10 +20,10 @@ public sealed partial class ZovGmPlayerProgress
     public const string NonFinalizedPlayerProgressKey = "gmNonFinalizedPlayerProgress";
     public const string GameStartTrackedKey = "gmProgressGameStart";
     public const string ProgressLevelKey = "gmProgressLevel";
+    public const string GameStartStepName = "GameStart";
 
     /// <summary>The sealed batches not yet taken by the tracker, each with its idempotency key (see <see cref="ProgressBatch"/>).</summary>
     public const string ProgressBatchKey = "gmPlayerProgressBatches";
-    public const string GameStartStepName = "GameStart";
 
     private const string StopOptionsMessage = "Stop progress could not be initiated. Please send one of the following options as status parameter:\n- 0: Player failed the level.\n- 1: Player succeeded the level.\n- 2: Player failed the level, but still increase the player's level in GM.";
     private const string LevelTooLowMessage = "Level can NOT be lower than 1!";
