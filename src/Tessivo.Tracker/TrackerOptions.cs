@@ -52,6 +52,24 @@ public sealed class TrackerOptions
     /// </summary>
     public bool SqliteFlushEveryCommit { get; set; }
 
+    /// <summary>
+    /// How long an "Idempotency-Key" is remembered for its player: a resend within this time is
+    /// answered as a success without storing its records again; after it the key is forgotten and
+    /// its row removed in the background.
+    /// </summary>
+    public TimeSpan IdempotencyKeyLifetime { get; set; } = TimeSpan.FromDays(7);
+
+    /// <summary>How often expired idempotency keys are removed.</summary>
+    internal TimeSpan IdempotencyKeySweepInterval { get; set; } = TimeSpan.FromHours(1);
+
+    /// <summary>
+    /// The SQLite writer's page cache in MiB. Null sizes it for the database: twice the file, at
+    /// least 64 MiB, at most a quarter of the process's memory (and 4 GiB), checked again every
+    /// minute as the file grows. SQLite fills the cache only as it reads, so a small database
+    /// uses little of it.
+    /// </summary>
+    public int? SqliteCacheMegabytes { get; set; }
+
     /// <summary>The clock for server times and stored timestamps.</summary>
     public TimeProvider TimeProvider { get; set; } = TimeProvider.System;
 
@@ -60,6 +78,9 @@ public sealed class TrackerOptions
     /// the standalone program adds a console logger.
     /// </summary>
     public Action<ILoggingBuilder>? ConfigureLogging { get; set; }
+
+    /// <summary>Where new player ids come from; tests replace it to force clashes.</summary>
+    internal Func<long>? PlayerIdSource { get; set; }
 
     internal string ResolveGamesFile() =>
         string.IsNullOrWhiteSpace(GamesFile) ? Path.Combine(AppContext.BaseDirectory, DefaultGamesFileName) : GamesFile;

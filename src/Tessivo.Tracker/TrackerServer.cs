@@ -19,12 +19,15 @@ public sealed class TrackerServer : IAsyncDisposable
 {
     private readonly WebApplication _app;
     private readonly IStorageEngine _engine;
+    private readonly KeySweeper _sweeper;
     private int _stopped;
 
-    private TrackerServer(WebApplication app, IStorageEngine engine, string baseUrl, string storageDescription)
+    private TrackerServer(WebApplication app, IStorageEngine engine, KeySweeper sweeper, SlowHashGate hashGate, string baseUrl, string storageDescription)
     {
+        HashGate = hashGate;
         _app = app;
         _engine = engine;
+        _sweeper = sweeper;
         BaseUrl = baseUrl;
         StorageDescription = storageDescription;
     }
@@ -42,6 +45,8 @@ public sealed class TrackerServer : IAsyncDisposable
 
     internal IStorageEngine Storage => _engine;
 
+    internal SlowHashGate HashGate { get; }
+
     /// <summary>
     /// Loads the games file, opens (and if needed creates or migrates) the database and starts
     /// listening. Fails with <see cref="GamesFileException"/> for a bad games file,
@@ -52,7 +57,9 @@ public sealed class TrackerServer : IAsyncDisposable
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentOutOfRangeException.ThrowIfLessThan(options.MaxRequestBodyBytes, 1024);
-        var games = GamesFileLoader.Load(options.ResolveGamesFile());
+        // One set of slow-hash slots for all games: a flood against any of them shares the same few processors.
+        var hashGate = new SlowHashGate(SlowHashGate.DefaultSlots);
+        var games = GamesFileLoader.Load(options.ResolveGamesFile(), hash => new SecretVerifier(hash, hashGate, options.TimeProvider));
 
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions
         {
@@ -102,9 +109,10 @@ public sealed class TrackerServer : IAsyncDisposable
 
         try
         {
-            var store = new TrackerStore(engine);
+            var store = new TrackerStore(engine, options);
             var pipeline = new TrackerPipeline(games, options, loggers.CreateLogger<TrackerPipeline>());
             app.UseMiddleware<UnhandledErrorMiddleware>();
+            app.UseMiddleware<ExactMethodMiddleware>();
             TrackerEndpoints.Map(app, pipeline, new HandshakeEndpoint(store, options.TimeProvider),
                 new ReportEndpoints(store, options), new PlayerAttributeEndpoints(store, options));
             new DashboardEndpoints(games, new DashboardQueries(engine), options).Map(app);
@@ -112,7 +120,8 @@ public sealed class TrackerServer : IAsyncDisposable
 
             await app.StartAsync(cancellationToken).ConfigureAwait(false);
             var address = app.Urls.FirstOrDefault() ?? throw new InvalidOperationException("the tracker is not bound to any address");
-            return new TrackerServer(app, engine, address.TrimEnd('/'), storage);
+            var sweeper = new KeySweeper(store, options, loggers.CreateLogger<KeySweeper>());
+            return new TrackerServer(app, engine, sweeper, hashGate, address.TrimEnd('/'), storage);
         }
         catch
         {
@@ -154,6 +163,7 @@ public sealed class TrackerServer : IAsyncDisposable
         finally
         {
             await _app.DisposeAsync().ConfigureAwait(false);
+            await _sweeper.DisposeAsync().ConfigureAwait(false);
             await _engine.DisposeAsync().ConfigureAwait(false);
         }
     }

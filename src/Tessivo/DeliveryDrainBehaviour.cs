@@ -8,12 +8,13 @@ namespace Tessivo;
 /// Ends a run that reached its level limit once the SDK has delivered what the last session
 /// recorded (its progress records and any session report in flight), so that a short run does
 /// not leave its last level's records for the next start. The bot stops playing meanwhile. Gives
-/// up after <see cref="MaxWaitSeconds"/> of wall-clock time; a run without a tracker handshake
-/// ends at once (its records stay stored for a later run).
+/// up after <see cref="MaxWaitSeconds"/> of the runtime's clock (simulated seconds when headless),
+/// just past the longest request timeout, so a request in flight ends first; a run without a
+/// tracker handshake ends at once (its records stay stored for a later run).
 /// </summary>
 internal sealed class DeliveryDrainBehaviour : Component
 {
-    public const double MaxWaitSeconds = 5;
+    public const double MaxWaitSeconds = 35;
 
     private long _started;
 
@@ -41,7 +42,7 @@ internal sealed class DeliveryDrainBehaviour : Component
     private static bool Delivered()
     {
         var progress = ZovGm.PlayerProgress;
-        var progressDone = progress is null || (progress.WaitingRecords.Count == 0 && progress.FinalizedRecords.Count == 0);
+        var progressDone = progress is null || !progress.HasUnsentRecords;
         var sessionDone = ZovGm.Reporting?.SessionReporting.IsSessionDataUpdateInProgress != true;
         return progressDone && sessionDone;
     }

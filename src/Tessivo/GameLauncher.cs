@@ -88,9 +88,10 @@ internal static class GameLauncher
         }
 
         IPreferenceStore preferences;
+        var clock = GameHosts.CreateClock(options.Headless);
         try
         {
-            preferences = SqlitePreferenceStore.Open(dataDirectory);
+            preferences = SqlitePreferenceStore.Open(dataDirectory, timeProvider: clock);
         }
         catch (PreferenceStoreException ex)
         {
@@ -103,6 +104,7 @@ internal static class GameLauncher
             Preferences = preferences,
             Device = new DesktopDeviceInfo(ApplicationIdentifier, ApplicationVersion, dataDirectory),
             Reachability = new DesktopReachability(),
+            TimeProvider = clock,
             DataDirectory = dataDirectory,
         };
         if (content is not null)
@@ -137,6 +139,8 @@ internal static class GameLauncher
         using (window)
         {
             using var runtime = new EngineRuntime(services);
+            using var transport = new HttpTrackerTransport(GameHosts.CreateRequestTimeoutClock(clock));
+            ZovGm.Transport = transport;
             if (options.CreativePreset is { } preset)
             {
                 CreativeScene.Build(runtime, preset);
@@ -194,6 +198,7 @@ internal static class GameLauncher
             }
         }
 
+        ZovGm.Transport = null!;
         recorder?.Dispose();
         tracker?.DisposeAsync().AsTask().GetAwaiter().GetResult();
         var unsaved = preferences.SaveProblem;

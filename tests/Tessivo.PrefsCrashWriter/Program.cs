@@ -6,13 +6,17 @@ using Tessivo.PrefsCrashWriter;
 // After each committed batch n it prints "B n", after each committed single write "S n".
 // It goes on from the batch number the store already holds, and stops by itself when its
 // standard input closes (its parent is gone) or after max batches.
-if (args.Length is < 1 or > 2)
+//   dotnet Tessivo.PrefsCrashWriter.dll levels <data folder> [max levels]
+// plays levels through the game's session end instead (see LevelEndWriter).
+var levels = args.Length > 0 && args[0] == "levels";
+var rest = levels ? args[1..] : args;
+if (rest.Length is < 1 or > 2)
 {
-    Console.Error.WriteLine("usage: Tessivo.PrefsCrashWriter <data folder> [max batches]");
+    Console.Error.WriteLine("usage: Tessivo.PrefsCrashWriter [levels] <data folder> [max count]");
     return 2;
 }
 
-var maxBatches = args.Length == 2 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 1_000_000;
+var maxBatches = rest.Length == 2 ? int.Parse(rest[1], System.Globalization.CultureInfo.InvariantCulture) : 1_000_000;
 if (Console.IsInputRedirected)
 {
     _ = Task.Run(() =>
@@ -22,7 +26,13 @@ if (Console.IsInputRedirected)
     });
 }
 
-using var store = SqlitePreferenceStore.Open(args[0], message => Console.Error.WriteLine(message));
+if (levels)
+{
+    LevelEndWriter.Run(rest[0], maxBatches);
+    return 0;
+}
+
+using var store = SqlitePreferenceStore.Open(rest[0], message => Console.Error.WriteLine(message));
 var decoded = PlayerValuesBatch.Decode(store);
 var start = decoded[0] ?? 0;
 

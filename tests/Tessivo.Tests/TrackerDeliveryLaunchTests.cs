@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Microsoft.Data.Sqlite;
+using Tessivo.Engine.Preferences;
 using Xunit;
 
 namespace Tessivo.Tests;
@@ -7,8 +8,6 @@ namespace Tessivo.Tests;
 /// <summary>
 /// The game with its embedded tracker, end to end: what the SDK reports reaches the tracker's
 /// database exactly once, and what a run records while the tracker is down arrives later.
-/// (Session play time is measured on the wall clock, which a headless run hardly advances, so
-/// session records are checked by the SDK's own tests with the tracker.)
 /// </summary>
 public sealed class TrackerDeliveryLaunchTests : IDisposable
 {
@@ -51,6 +50,34 @@ public sealed class TrackerDeliveryLaunchTests : IDisposable
         Assert.Equal(1, Count(data, "attributions"));
     }
 
+    [Fact]
+    public void A_headless_run_reports_the_simulated_level_times_and_its_play_time()
+    {
+        var data = Path.Combine(_dir, "D");
+        var report = Run(data, null, 3);
+
+        // Every level takes well over a second of simulated play; the headless clock follows the frames.
+        var levels = Durations(data, "SELECT step_name, step_duration FROM progress WHERE step_name LIKE 'L%' ORDER BY step_name");
+        Assert.Equal(["L001", "L002", "L003"], levels.Select(l => l.Name));
+        var runTimes = report.GetProperty("levels").EnumerateArray().Select(l => l.GetProperty("runTime").GetDouble()).ToList();
+        for (var i = 0; i < 3; i++)
+        {
+            // The step runs from the level's start (before the swipe) to leaving its result screen.
+            Assert.InRange(levels[i].Seconds, (long)runTimes[i], (long)runTimes[i] + 30);
+        }
+
+        // Play time: the 30 s interval reports reached the tracker; with the slice stored at quit
+        // (for the next report) they cover the levels played (the loading before the readiness
+        // gate is not play time) and never exceed the simulated run: each second once.
+        var sessions = Durations(data, "SELECT session_key, duration FROM session_data ORDER BY session_key");
+        Assert.NotEmpty(sessions);
+        var simulated = report.GetProperty("simulatedSeconds").GetDouble();
+        using var store = SqlitePreferenceStore.Open(data);
+        using var pending = JsonDocument.Parse(store.GetString("gmSentImpressionData", "{}"));
+        var pendingSeconds = pending.RootElement.TryGetProperty("impressionDataList", out var list) ? list.EnumerateArray().Sum(r => r.GetProperty("d").GetInt32()) : 0;
+        Assert.InRange(sessions.Sum(s => s.Seconds) + store.GetInt("gmSessionDuration") + pendingSeconds, levels.Sum(l => l.Seconds) - 1, simulated + 1);
+    }
+
     private JsonElement Run(string data, string? tracker, int levels)
     {
         var report = Path.Combine(_dir, "r.json");
@@ -81,6 +108,21 @@ public sealed class TrackerDeliveryLaunchTests : IDisposable
         using var command = connection.CreateCommand();
         command.CommandText = "SELECT COUNT(*) FROM " + table;
         return (long)command.ExecuteScalar()!;
+    }
+
+    private static List<(string Name, long Seconds)> Durations(string data, string sql)
+    {
+        using var connection = Open(data);
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        using var reader = command.ExecuteReader();
+        var rows = new List<(string, long)>();
+        while (reader.Read())
+        {
+            rows.Add((reader.GetString(0), reader.GetInt64(1)));
+        }
+
+        return rows;
     }
 
     private static List<string> Steps(string data)

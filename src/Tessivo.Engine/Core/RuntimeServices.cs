@@ -18,8 +18,15 @@ public sealed record RuntimeServices
 
     public ResourceLocator Resources { get; init; } = ResourceLocator.ForApplication();
 
-    /// <summary>Wall-clock UTC time; tests pass a fake one.</summary>
+    /// <summary>
+    /// The runtime's one clock for dates, timestamps, stopwatches and timeouts. A host chooses
+    /// it: the window host runs on real time (the default), the headless host on a
+    /// <see cref="Time.SteppedTimeProvider"/> that it advances with its frames; tests pass a
+    /// manual one. Code inside the runtime reads it here and never a clock of its own.
+    /// </summary>
+#pragma warning disable RS0030 // The default clock of a runtime no host configured: real time, as a window runs.
     public TimeProvider TimeProvider { get; init; } = TimeProvider.System;
+#pragma warning restore RS0030
 
     /// <summary>The folder where the game keeps its data (preferences, records of outgoing calls).</summary>
     public string? DataDirectory { get; init; }

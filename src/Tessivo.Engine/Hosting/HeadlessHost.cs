@@ -1,14 +1,20 @@
 using Tessivo.Engine.Core;
+using Tessivo.Engine.Time;
 
 namespace Tessivo.Engine.Hosting;
 
 /// <summary>
 /// Runs a runtime without a window: every frame lasts exactly <see cref="FrameSeconds"/>
-/// of simulated time and frames follow each other as fast as the machine allows.
+/// of simulated time and frames follow each other as fast as the machine allows. When the
+/// runtime's clock is a <see cref="SteppedTimeProvider"/> (made with <see cref="CreateClock"/>),
+/// the host moves it on by the same step before each frame, so dates, stopwatches and request
+/// timeouts run with the frames instead of with the machine's clock.
 /// </summary>
 public sealed class HeadlessHost
 {
     public const float DefaultFrameSeconds = 1f / 60f;
+
+    private readonly SteppedTimeProvider? _clock;
 
     public HeadlessHost(EngineRuntime runtime, float frameSeconds = DefaultFrameSeconds)
     {
@@ -18,9 +24,20 @@ public sealed class HeadlessHost
             throw new ArgumentOutOfRangeException(nameof(frameSeconds), frameSeconds, "A frame must last a finite, positive time.");
         }
 
+        if (ReferenceEquals(runtime.TimeProvider, TimeProvider.System))
+        {
+            throw new ArgumentException(
+                "A headless runtime cannot read the machine's clock: its frames do not follow it. Give the runtime HeadlessHost.CreateClock(...) as its TimeProvider.",
+                nameof(runtime));
+        }
+
         Runtime = runtime;
         FrameSeconds = frameSeconds;
+        _clock = runtime.TimeProvider as SteppedTimeProvider;
     }
+
+    /// <summary>The clock a headless runtime is built with; it shows <paramref name="start"/> until the host runs frames.</summary>
+    public static SteppedTimeProvider CreateClock(DateTimeOffset start) => new(start);
 
     public EngineRuntime Runtime { get; }
 
@@ -62,6 +79,7 @@ public sealed class HeadlessHost
             }
 
             FrameStarting?.Invoke(FramesRun + 1);
+            AdvanceClock();
             Runtime.Step(FrameSeconds);
             FramesRun++;
             FrameCompleted?.Invoke(FramesRun);
@@ -69,5 +87,23 @@ public sealed class HeadlessHost
 
         Runtime.Shutdown();
         return reason;
+    }
+
+    /// <summary>
+    /// Moves the clock to where the frame about to run will put the frame clock's real time, so
+    /// the two never drift apart by the rounding of a float step.
+    /// </summary>
+    private void AdvanceClock()
+    {
+        if (_clock is null)
+        {
+            return;
+        }
+
+        var target = TimeSpan.FromSeconds(Runtime.Clock.UnscaledTime + FrameSeconds);
+        if (target > _clock.Elapsed)
+        {
+            _clock.Advance(target - _clock.Elapsed);
+        }
     }
 }

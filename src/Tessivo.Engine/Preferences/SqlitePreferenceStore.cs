@@ -75,7 +75,7 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore
     /// exists but refuses writing (read-only, immutable, on a read-only mount) is not damaged: it is
     /// opened for reading, its values load, and every write stays in memory (<see cref="SaveProblem"/>).
     /// </summary>
-    /// <param name="timeProvider">Stamps the name of a kept damaged file; the system clock when null.</param>
+    /// <param name="timeProvider">Stamps the name of a kept damaged file (the host's clock); when null, the damaged file's own last write time does.</param>
     public static SqlitePreferenceStore Open(string dataDirectory, Action<string>? reportError = null, TimeProvider? timeProvider = null) =>
         Open(dataDirectory, reportError, timeProvider, PreferenceJournal.WriteAheadLog, DefaultBusyTimeoutSeconds);
 
@@ -97,7 +97,7 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore
         }
         catch (PreferenceFileDamagedException damage)
         {
-            kept = DamagedFileKeeper.MoveAside(path, (timeProvider ?? TimeProvider.System).GetUtcNow());
+            kept = DamagedFileKeeper.MoveAside(path, timeProvider?.GetUtcNow() ?? new DateTimeOffset(File.GetLastWriteTimeUtc(path), TimeSpan.Zero));
             var message = $"Preferences: the file {path} is damaged or unreadable ({damage.Message}); kept it as {kept} and started with empty preferences.";
             EngineLog.Error(message);
             reportError?.Invoke(message);

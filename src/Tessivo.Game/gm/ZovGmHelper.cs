@@ -58,8 +58,10 @@ public static class ZovGmHelper
     /// Sends <paramref name="body"/> to <paramref name="endpoint"/> under the tracker base URL
     /// (<see cref="ZovGm.ZovGmTrackerUrl"/>) and returns the request in flight, for a routine to
     /// wait on. Without a base URL the request fails at once with an error text.
+    /// <paramref name="idempotencyKey"/>, when given, travels as the request's
+    /// <see cref="TrackerRequest.IdempotencyKeyHeader"/>.
     /// </summary>
-    public static TrackerExchange Post(TrackerEndpoint endpoint, TrackerFormBody body)
+    public static TrackerExchange Post(TrackerEndpoint endpoint, TrackerFormBody body, string? idempotencyKey = null)
     {
         ArgumentNullException.ThrowIfNull(endpoint);
         ArgumentNullException.ThrowIfNull(body);
@@ -70,9 +72,24 @@ public static class ZovGmHelper
             return new TrackerExchange(nowhere, Task.FromResult(TrackerResponse.Failure("No tracker address is set")));
         }
 
-        var request = new TrackerRequest(url, [.. body.Fields], endpoint.Timeout, endpoint.ChunkedTransferOff);
+        var request = new TrackerRequest(url, [.. body.Fields], endpoint.Timeout, endpoint.ChunkedTransferOff) { IdempotencyKey = idempotencyKey };
         // The transport starts off the main thread, so not even its first synchronous part can hold up a frame.
         var transport = ZovGm.Transport;
         return new TrackerExchange(request, Task.Run(() => transport.PostAsync(request)));
+    }
+
+    /// <summary>A fresh key for a new batch of records: 32 random hexadecimal digits.</summary>
+    public static string NewIdempotencyKey() => Guid.NewGuid().ToString("N");
+
+    /// <summary>
+    /// The key of a batch that is known by its content alone (records that carry their own keys):
+    /// 32 hexadecimal digits of a digest of <paramref name="content"/>, so a resend, even after a
+    /// restart, carries the same key and different content a different one.
+    /// </summary>
+    public static string ContentIdempotencyKey(string content)
+    {
+        ArgumentNullException.ThrowIfNull(content);
+        var digest = System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(content));
+        return Convert.ToHexStringLower(digest.AsSpan(0, 16));
     }
 }

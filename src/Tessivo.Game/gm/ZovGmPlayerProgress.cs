@@ -22,12 +22,14 @@ public sealed partial class ZovGmPlayerProgress
     public const string ProgressLevelKey = "gmProgressLevel";
     public const string GameStartStepName = "GameStart";
 
+    /// <summary>The sealed batches not yet taken by the tracker, each with its idempotency key (see <see cref="ProgressBatch"/>).</summary>
+    public const string ProgressBatchKey = "gmPlayerProgressBatches";
+
     private const string StopOptionsMessage = "Stop progress could not be initiated. Please send one of the following options as status parameter:\n- 0: Player failed the level.\n- 1: Player succeeded the level.\n- 2: Player failed the level, but still increase the player's level in GM.";
     private const string LevelTooLowMessage = "Level can NOT be lower than 1!";
 
     private readonly SerializableDictionary<string, PlayerProgress> _nonFinalizedProgressDictionary = [];
     private readonly SerializableDictionary<string, PlayerProgress> _finalizedPlayerProgressDictionary = [];
-    private readonly List<PlayerProgress> _waitingToBeSentProgressList = [];
     private readonly PlayerProgressCollection _playerProgressCollection = new();
     private readonly bool _isPersistent;
     private bool _isTrackProgressActive;
@@ -43,7 +45,9 @@ public sealed partial class ZovGmPlayerProgress
             StartNamedProgress(GameStartStepName);
         }
 
-        if (Preferences.HasKey(PlayerProgressKey) && TryLoad(PlayerProgressKey, _finalizedPlayerProgressDictionary))
+        var loaded = Preferences.HasKey(PlayerProgressKey) && TryLoad(PlayerProgressKey, _finalizedPlayerProgressDictionary);
+        loaded |= Preferences.HasKey(ProgressBatchKey) && TryLoadBatches();
+        if (loaded && HasUnsentRecords)
         {
             SendProgress();
         }
@@ -69,11 +73,11 @@ public sealed partial class ZovGmPlayerProgress
     /// <summary>The steps that are running or paused, by name.</summary>
     public IReadOnlyDictionary<string, PlayerProgress> RunningSteps => _nonFinalizedProgressDictionary;
 
-    /// <summary>The finished records waiting for the tracker's answer, by <see cref="PlayerProgress.Key"/>.</summary>
+    /// <summary>
+    /// The open records: finished attempts not yet sealed into a batch, by <see cref="PlayerProgress.Key"/>
+    /// (attempts of one key merge here). Those finished while a send is in flight wait here for the next one.
+    /// </summary>
     public IReadOnlyDictionary<string, PlayerProgress> FinalizedRecords => _finalizedPlayerProgressDictionary;
-
-    /// <summary>The records finished while a send was in flight; they follow in the next send.</summary>
-    public IReadOnlyList<PlayerProgress> WaitingRecords => _waitingToBeSentProgressList;
 
     /// <summary>Whether the "GameStart" step was finished (in this run or an earlier one).</summary>
     private static bool GameStartTracked
@@ -98,8 +102,12 @@ public sealed partial class ZovGmPlayerProgress
 
         if (!GameStartTracked)
         {
-            GameStartTracked = true;
-            StopNamedProgress(GameStartStepName, 1);
+            // The flag and the record land together: a crash cannot lose the record or send it twice.
+            Preferences.Batch(_ =>
+            {
+                GameStartTracked = true;
+                StopNamedProgress(GameStartStepName, 1);
+            });
         }
 
         StartNamedProgress(StepName(level));
@@ -191,16 +199,23 @@ public sealed partial class ZovGmPlayerProgress
         Log.Debug(string.Format(CultureInfo.InvariantCulture, "Progress Stopped.Name:{0} Status:{1}", name, status));
         progress.Finalize(status == 1 ? 1 : 0);
         _nonFinalizedProgressDictionary.Remove(name);
-        if (_isPersistent)
-        {
-            StoreNonFinalized();
-        }
 
-        SendProgress(progress);
-        if (status is 1 or 2 && name.Contains('L', StringComparison.Ordinal))
+        // One transaction: the record, the running steps and the level counter cannot disagree
+        // after a crash. A caller's own batch (the game's level end) takes these writes in.
+        Preferences.Batch(_ =>
         {
-            ProgressLevel++;
-        }
+            if (_isPersistent)
+            {
+                StoreNonFinalized();
+            }
+
+            if (status is 1 or 2 && name.Contains('L', StringComparison.Ordinal))
+            {
+                ProgressLevel++;
+            }
+
+            SendProgress(progress);
+        });
     }
 
     private PlayerProgress? GetNonFinalizedProgress(string name, string caller)
@@ -268,6 +283,22 @@ public sealed partial class ZovGmPlayerProgress
 
     private void StoreNonFinalized() =>
         Preferences.SetString(NonFinalizedPlayerProgressKey, FieldJson.Serialize(StoredProgressMap.From(_nonFinalizedProgressDictionary)));
+
+    /// <summary>Reads the stored batches; false, with an error line and none loaded, when the text cannot be read.</summary>
+    private bool TryLoadBatches()
+    {
+        try
+        {
+            var batches = FieldJson.Deserialize<ProgressBatch[]>(Preferences.GetString(ProgressBatchKey, "")) ?? [];
+            _batches.AddRange(batches.Where(static b => b is { key.Length: > 0, progress.Length: > 0 }));
+            return true;
+        }
+        catch (Exception ex) when (ex is System.Text.Json.JsonException or InvalidCastException or FormatException or OverflowException or NotSupportedException)
+        {
+            Log.Error("Stored progress under " + ProgressBatchKey + " cannot be read: " + ex.Message);
+            return false;
+        }
+    }
 
     /// <summary>Reads the stored map under <paramref name="key"/> into <paramref name="map"/>; false, with an error line and the map untouched, when the text cannot be read.</summary>
     private bool TryLoad(string key, SerializableDictionary<string, PlayerProgress> map)

@@ -69,9 +69,36 @@ public sealed class HeadlessHostTests
     }
 
     [Fact]
-    public void Negative_frame_limits_and_missing_runtimes_are_refused()
+    public void Its_clock_moves_with_the_frames_so_dates_stopwatches_and_timeouts_follow_the_simulation()
+    {
+        var start = new DateTimeOffset(2026, 3, 4, 5, 6, 7, TimeSpan.Zero);
+        var clock = HeadlessHost.CreateClock(start);
+        using var runtime = new EngineRuntime(new RuntimeServices { TimeProvider = clock });
+        var stamp = clock.GetTimestamp();
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(1), clock);
+        long? cancelledInFrame = null;
+        var host = new HeadlessHost(runtime);
+        host.FrameCompleted += n => cancelledInFrame ??= timeout.IsCancellationRequested ? n : null;
+
+        host.Run(120);
+
+        Assert.Equal(start.AddSeconds(2), clock.GetUtcNow(), TimeSpan.FromMilliseconds(1));
+        Assert.Equal(runtime.Clock.UnscaledTime, clock.GetElapsedTime(stamp).TotalSeconds, 3);
+        Assert.Equal(60, cancelledInFrame);
+    }
+
+    [Fact]
+    public void A_runtime_on_the_machine_clock_is_refused()
     {
         using var runtime = new EngineRuntime();
+        var error = Assert.Throws<ArgumentException>(() => new HeadlessHost(runtime));
+        Assert.Contains("CreateClock", error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Negative_frame_limits_and_missing_runtimes_are_refused()
+    {
+        using var runtime = new EngineRuntime(new RuntimeServices { TimeProvider = HeadlessHost.CreateClock(SceneTester.StartTime) });
         Assert.Throws<ArgumentNullException>(() => new HeadlessHost(null!));
         Assert.Throws<ArgumentOutOfRangeException>(() => new HeadlessHost(runtime).Run(-1));
         Assert.False(runtime.IsShutDown);

@@ -1,8 +1,7 @@
-using System.Diagnostics;
-using System.Globalization;
 using Tessivo.Engine.Logging;
 using Tessivo.Engine.Preferences;
 using Tessivo.PrefsCrashWriter;
+using Tessivo.TestSupport;
 using Xunit;
 
 namespace Tessivo.Engine.Tests.Preferences;
@@ -35,7 +34,7 @@ public sealed class CrashDurabilityTests : IDisposable
             // Most trials kill inside the write loop; every fourth one at any moment after the
             // start, which may fall while the file is opened, checked or created.
             var early = trial % 4 == 1;
-            var run = WriterRun.Start(writer, _folder.Path);
+            var run = WriterProcess.Start(writer, _folder.Path);
             try
             {
                 if (early)
@@ -49,8 +48,7 @@ public sealed class CrashDurabilityTests : IDisposable
                 }
 
                 Assert.False(run.Process.HasExited, $"trial {trial}: the writer ended by itself: {run.Errors}");
-                run.Process.Kill();
-                run.Process.WaitForExit();
+                run.Kill();
             }
             finally
             {
@@ -68,7 +66,7 @@ public sealed class CrashDurabilityTests : IDisposable
 
             var values = PlayerValuesBatch.Decode(store);
             var n = values[0] ?? 0;
-            var detail = $"trial {trial}: values {string.Join(", ", values)}, last printed B {run.LastBatch} S {run.LastSingle}";
+            var detail = $"trial {trial}: values {string.Join(", ", values)}, last printed B {run.Last('B')} S {run.Last('S')}";
             if (n == 0)
             {
                 Assert.All(values, v => Assert.Null(v));
@@ -78,14 +76,14 @@ public sealed class CrashDurabilityTests : IDisposable
                 Assert.True(values.All(v => v == n), "a mixed batch: " + detail);
             }
 
-            Assert.True(n >= run.LastBatch, "a printed batch was lost: " + detail);
+            Assert.True(n >= run.Last('B'), "a printed batch was lost: " + detail);
             Assert.True(n >= previous, $"the file went back from batch {previous}: " + detail);
             var single = store.GetInt(PlayerValuesBatch.SingleKey);
-            Assert.True(single >= run.LastSingle, "a printed single write was lost: " + detail);
+            Assert.True(single >= run.Last('S'), "a printed single write was lost: " + detail);
             Assert.InRange(single, Math.Max(0, n - 1), n);
 
             // The commit record was written but Commit had not returned (mostly: killed during the sync).
-            killedAfterCommitRecord += n > run.LastBatch ? 1 : 0;
+            killedAfterCommitRecord += n > run.Last('B') ? 1 : 0;
             batchesWritten += n - previous;
             previous = n;
         }
@@ -96,120 +94,5 @@ public sealed class CrashDurabilityTests : IDisposable
 
         // The kills land inside a busy write loop, not before or after it.
         Assert.True(batchesWritten > Trials, $"only {batchesWritten} batches were committed in {Trials} trials");
-    }
-
-    /// <summary>One run of the writer, with what it printed so far.</summary>
-    private sealed class WriterRun : IDisposable
-    {
-        private readonly Lock _gate = new();
-        private readonly System.Text.StringBuilder _errors = new();
-        private int _lastBatch;
-        private int _lastSingle;
-
-        private WriterRun(Process process) => Process = process;
-
-        public Process Process { get; }
-
-        public ManualResetEventSlim Ready { get; } = new();
-
-        public int LastBatch
-        {
-            get
-            {
-                lock (_gate)
-                {
-                    return _lastBatch;
-                }
-            }
-        }
-
-        public int LastSingle
-        {
-            get
-            {
-                lock (_gate)
-                {
-                    return _lastSingle;
-                }
-            }
-        }
-
-        public string Errors
-        {
-            get
-            {
-                lock (_gate)
-                {
-                    return _errors.ToString();
-                }
-            }
-        }
-
-        public static WriterRun Start(string writer, string folder)
-        {
-            var start = new ProcessStartInfo("dotnet")
-            {
-                UseShellExecute = false,
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-
-                // Kept open while the run lives; the writer quits if it closes (the test died).
-                RedirectStandardInput = true,
-            };
-            start.ArgumentList.Add(writer);
-            start.ArgumentList.Add(folder);
-            var run = new WriterRun(new Process { StartInfo = start });
-            run.Process.OutputDataReceived += (_, e) => run.OnLine(e.Data);
-            run.Process.ErrorDataReceived += (_, e) =>
-            {
-                lock (run._gate)
-                {
-                    run._errors.AppendLine(e.Data);
-                }
-            };
-            run.Process.Start();
-            run.Process.BeginOutputReadLine();
-            run.Process.BeginErrorReadLine();
-            return run;
-        }
-
-        public void Dispose()
-        {
-            if (!Process.HasExited)
-            {
-                Process.Kill();
-                Process.WaitForExit();
-            }
-
-            Process.Dispose();
-            Ready.Dispose();
-        }
-
-        private void OnLine(string? line)
-        {
-            if (line is null)
-            {
-                return;
-            }
-
-            if (line.StartsWith("ready", StringComparison.Ordinal))
-            {
-                Ready.Set();
-                return;
-            }
-
-            var number = int.Parse(line.AsSpan(2), CultureInfo.InvariantCulture);
-            lock (_gate)
-            {
-                if (line[0] == 'B')
-                {
-                    _lastBatch = number;
-                }
-                else
-                {
-                    _lastSingle = number;
-                }
-            }
-        }
     }
 }

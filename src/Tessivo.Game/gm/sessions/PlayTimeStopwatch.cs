@@ -4,7 +4,9 @@ namespace ZoviraGM;
 
 /// <summary>
 /// A monotonic stopwatch on the runtime's time provider: it adds up the real time between
-/// <see cref="Start"/> and <see cref="Stop"/>. Made stopped, at zero.
+/// <see cref="Start"/> and <see cref="Stop"/>. Made stopped, at zero. <see cref="TakeRoundedSeconds"/>
+/// hands out the time in whole seconds and keeps the rounding remainder, so slices taken one
+/// after another add up to the time measured: none is counted twice and none lost.
 /// </summary>
 public sealed class PlayTimeStopwatch
 {
@@ -14,9 +16,6 @@ public sealed class PlayTimeStopwatch
     public bool IsRunning { get; private set; }
 
     public TimeSpan Elapsed => IsRunning ? _banked + Clock.GetElapsedTime(_startedAt) : _banked;
-
-    /// <summary>Elapsed whole seconds, rounded to the nearest with halves to even.</summary>
-    public int ElapsedRoundedSeconds => (int)Math.Round(Elapsed.TotalSeconds, MidpointRounding.ToEven);
 
     public void Start()
     {
@@ -40,16 +39,23 @@ public sealed class PlayTimeStopwatch
         IsRunning = false;
     }
 
-    public void Reset()
+    /// <summary>
+    /// The time measured so far in whole seconds (nearest, halves to even), which is taken out:
+    /// what is left is the remainder of the rounding (between -0.5 and 0.5 s). A running
+    /// stopwatch keeps running.
+    /// </summary>
+    public int TakeRoundedSeconds()
     {
-        _banked = TimeSpan.Zero;
-        IsRunning = false;
-    }
+        if (IsRunning)
+        {
+            var now = Clock.GetTimestamp();
+            _banked += Clock.GetElapsedTime(_startedAt, now);
+            _startedAt = now;
+        }
 
-    public void Restart()
-    {
-        Reset();
-        Start();
+        var seconds = (int)Math.Round(_banked.TotalSeconds, MidpointRounding.ToEven);
+        _banked -= TimeSpan.FromSeconds(seconds);
+        return seconds;
     }
 
     private static TimeProvider Clock => EngineRuntime.Current.TimeProvider;

@@ -109,7 +109,7 @@ public sealed partial class ZovGmSessionReporting
             .AddField("estRewardedRevenue", TruncateRevenue(_estimatedRewardedRevenue));
 
         // Sent and forgotten: legacy reports are neither checked nor retried.
-        _ = ZovGmHelper.Post(TrackerEndpoint.UpdateSession, body);
+        _ = ZovGmHelper.Post(TrackerEndpoint.UpdateSession, body, ZovGmHelper.NewIdempotencyKey());
 
         _rewardedCountInCurrentSession = 0;
         _interstitialCountInCurrentSession = 0;
@@ -173,7 +173,10 @@ public sealed partial class ZovGmSessionReporting
         var body = ZovGm.CreateRequest()
             .AddField("playerId", ZovGm.PlayerId)
             .AddField("sessionData", sessionData);
-        var exchange = ZovGmHelper.Post(TrackerEndpoint.UpdateSessionData, body);
+        // The records carry their own keys, so the batch is known by its content: a resend of the
+        // same records (also after a restart) has the same key, a batch with more records a new one.
+        var batchKey = ZovGmHelper.ContentIdempotencyKey(ZovGm.PlayerId.ToString(CultureInfo.InvariantCulture) + "\n" + sessionData);
+        var exchange = ZovGmHelper.Post(TrackerEndpoint.UpdateSessionData, body, batchKey);
         yield return Wait.For(exchange);
 
         var response = exchange.Response;

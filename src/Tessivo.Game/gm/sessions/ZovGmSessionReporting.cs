@@ -6,9 +6,10 @@ using ZoviraUtils;
 namespace ZoviraGM;
 
 /// <summary>
-/// Tells the tracker how long the player plays and which ads were shown. Foreground play time
-/// is measured with a stopwatch and reported every 30 seconds of game time and whenever the
-/// app pauses or loses focus. In legacy mode a report is one unchecked "updateSession"
+/// Tells the tracker how long the player plays and which ads were shown. Play time (focused,
+/// unpaused, after the readiness gate) is measured with a stopwatch and reported every 30
+/// seconds of game time and whenever the app pauses or loses focus; what is left at quit is
+/// stored and goes with the next report, in this run or the next. In legacy mode a report is one unchecked "updateSession"
 /// request; otherwise (the default) each report becomes a keyed record that is stored on the
 /// device, sent with "updateSessionData" until the tracker accepts it, and then confirmed
 /// with "updateSessionDataSuccess". Created and owned by <see cref="ZovGmReporting"/>.
@@ -42,6 +43,10 @@ public sealed partial class ZovGmSessionReporting
     private ZovCoroutine? _sendSessionDataInIntervalEnumerator;
     private bool _subscribedToHost;
     private bool _destroyed;
+    private bool _gateOpen;
+    private bool _paused;
+    private bool _unfocused;
+    private bool _promptShown;
 
     /// <summary>
     /// Subscribes to the consent events; once the readiness gate opens, to the host's pause and
@@ -86,6 +91,7 @@ public sealed partial class ZovGmSessionReporting
         {
             ZovGmControllerBase.PauseStateChanged -= OnPauseStateChanged;
             ZovGmControllerBase.FocusStateChanged -= OnFocusStateChanged;
+            ZovGmControllerBase.ApplicationQuit -= OnApplicationQuit;
             _subscribedToHost = false;
         }
 
@@ -101,8 +107,13 @@ public sealed partial class ZovGmSessionReporting
 
         ZovGmControllerBase.PauseStateChanged += OnPauseStateChanged;
         ZovGmControllerBase.FocusStateChanged += OnFocusStateChanged;
+        ZovGmControllerBase.ApplicationQuit += OnApplicationQuit;
         _subscribedToHost = true;
-        _stopwatch.Start();
+        var runtime = Tessivo.Engine.Core.EngineRuntime.Current;
+        _paused = runtime.IsPaused;
+        _unfocused = !runtime.HasFocus;
+        _gateOpen = true;
+        UpdateTimer();
     }
 
     private void OnHandshakeDone()
@@ -112,8 +123,10 @@ public sealed partial class ZovGmSessionReporting
             return;
         }
 
+        // Records a previous run left, and play time it stored but could not put into a record
+        // (played offline, or cut short by the quit), go first.
         var sent = SessionReportingStore.SentSessionData;
-        if (!string.IsNullOrEmpty(sent) && sent != SessionReportingStore.EmptyJson)
+        if ((!string.IsNullOrEmpty(sent) && sent != SessionReportingStore.EmptyJson) || SessionReportingStore.Duration > 0)
         {
             ReportSession(0, false);
         }
@@ -129,9 +142,17 @@ public sealed partial class ZovGmSessionReporting
         }
     }
 
-    private void OnPauseStateChanged(bool paused) => HandleTimer(shouldStop: paused);
+    private void OnPauseStateChanged(bool paused)
+    {
+        _paused = paused;
+        UpdateTimer();
+    }
 
-    private void OnFocusStateChanged(bool focused) => HandleTimer(shouldStop: !focused);
+    private void OnFocusStateChanged(bool focused)
+    {
+        _unfocused = !focused;
+        UpdateTimer();
+    }
 
     private void OnNativeUiAuthorizationInitiated(bool atStart, bool isInitial, int count)
     {
@@ -139,33 +160,55 @@ public sealed partial class ZovGmSessionReporting
         _ = count;
         if (atStart)
         {
-            // The prompt covers the game: that time is not play time, and it is not reported.
-            _stopwatch.Stop();
+            // The prompt covers the game: the play before it is reported, the prompt's time is not play time.
+            _promptShown = true;
+            UpdateTimer();
         }
     }
 
     private void OnAuthorizationStatusChanged(IDFAAuthorizationStatus status)
     {
         _ = status;
-        HandleTimer(shouldStop: false);
+        _promptShown = false;
+        UpdateTimer();
     }
 
-    private void HandleTimer(bool shouldStop)
+    /// <summary>
+    /// Play time runs exactly while the gate is open, the app is not paused, the window has focus
+    /// and no consent prompt covers the game. When it stops, the slice measured is reported (and
+    /// so stored) at once.
+    /// </summary>
+    private void UpdateTimer()
     {
-        if (shouldStop)
+        var shouldRun = _gateOpen && !_paused && !_unfocused && !_promptShown;
+        if (shouldRun)
         {
-            if (_stopwatch.IsRunning)
-            {
-                _stopwatch.Stop();
-                ReportSession(_stopwatch.ElapsedRoundedSeconds, true);
-            }
-
+            _stopwatch.Start();
             return;
         }
 
         if (!_stopwatch.IsRunning)
         {
-            _stopwatch.Restart();
+            return;
+        }
+
+        _stopwatch.Stop();
+        var slice = _stopwatch.TakeRoundedSeconds();
+        if (slice > 0)
+        {
+            ReportSession(slice, true);
+        }
+    }
+
+    /// <summary>Every quit path runs the runtime's quit step: the slice not yet reported is stored for the next report, in this run or the next.</summary>
+    private void OnApplicationQuit()
+    {
+        _gateOpen = false;
+        _stopwatch.Stop();
+        var slice = _stopwatch.TakeRoundedSeconds();
+        if (slice > 0)
+        {
+            SessionReportingStore.Duration += slice;
         }
     }
 
@@ -191,10 +234,14 @@ public sealed partial class ZovGmSessionReporting
         {
             yield return Wait.ForSeconds(SendInterval);
             _log.Debug("Interval arrived. Send Session Data!");
-            _stopwatch.Stop();
-            var seconds = _stopwatch.ElapsedRoundedSeconds;
-            _stopwatch.Restart();
-            ReportSession(seconds, true);
+
+            // Only time not yet reported: a slice already sent at a pause or focus loss is gone
+            // from the stopwatch, and unfocused time was never on it.
+            var seconds = _stopwatch.TakeRoundedSeconds();
+            if (seconds > 0 || SessionReportingStore.Duration > 0)
+            {
+                ReportSession(seconds, true);
+            }
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Net.Security;
+using Tessivo.Engine.Core;
 
 namespace ZoviraGM;
 
@@ -15,12 +16,13 @@ public sealed class HttpTrackerTransport : ITrackerTransport, IDisposable
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(100);
 
     private readonly HttpClient _client;
+    private readonly TimeProvider? _timeoutClock;
 
-    /// <param name="timeoutClock">The clock request timeouts run on; the system clock when null.</param>
+    /// <param name="timeoutClock">The clock request timeouts run on; when null, the current runtime's clock (the host's), read as each request starts.</param>
     /// <param name="handler">The message handler to send through; a pooled socket handler when null.</param>
     public HttpTrackerTransport(TimeProvider? timeoutClock = null, HttpMessageHandler? handler = null)
     {
-        TimeoutClock = timeoutClock ?? TimeProvider.System;
+        _timeoutClock = timeoutClock;
         _client = new HttpClient(handler ?? CreateHandler(), disposeHandler: true)
         {
             // Each request carries its own timeout.
@@ -28,7 +30,8 @@ public sealed class HttpTrackerTransport : ITrackerTransport, IDisposable
         };
     }
 
-    public TimeProvider TimeoutClock { get; }
+    /// <summary>The clock request timeouts run on: the one given, else the current runtime's.</summary>
+    public TimeProvider TimeoutClock => _timeoutClock ?? EngineRuntime.Current.TimeProvider;
 
     public async Task<TrackerResponse> PostAsync(TrackerRequest request, CancellationToken cancellationToken = default)
     {
@@ -43,6 +46,11 @@ public sealed class HttpTrackerTransport : ITrackerTransport, IDisposable
                 Content = new FormUrlEncodedContent(request.Fields),
             };
             message.Headers.ExpectContinue = false;
+            if (request.IdempotencyKey is { } key)
+            {
+                message.Headers.Add(TrackerRequest.IdempotencyKeyHeader, key);
+            }
+
             if (request.ChunkedTransferOff)
             {
                 message.Headers.TransferEncodingChunked = false;

@@ -7,6 +7,15 @@ namespace ZoviraGM;
 /// </summary>
 public sealed record TrackerRequest(Uri Url, IReadOnlyList<KeyValuePair<string, string>> Fields, TimeSpan? Timeout, bool ChunkedTransferOff)
 {
+    /// <summary>The header that lets the tracker store one batch of records once, however often it is sent.</summary>
+    public const string IdempotencyKeyHeader = "Idempotency-Key";
+
+    /// <summary>
+    /// The batch's key, sent as <see cref="IdempotencyKeyHeader"/> on requests that add records:
+    /// the same on every retry of one batch, a new one for the next batch. Null: no header.
+    /// </summary>
+    public string? IdempotencyKey { get; init; }
+
     /// <summary>The endpoint's last path segment, for log lines.</summary>
     public string EndpointName => Url.Segments.Length == 0 ? "" : Url.Segments[^1];
 

@@ -31,13 +31,14 @@ public sealed class ProgressRealTrackerTests() : TrackerDatabaseTest("tessivo-pr
         PumpUntilDelivered(s);
         Assert.Equal(["GameStart:1:1", "L001:1:1"], await RowsAsync(token));
 
-        // Down: the attempts stay stored and are retried every 10 s.
+        // Down: the attempts stay stored and are retried every 10 s; the one finished while a
+        // retry is due waits for the next batch.
         await server.DisposeAsync();
         progress.StartProgress();
         progress.StopProgress(0);
         progress.StartProgress();
         progress.StopProgress(0);
-        s.Pump(() => !CoroutineController.IsCoroutineRunning(ZovGmPlayerProgress.SendRoutineKey) && progress.FinalizedRecords.ContainsKey("L0020") && progress.WaitingRecords.Count == 0, "the failed send");
+        s.Pump(() => !CoroutineController.IsCoroutineRunning(ZovGmPlayerProgress.SendRoutineKey) && progress.PendingBatches.Count == 1, "the failed send");
         s.Tester.Advance(10.1f);
         s.Pump(() => !CoroutineController.IsCoroutineRunning(ZovGmPlayerProgress.SendRoutineKey), "the failed retry");
         progress.StartProgress();
@@ -58,9 +59,9 @@ public sealed class ProgressRealTrackerTests() : TrackerDatabaseTest("tessivo-pr
     /// <summary>Steps short frames (real time moves, for the follow-up sends) until nothing is left to deliver.</summary>
     private static void PumpUntilDelivered(SdkScene s) => s.Pump(
         () => !CoroutineController.IsCoroutineRunning(ZovGmPlayerProgress.SendRoutineKey)
-            && ZovGm.PlayerProgress!.FinalizedRecords.Count == 0
-            && ZovGm.PlayerProgress!.WaitingRecords.Count == 0
-            && !s.Tester.Preferences.HasKey(ZovGmPlayerProgress.PlayerProgressKey),
+            && !ZovGm.PlayerProgress!.HasUnsentRecords
+            && !s.Tester.Preferences.HasKey(ZovGmPlayerProgress.PlayerProgressKey)
+            && !s.Tester.Preferences.HasKey(ZovGmPlayerProgress.ProgressBatchKey),
         "the records' delivery",
         frameSeconds: 0.005f);
 

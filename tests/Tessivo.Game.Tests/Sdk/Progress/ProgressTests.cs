@@ -28,6 +28,12 @@ public sealed class ProgressTests : IDisposable
     private void PumpUntilSent(ScriptedTracker tracker, int count) =>
         _s.Pump(() => Sent(tracker).Length >= count && !CoroutineController.IsCoroutineRunning(ZovGmPlayerProgress.SendRoutineKey), "progress send " + count);
 
+    private ProgressBatch[] StoredBatches()
+    {
+        var text = _s.Tester.Preferences.GetString(ZovGmPlayerProgress.ProgressBatchKey, "");
+        return text.Length == 0 ? [] : FieldJson.Deserialize<ProgressBatch[]>(text);
+    }
+
     private StoredProgressMap? Stored()
     {
         var text = _s.Tester.Preferences.GetString(ZovGmPlayerProgress.PlayerProgressKey, "");
@@ -44,15 +50,18 @@ public sealed class ProgressTests : IDisposable
         Progress.StartProgress();
         Assert.Contains("L001", Progress.RunningSteps.Keys);
         Assert.DoesNotContain(ZovGmPlayerProgress.GameStartStepName, Progress.RunningSteps.Keys);
+        _s.Pump(() => Sent(tracker).Length == 1, "GameStart's send");
 
-        // Stopped while GameStart's send is under way: it waits, stored, for the follow-up.
+        // Stopped while GameStart's batch is under way: the batch stays as it was sent and the new
+        // record waits, stored, for the follow-up.
         Progress.StopProgress(1);
-        Assert.Single(Progress.WaitingRecords);
-        Assert.Equal(["GameStart1", "L0011"], Stored()!.m_keys);
+        Assert.Equal("GameStart", StoredBatches().Single().progress.Single().stepName);
+        Assert.Equal(["L0011"], Stored()!.m_keys);
         PumpUntilSent(tracker, 1);
         Assert.Equal(["L0011"], Stored()!.m_keys);
         _s.Tester.Advance(0.1f);
-        _s.Pump(() => Sent(tracker).Length == 2 && Stored() is null && Progress.FinalizedRecords.Count == 0, "the follow-up send");
+        _s.Pump(() => Sent(tracker).Length == 2 && Stored() is null && !Progress.HasUnsentRecords, "the follow-up send");
+        Assert.Empty(StoredBatches());
 
         var sent = Sent(tracker);
         Assert.Equal(2, sent.Length);
@@ -63,6 +72,9 @@ public sealed class ProgressTests : IDisposable
         Assert.Null(first.Expect);
         Assert.Null(first.TransferEncoding);
         Assert.Equal("""[{"stepName":"L001","stepCount":1,"stepDuration":0,"status":1}]""", sent[1].Field("progress"));
+        Assert.Matches("^[0-9a-f]{32}$", first.IdempotencyKey);
+        Assert.Matches("^[0-9a-f]{32}$", sent[1].IdempotencyKey);
+        Assert.NotEqual(first.IdempotencyKey, sent[1].IdempotencyKey);
         Assert.Equal(2, Progress.ProgressLevel);
         Assert.Equal(1, _s.Tester.Preferences.GetInt(ZovGmPlayerProgress.GameStartTrackedKey, 0));
     }
@@ -81,8 +93,8 @@ public sealed class ProgressTests : IDisposable
         PumpUntilSent(tracker, 1);
 
         _s.Tester.ExpectError("UpdatePlayerProgress REJECTED!");
-        Assert.Equal(["GameStart1"], Stored()!.m_keys);
-        Assert.Single(Progress.FinalizedRecords);
+        Assert.Equal("GameStart", StoredBatches().Single().progress.Single().stepName);
+        Assert.Single(Progress.PendingBatches);
 
         // Game time stopped: the retry counts real time.
         _s.Tester.Runtime.Clock.TimeScale = 0f;
@@ -91,11 +103,42 @@ public sealed class ProgressTests : IDisposable
         _s.Tester.Advance(0.6f);
         PumpUntilSent(tracker, 2);
 
+        // The same batch under the same key: a tracker that did keep it the first time keeps it once.
         Assert.Equal(Sent(tracker)[0].Field("progress"), Sent(tracker)[1].Field("progress"));
-        Assert.Null(Stored());
-        Assert.Empty(Progress.FinalizedRecords);
+        Assert.Equal(Sent(tracker)[0].IdempotencyKey, Sent(tracker)[1].IdempotencyKey);
+        Assert.Empty(StoredBatches());
+        Assert.False(Progress.HasUnsentRecords);
         _s.Tester.Advance(11f);
         Assert.Equal(2, Sent(tracker).Length);
+    }
+
+    [Fact]
+    public void A_tracker_that_keeps_answering_minus_1_gets_one_request_per_10_seconds_however_many_levels_end_meanwhile()
+    {
+        using var tracker = new ScriptedTracker(TrackerAnswers.Handshake(), ScriptedAnswer.Json(200, """{"ServerReturnCode":-1}"""));
+        StartInitialized(tracker);
+        var start = _s.Tester.Runtime.Clock.UnscaledTime;
+        var nextLevelEnd = start;
+        _s.Pump(
+            () =>
+            {
+                var now = _s.Tester.Runtime.Clock.UnscaledTime;
+                if (now >= nextLevelEnd)
+                {
+                    // A level ends every 3 s; its record waits for the retry that is due.
+                    Progress.StartProgress();
+                    Progress.StopProgress(1);
+                    nextLevelEnd += 3;
+                }
+
+                return now >= start + 61;
+            },
+            "61 s of the game's clock",
+            frameSeconds: 0.1f);
+
+        // The first send at once, then one retry per 10 s: 7 in 61 s.
+        Assert.InRange(Sent(tracker).Length, 6, 7);
+        Assert.Equal(Sent(tracker)[0].IdempotencyKey, Sent(tracker)[^1].IdempotencyKey);
     }
 
     [Fact]
@@ -109,10 +152,10 @@ public sealed class ProgressTests : IDisposable
 
         _s.TimeoutClock.Advance(TimeSpan.FromSeconds(30));
         _s.Pump(() => !CoroutineController.IsCoroutineRunning(ZovGmPlayerProgress.SendRoutineKey), "the timeout");
-        Assert.NotNull(Stored());
+        Assert.NotEmpty(StoredBatches());
         _s.Tester.Advance(10.1f);
         PumpUntilSent(tracker, 2);
-        Assert.Null(Stored());
+        Assert.Empty(StoredBatches());
     }
 
     [Theory]

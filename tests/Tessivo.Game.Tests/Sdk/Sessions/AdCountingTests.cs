@@ -94,6 +94,7 @@ public sealed class AdCountingTests : IDisposable
                 "estBannerRevenue", "estInterstitialRevenue", "estRewardedRevenue"],
             sent.Fields.Select(f => f.Key));
         Assert.Equal(["6", "2", "0", "1", "0", "-1", "2"], sent.Fields.Skip(4).Select(f => f.Value));
+        Assert.Matches("^[0-9a-f]{32}$", sent.IdempotencyKey);
         Assert.Equal((0, 0, 0), SessionHarness.Sessions.AdCounts);
         Assert.Equal((0d, 0d, 0d), SessionHarness.Sessions.EstimatedRevenue);
         Assert.Equal(0, SessionReportingStore.Duration);

@@ -57,7 +57,7 @@ public sealed class SessionReportingTests : IDisposable
         _s.StartAndWaitForGate(tracker);
 
         _s.PlayAndPause(5f);
-        _s.WaitFor(tracker, SessionHarness.SessionDataPath);
+        var first = _s.WaitFor(tracker, SessionHarness.SessionDataPath)[0];
         if (failure.Stall)
         {
             _s.Pump(() => _s.TimeoutClock.PendingTimers == 1, "the request timer");
@@ -77,6 +77,8 @@ public sealed class SessionReportingTests : IDisposable
         var resent = Assert.Single(SessionHarness.ParseSent(second.Field("sessionData")).SentImpressionDataList);
         Assert.Equal(kept.Key, resent.Key);
         Assert.Equal(5, resent.Duration);
+        Assert.Matches("^[0-9a-f]{32}$", first.IdempotencyKey);
+        Assert.Equal(first.IdempotencyKey, second.IdempotencyKey);
 
         _s.WaitUntilDelivered();
         Assert.Equal(kept.Key, Assert.Single(tracker.To(SessionHarness.SuccessPath)).Field("keys"));
@@ -134,14 +136,18 @@ public sealed class SessionReportingTests : IDisposable
         Assert.Equal(9, SessionReportingStore.Duration);
         Assert.Empty(tracker.To(SessionHarness.SessionDataPath));
 
+        // The tracker is reachable again: the offline play time goes at once, as one record.
         _s.Tester.Advance(1.2f);
         _s.Pump(() => ZovGm.IsInitialized, "the handshake retry");
-        Assert.Empty(tracker.To(SessionHarness.SessionDataPath));
-        _s.PlayAndPause(0.8f);
-
         var sent = Assert.Single(_s.WaitFor(tracker, SessionHarness.SessionDataPath));
         var record = Assert.Single(SessionHarness.ParseSent(sent.Field("sessionData")).SentImpressionDataList);
-        Assert.Equal(11, record.Duration);
+        Assert.Equal(9, record.Duration);
+        _s.WaitUntilDelivered();
+
+        // The play since the last pause follows with the next report, and only once.
+        _s.PlayAndPause(0.8f);
+        var next = _s.WaitFor(tracker, SessionHarness.SessionDataPath, 2)[1];
+        Assert.Equal(2, Assert.Single(SessionHarness.ParseSent(next.Field("sessionData")).SentImpressionDataList).Duration);
         _s.WaitUntilDelivered();
     }
 

@@ -7,7 +7,8 @@ internal sealed record ReceivedRequest(
     string ContentType,
     string? Expect,
     string? TransferEncoding,
-    long ContentLength)
+    long ContentLength,
+    string? IdempotencyKey = null)
 {
     public string? Field(string name) => Fields.FirstOrDefault(f => f.Key == name).Value;
 }

@@ -106,7 +106,8 @@ internal sealed class ScriptedTracker : IDisposable
                 request.ContentType ?? "",
                 request.Headers["Expect"],
                 request.Headers["Transfer-Encoding"],
-                request.ContentLength64));
+                request.ContentLength64,
+                request.Headers["Idempotency-Key"]));
 
             var answer = _script.TryDequeue(out var next) ? _last = next : _last;
             if (answer.Stall)

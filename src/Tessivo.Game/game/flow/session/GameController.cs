@@ -192,16 +192,8 @@ public sealed class GameController : SingletonBehaviour<GameController>
             data.FirstLevelCompleted = true;
         }
 
-        ProgressSink.StopProgress(success ? 1 : 0);
         var inGame = InGameController.Instance;
-        if (success)
-        {
-            var count = inGame?.Levels.Count ?? 0;
-            var level = data.PlayerLevel;
-
-            // Past the last level the stat's lower bound turns 0 into 1: play wraps to the first level.
-            data.PlayerLevel = count < level + 1 ? 0 : level + 1;
-        }
+        SessionEnd.Record(ProgressSink, success, inGame?.Levels.Count ?? 0);
 
         inGame?.Dispose();
         Nav.Panel?.Close();
