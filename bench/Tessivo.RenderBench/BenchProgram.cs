@@ -37,7 +37,7 @@ internal static class BenchProgram
         {
             "frames" => Frames(Count(args, 1000), args.Skip(2).ToHashSet()),
             "startup" => Startup(Count(args, 10)),
-            "level" => Level(Count(args, 7)),
+            "level" => Level(Count(args, 7), args.Skip(2).ToHashSet()),
             "shot" when args.Length > 1 => Shot(args[1], args.Length > 2 ? args[2] : "showcase"),
             _ => Usage(),
         };
@@ -107,9 +107,10 @@ internal static class BenchProgram
     /// with the bot playing level <paramref name="level"/>, uncapped; only frames in which the run
     /// is under way count.
     /// </summary>
-    private static int Level(int level)
+    private static int Level(int level, HashSet<string> variant)
     {
-        using var window = RenderWindow.Open(new WindowOptions { TargetFps = 0, Title = "Tessivo level bench" });
+        using var window = RenderWindow.Open(new WindowOptions { TargetFps = 0, Title = "Tessivo level bench", Multisampling = variant.Contains("msaa") });
+        window.MeasurePasses = variant.Contains("passes");
         var resources = ResourceLocator.ForApplication();
         using var runtime = new EngineRuntime(new RuntimeServices { Resources = resources });
         var content = GameSettingsFile.Load(resources);
@@ -123,6 +124,7 @@ internal static class BenchProgram
             HostsSdk = true,
         });
         PlayerData.Instance.PlayerLevel = level;
+        var pass = new double[4];
         var bot = new SceneObject("AutoplayBot", runtime);
         runtime.DontDestroyOnLoad(bot);
         bot.AddComponent<AutoplayBot>();
@@ -143,6 +145,26 @@ internal static class BenchProgram
                 parts[0] += t.Step.TotalMilliseconds;
                 parts[1] += t.Draw.TotalMilliseconds;
                 parts[2] += t.Present.TotalMilliseconds;
+                pass[0] += t.Shadow.TotalMilliseconds;
+                pass[1] += t.Scene.TotalMilliseconds;
+                pass[2] += t.Post.TotalMilliseconds;
+                pass[3] += t.Ui.TotalMilliseconds;
+            }
+
+            if (variant.Contains("no-aa") || variant.Contains("msaa"))
+            {
+                runtime.RenderSettings.AntiAliasing = false;
+                runtime.RenderSettings.Vignette = 0f;
+            }
+
+            if (variant.Contains("no-shadows"))
+            {
+                runtime.RenderSettings.Shadows = ShadowQuality.Off;
+            }
+
+            if (variant.Contains("low-shadows"))
+            {
+                runtime.RenderSettings.Shadows = ShadowQuality.Low;
             }
 
             last = now;
@@ -164,6 +186,7 @@ internal static class BenchProgram
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"level {level} played by the bot at {window.Width} x {window.Height}, {n} frames while running{(finished ? " to the finish" : "")}:"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  median {Percentile(sorted, 50):F2} ms, p99 {Percentile(sorted, 99):F2} ms, mean {sorted.Average():F2} ms, max {sorted[^1]:F2} ms"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  mean per frame: step {parts[0] / n:F2} ms, draw calls {parts[1] / n:F2} ms, present {parts[2] / n:F2} ms"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  passes: shadow {pass[0] / n:F2} ms, scene {pass[1] / n:F2} ms, post {pass[2] / n:F2} ms, ui {pass[3] / n:F2} ms"));
         return 0;
     }
 

@@ -28,6 +28,7 @@ internal readonly struct MaterialUniforms
     private readonly int _shadowNormalOffset;
     private readonly int _contactShadow;
     private readonly int _contactParams;
+    private readonly int _vignette;
 
     public MaterialUniforms(Shader shader)
     {
@@ -48,11 +49,16 @@ internal readonly struct MaterialUniforms
         _shadowNormalOffset = Raylib.GetShaderLocation(shader, "shadowNormalOffset");
         _contactShadow = Raylib.GetShaderLocation(shader, "contactShadow");
         _contactParams = Raylib.GetShaderLocation(shader, "contactParams");
+        _vignette = Raylib.GetShaderLocation(shader, "vignette");
     }
 
-    /// <summary>The frame's light, sky light, eye (render space), fog and time, and no shadow map yet.</summary>
-    public void SetFrame(Shader shader, RenderQueue queue, RenderSettings settings, Vector3 eye)
+    /// <summary>
+    /// The frame's light, sky light, eye (render space), fog, time and vignette (over a target of
+    /// <paramref name="width"/> x <paramref name="height"/>), and no shadow map yet.
+    /// </summary>
+    public void SetFrame(Shader shader, RenderQueue queue, RenderSettings settings, Vector3 eye, int width, int height)
     {
+        Raylib.SetShaderValue(shader, _vignette, VignetteOf(settings, width, height), ShaderUniformDataType.Vec3);
         var light = queue.Light;
         var direction = light is null ? -Vector3.UnitY : Handedness.ToRender(light.Direction);
         var lightColor = light is null ? Vector3.Zero : Linear(ColorConvert.ToVector3(light.Color) * light.Intensity);
@@ -101,6 +107,10 @@ internal readonly struct MaterialUniforms
         Raylib.SetShaderValue(shader, _surface, new Vector4(style.Bevel, style.Gloss, style.Rim, style.Emission), ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(shader, _glow, new Vector3(style.Fresnel, style.Pulse, style.ReceivesShadows ? 1f : 0f), ShaderUniformDataType.Vec3);
     }
+
+    /// <summary>The vignette uniform: one over the target's size, and the strength.</summary>
+    public static Vector3 VignetteOf(RenderSettings settings, int width, int height) =>
+        new(1f / Math.Max(width, 1), 1f / Math.Max(height, 1), settings.Vignette);
 
     /// <summary>The shader's light works in linear colour: squares (the shader's own approximation of the display curve).</summary>
     private static Vector3 Linear(Vector3 c) => c * c;

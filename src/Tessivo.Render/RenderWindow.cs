@@ -146,14 +146,14 @@ public sealed class RenderWindow : IDisposable
         var antiAliasing = settings.AntiAliasing && !Options.Multisampling;
         TimeSpan scene;
         var post = TimeSpan.Zero;
-        if (scale < 1f || antiAliasing || settings.Vignette > 0f)
+        if (scale < 1f || antiAliasing)
         {
             var (sceneWidth, sceneHeight) = SceneTarget.SizeFor(width, height, scale);
             _sceneTarget.Begin(sceneWidth, sceneHeight);
             _scene.Draw(queue, settings, sceneWidth, sceneHeight);
             _sceneTarget.End();
             scene = Pass(time, ref mark);
-            _sceneTarget.Present(width, height, antiAliasing, settings.Vignette);
+            _sceneTarget.Present(width, height, antiAliasing);
             post = Pass(time, ref mark);
         }
         else

@@ -179,7 +179,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.ClearBackground(ColorConvert.ToRaylib(sky ? settings.SkyHorizon : camera.BackgroundColor));
         Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
         Raylib.BeginMode3D(new Camera3D(eye, eye + forward, up, camera.FieldOfView, CameraProjection.Perspective));
-        SetFrameUniforms(queue, settings, eye);
+        SetFrameUniforms(queue, settings, eye, width, height);
 
         // Opaque pixels replace what is behind them: without blending the rasteriser need not read the screen.
         Rlgl.DisableColorBlend();
@@ -278,10 +278,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return mesh;
     }
 
-    private void SetFrameUniforms(RenderQueue queue, RenderSettings settings, Vector3 eye)
+    private void SetFrameUniforms(RenderQueue queue, RenderSettings settings, Vector3 eye, int width, int height)
     {
-        _litUniforms.SetFrame(_lit, queue, settings, eye);
-        _cutoutUniforms.SetFrame(_cutout, queue, settings, eye);
+        _litUniforms.SetFrame(_lit, queue, settings, eye, width, height);
+        _cutoutUniforms.SetFrame(_cutout, queue, settings, eye, width, height);
         var map = _shadowsReady ? _shadowMap : null;
         _litUniforms.SetShadows(_lit, map, settings.Shadows);
         _cutoutUniforms.SetShadows(_cutout, map, settings.Shadows);

@@ -175,7 +175,15 @@ internal static class SceneShaders
         uniform sampler2D shadowMap;
         uniform vec4 contactShadow;
         uniform vec2 contactParams;
+        uniform vec3 vignette;
         out vec4 finalColor;
+
+        // Darkening towards the frame's corners (vignette.xy: 1 / the target's size, z: strength).
+        float Vignette()
+        {
+            vec2 q = gl_FragCoord.xy * vignette.xy - 0.5;
+            return clamp(1.0 - dot(q, q) * 1.6 * vignette.z, 0.0, 1.0);
+        }
 
         vec3 ToLinear(vec3 c) { return c * c; }
         vec3 ToDisplay(vec3 c) { return sqrt(max(c, vec3(0.0))); }
@@ -303,10 +311,9 @@ internal static class SceneShaders
             float lit;
             if (shadowParams.w > 1.5)
             {
-                // Soft: four smooth taps around the point, a texel and a quarter apart.
-                float o = texel * 1.25;
-                lit = 0.25 * (ShadowTap(p.xy + vec2(-o, -0.4 * o), depth, texel) + ShadowTap(p.xy + vec2(o, 0.4 * o), depth, texel)
-                    + ShadowTap(p.xy + vec2(0.4 * o, -o), depth, texel) + ShadowTap(p.xy + vec2(-0.4 * o, o), depth, texel));
+                // Soft: two smooth taps a texel and a half apart across the point.
+                float o = texel * 0.75;
+                lit = 0.5 * (ShadowTap(p.xy + vec2(-o, -0.5 * o), depth, texel) + ShadowTap(p.xy + vec2(o, 0.5 * o), depth, texel));
             }
             else
             {
@@ -401,7 +408,7 @@ internal static class SceneShaders
                 shown = mix(fogColor, shown, visible);
             }
 
-            return vec4(shown, alpha);
+            return vec4(shown * Vignette(), alpha);
         }
         """;
 
@@ -459,6 +466,7 @@ internal static class SceneShaders
         uniform vec3 sunColor;
         uniform vec2 skyParams;
         uniform float time;
+        uniform vec3 vignette;
         uniform sampler2D texture0;
         out vec4 finalColor;
         void main()
@@ -485,7 +493,8 @@ internal static class SceneShaders
                 c = mix(c, sunColor, disc);
             }
 
-            finalColor = vec4(c, 1.0);
+            vec2 q = gl_FragCoord.xy * vignette.xy - 0.5;
+            finalColor = vec4(c * clamp(1.0 - dot(q, q) * 1.6 * vignette.z, 0.0, 1.0), 1.0);
         }
         """;
 
@@ -518,7 +527,7 @@ internal static class SceneShaders
 
     /// <summary>
     /// The finishing pass over the drawn scene: edge smoothing by local contrast along the edge
-    /// direction (luma-based, five reads and four along the edge), and a soft vignette.
+    /// direction (luma-based: five reads, and four more along the edge where there is one).
     /// </summary>
     public const string PostVertex = """
         #version 330
@@ -566,13 +575,6 @@ internal static class SceneShaders
                     float lb = Luma(b);
                     c = (lb < lo || lb > hi) ? a : b;
                 }
-            }
-
-            if (postParams.y > 0.0)
-            {
-                vec2 q = uv - 0.5;
-                float v = 1.0 - dot(q, q) * 1.6 * postParams.y;
-                c *= clamp(v, 0.0, 1.0);
             }
 
             finalColor = vec4(c, 1.0);

@@ -5,8 +5,8 @@ namespace Tessivo.Render;
 
 /// <summary>
 /// The picture the 3D scene is drawn into when it does not go straight to the window: at a
-/// lower resolution when the render scale is below 1, and whenever the finishing pass runs (edge
-/// smoothing, vignette). <see cref="EndAndPresent"/> then draws it over the whole window through
+/// lower resolution when the render scale is below 1, and whenever the finishing pass smooths
+/// edges. <see cref="EndAndPresent"/> then draws it over the whole window through
 /// the finishing shader, with bilinear filtering. Made at the first such frame and again
 /// whenever the size changes.
 /// </summary>
@@ -46,24 +46,23 @@ internal sealed class SceneTarget : IDisposable
 
     /// <summary>
     /// Ends drawing into the picture and draws it over the window of <paramref name="width"/> x
-    /// <paramref name="height"/>, smoothing edges when <paramref name="antiAliasing"/> and
-    /// darkening the corners by <paramref name="vignette"/>.
+    /// <paramref name="height"/>, smoothing edges when <paramref name="antiAliasing"/>.
     /// </summary>
-    public void EndAndPresent(int width, int height, bool antiAliasing, float vignette)
+    public void EndAndPresent(int width, int height, bool antiAliasing)
     {
         End();
-        Present(width, height, antiAliasing, vignette);
+        Present(width, height, antiAliasing);
     }
 
     /// <summary>Ends drawing into the picture (the window's framebuffer is bound again).</summary>
     public void End() => Raylib.EndTextureMode();
 
     /// <summary>Draws the finished picture over the window (see <see cref="EndAndPresent"/>).</summary>
-    public void Present(int width, int height, bool antiAliasing, float vignette)
+    public void Present(int width, int height, bool antiAliasing)
     {
         var texture = _target.Texture;
         Raylib.SetShaderValue(_post, _texelLoc, new Vector2(1f / texture.Width, 1f / texture.Height), ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(_post, _paramsLoc, new Vector2(antiAliasing ? 1f : 0f, vignette), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(_post, _paramsLoc, new Vector2(antiAliasing ? 1f : 0f, 0f), ShaderUniformDataType.Vec2);
 
         // Render textures are stored bottom-up: the source rectangle's negative height flips them.
         var source = new Rectangle(0, 0, texture.Width, -texture.Height);

@@ -30,6 +30,7 @@ internal sealed unsafe class SkyRenderer : IDisposable
     private readonly int _sunColor;
     private readonly int _params;
     private readonly int _time;
+    private readonly int _vignette;
 
     public SkyRenderer()
     {
@@ -42,6 +43,7 @@ internal sealed unsafe class SkyRenderer : IDisposable
         _sunColor = Raylib.GetShaderLocation(_shader, "sunColor");
         _params = Raylib.GetShaderLocation(_shader, "skyParams");
         _time = Raylib.GetShaderLocation(_shader, "time");
+        _vignette = Raylib.GetShaderLocation(_shader, "vignette");
         _noise = LoadNoise();
     }
 
@@ -61,6 +63,7 @@ internal sealed unsafe class SkyRenderer : IDisposable
         Raylib.SetShaderValue(_shader, _sunColor, ColorConvert.ToVector3(settings.SkySunColor), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _params, new Vector2(settings.SkyDetail ? 1f : 0f, settings.Clouds), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(_shader, _time, time, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_shader, _vignette, MaterialUniforms.VignetteOf(settings, width, height), ShaderUniformDataType.Vec3);
 
         Rlgl.DisableBackfaceCulling();
         Raylib.BeginShaderMode(_shader);
