@@ -118,9 +118,9 @@ capture() {
     [[ $size == 540x1170 ]] || { echo "gallery: the capture '$name' is $size, not 540x1170" >&2; return 1; }
     spread=$("$magick" "$shot" -colorspace Gray -format '%[fx:standard_deviation]' info:)
     awk -v s="$spread" 'BEGIN { exit !(s > 0.01) }' || { echo "gallery: the capture '$name' is one flat colour" >&2; return 1; }
-    if [[ $name =~ ^level-[0-9]+$ ]]; then
-        grep -q '"exitReason": *"frames"' "$report" && grep -q '"finished": *false' "$report" \
-            || { echo "gallery: the capture '$name' did not stop mid-run (machine too slow? try GALLERY_JOBS=1)" >&2; return 1; }
+    if [[ $name =~ ^level-[0-9]+$ ]] && ! { grep -q '"exitReason": *"frames"' "$report" && grep -q '"finished": *false' "$report"; }; then
+        echo "gallery: the capture '$name' did not stop mid-run (machine too slow? try GALLERY_JOBS=1)" >&2
+        return 1
     fi
 
     "$magick" "$shot" -filter Lanczos -resize "${width}x" -strip "$work/small-$name.png"
