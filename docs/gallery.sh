@@ -1,8 +1,9 @@
 #!/usr/bin/env bash
 # Renders the gallery: every level of assets/settings.json mid-run with the autoplay bot, and the
 # main screens (result, level grid, settings, debug panel, the capture scene's presets, the
-# mechanic scenarios), each in the 540 x 1170 window under Xvfb (one server per parallel job); shrinks the pictures and writes
-# docs/gallery.md around them. Run it again whenever the look changes.
+# mechanic scenarios), each in the 540 x 1170 window of the Release build under Xvfb (one server
+# per parallel job); shrinks the pictures and writes docs/gallery.md around them. Run it again
+# whenever the look changes.
 #
 #   docs/gallery.sh         GALLERY_JOBS=N: captures at once (default 4);
 #                           GALLERY_RAW=DIR: also keep the full-size pictures in DIR
