@@ -185,4 +185,4 @@ fi
 rm -rf "$root/docs/gallery"
 mv "$work/out" "$root/docs/gallery"
 mv "$page" "$root/docs/gallery.md"
-echo "gallery: wrote docs/gallery.md and $count pictures, $(du -sk "$root/docs/gallery" | cut -f1) KB in all"
+echo "gallery: wrote docs/gallery.md and $count pictures, $(( $(cat "$root"/docs/gallery/*.png | wc -c) / 1024 )) KB in all"
