@@ -32,7 +32,9 @@ _tessivo_setup_display() {
       if [ -f "/tmp/.X${number}-lock" ] && ! kill -0 "$(tr -d ' ' <"/tmp/.X${number}-lock")" 2>/dev/null; then
         rm -f "/tmp/.X${number}-lock" "/tmp/.X11-unix/X${number}"
       fi
-      nohup Xvfb "$display" -screen 0 1280x1280x24 -nolisten tcp >/tmp/tessivo-xvfb.log 2>&1 &
+      # -noreset: without it Xvfb resets whenever its last client leaves, and a window test
+      # process connecting at that moment dies inside the window library.
+      nohup Xvfb "$display" -screen 0 1280x1280x24 -nolisten tcp -noreset >/tmp/tessivo-xvfb.log 2>&1 &
       for i in $(seq 1 50); do
         DISPLAY="$display" xdotool getdisplaygeometry >/dev/null 2>&1 && break
         sleep 0.2

@@ -1,14 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
-using Game.Scripts.Interactables;
-using Game.Scripts.Controllers;
-using Game.Scripts.Models;
 using Tessivo.Engine.Core;
-using Tessivo.Engine.Resources;
-using Tessivo.Game.Scene;
-using Tessivo.Game.Scene.Autoplay;
-using Tessivo.Game.Scene.Levels;
 using Tessivo.Engine.Rendering;
 using Tessivo.Render;
 
@@ -19,7 +12,8 @@ namespace Tessivo.RenderBench;
 /// over many frames, so this console measures by itself). Modes:
 /// <c>frames [N]</c>: frame time of the 500-box scene with the full-window panel;
 /// <c>startup [N]</c>: seconds from process start to the first frame of the game;
-/// <c>level [N]</c>: frame time of the game itself while the autoplay bot plays level N;
+/// <c>level [N]</c>: frame time of the game itself while the autoplay bot plays level N, beside the
+/// bare window's (see <see cref="LevelBench"/>);
 /// <c>shot PATH [bench|showcase]</c>: saves a picture of a scene.
 /// </summary>
 internal static class BenchProgram
@@ -37,7 +31,7 @@ internal static class BenchProgram
         {
             "frames" => Frames(Count(args, 1000), args.Skip(2).ToHashSet()),
             "startup" => Startup(Count(args, 10)),
-            "level" => Level(Count(args, 7), args.Skip(2).ToHashSet()),
+            "level" => LevelBench.Run(Count(args, 7), args.Skip(2).ToHashSet()),
             "shot" when args.Length > 1 => Shot(args[1], args.Length > 2 ? args[2] : "showcase"),
             _ => Usage(),
         };
@@ -45,7 +39,7 @@ internal static class BenchProgram
 
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: Tessivo.RenderBench frames [N] | startup [N] | level [N] | shot PATH [bench|showcase]");
+        Console.Error.WriteLine("usage: Tessivo.RenderBench frames [N] | startup [N] | level [N] [passes] [msaa|no-aa] [low-shadows|no-shadows] | shot PATH [bench|showcase]");
         return 2;
     }
 
@@ -74,119 +68,15 @@ internal static class BenchProgram
         }
 
         var host = new WindowHost(runtime, window);
-        var times = new double[frames];
-        var parts = new double[3];
-        var last = 0L;
-        host.FrameCompleted += n =>
-        {
-            var now = Stopwatch.GetTimestamp();
-            var i = (int)(n - Warmup - 1);
-            if (i >= 0 && i < frames)
-            {
-                times[i] = Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
-                var t = host.LastFrameTimings;
-                parts[0] += t.Step.TotalMilliseconds / frames;
-                parts[1] += t.Draw.TotalMilliseconds / frames;
-                parts[2] += t.Present.TotalMilliseconds / frames;
-            }
-
-            last = now;
-        };
-
-        host.Run(Warmup + frames);
-        Array.Sort(times);
+        var sampler = new FrameSampler(frames, Warmup);
+        host.FrameCompleted += _ => sampler.FrameShown(host.LastFrameTimings);
+        host.Run(Warmup + frames + 1);
+        var times = sampler.SortedMilliseconds();
         var left = without.Count == 0 ? "" : $" without {string.Join(", ", without.Order())}";
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame time over {frames} frames at {window.Width} x {window.Height} ({BenchScene.BoxCount} boxes, light, fog, full-window panel{left}):"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  median {Percentile(times, 50):F2} ms, p99 {Percentile(times, 99):F2} ms, mean {times.Average():F2} ms, min {times[0]:F2} ms, max {times[^1]:F2} ms"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  mean per frame: step {parts[0]:F2} ms, draw calls {parts[1]:F2} ms, present {parts[2]:F2} ms"));
-        return 0;
-    }
-
-    /// <summary>
-    /// The whole game scene (HUD, hints, camera rigs, effects, the level's track and buildings)
-    /// with the bot playing level <paramref name="level"/>, uncapped; only frames in which the run
-    /// is under way count.
-    /// </summary>
-    private static int Level(int level, HashSet<string> variant)
-    {
-        using var window = RenderWindow.Open(new WindowOptions { TargetFps = 0, Title = "Tessivo level bench", Multisampling = variant.Contains("msaa") });
-        window.MeasurePasses = variant.Contains("passes");
-        var resources = ResourceLocator.ForApplication();
-        using var runtime = new EngineRuntime(new RuntimeServices { Resources = resources });
-        var content = GameSettingsFile.Load(resources);
-        GameScene.Build(runtime, new GameSceneSettings
-        {
-            LevelNames = content.LevelNames,
-            Content = content,
-            LevelSource = new JsonLevelTemplateSource(resources),
-
-            // No tracker: the SDK opens the readiness gate from the stored settings.
-            HostsSdk = true,
-        });
-        PlayerData.Instance.PlayerLevel = level;
-        var pass = new double[4];
-        var bot = new SceneObject("AutoplayBot", runtime);
-        runtime.DontDestroyOnLoad(bot);
-        bot.AddComponent<AutoplayBot>();
-
-        var host = new WindowHost(runtime, window);
-        var times = new List<double>(1 << 14);
-        var parts = new double[3];
-        var last = 0L;
-        var finished = false;
-        FinishlineInteractable.CrossedFinishLine += () => finished = true;
-        host.FrameCompleted += _ =>
-        {
-            var now = Stopwatch.GetTimestamp();
-            if (LevelBehaviour.IsStarted && last != 0)
-            {
-                times.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
-                var t = host.LastFrameTimings;
-                parts[0] += t.Step.TotalMilliseconds;
-                parts[1] += t.Draw.TotalMilliseconds;
-                parts[2] += t.Present.TotalMilliseconds;
-                pass[0] += t.Shadow.TotalMilliseconds;
-                pass[1] += t.Scene.TotalMilliseconds;
-                pass[2] += t.Post.TotalMilliseconds;
-                pass[3] += t.Ui.TotalMilliseconds;
-            }
-
-            if (variant.Contains("no-aa") || variant.Contains("msaa"))
-            {
-                runtime.RenderSettings.AntiAliasing = false;
-                runtime.RenderSettings.Vignette = 0f;
-            }
-
-            if (variant.Contains("no-shadows"))
-            {
-                runtime.RenderSettings.Shadows = ShadowQuality.Off;
-            }
-
-            if (variant.Contains("low-shadows"))
-            {
-                runtime.RenderSettings.Shadows = ShadowQuality.Low;
-            }
-
-            last = now;
-            if (finished)
-            {
-                runtime.RequestQuit("finished");
-            }
-        };
-
-        host.Run(200_000);
-        if (times.Count == 0)
-        {
-            Console.Error.WriteLine("render bench: the level never started");
-            return 1;
-        }
-
-        var sorted = times.Order().ToArray();
-        var n = sorted.Length;
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"level {level} played by the bot at {window.Width} x {window.Height}, {n} frames while running{(finished ? " to the finish" : "")}:"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  median {Percentile(sorted, 50):F2} ms, p99 {Percentile(sorted, 99):F2} ms, mean {sorted.Average():F2} ms, max {sorted[^1]:F2} ms"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  mean per frame: step {parts[0] / n:F2} ms, draw calls {parts[1] / n:F2} ms, present {parts[2] / n:F2} ms"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  passes: shadow {pass[0] / n:F2} ms, scene {pass[1] / n:F2} ms, post {pass[2] / n:F2} ms, ui {pass[3] / n:F2} ms"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame time over {times.Length} frames at {window.Width} x {window.Height} ({BenchScene.BoxCount} boxes, light, fog, full-window panel{left}):"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  median {Percentiles.Of(times, 50):F2} ms, p99 {Percentiles.Of(times, 99):F2} ms, mean {times.Average():F2} ms, min {times[0]:F2} ms, max {times[^1]:F2} ms"));
+        var passes = FramePasses.Of(sampler.Timings).Select(p => string.Create(CultureInfo.InvariantCulture, $"{p.Name} {p.Mean:F2}{(p.IsTime ? "" : " (a count)")}"));
+        Console.WriteLine($"  mean per frame (ms): {string.Join(", ", passes)}");
         return 0;
     }
 
@@ -221,8 +111,8 @@ internal static class BenchProgram
             }
 
             var sorted = seconds.Order().ToArray();
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"process start to first frame over {runs} runs: median {Percentile(sorted, 50):F3} s, min {sorted[0]:F3} s, max {sorted[^1]:F3} s"));
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"whole run with --frames 1 (start, first frame, quit step): median {Percentile([.. wall.Order()], 50):F3} s"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"process start to first frame over {runs} runs: median {Percentiles.Of(sorted, 50):F3} s, min {sorted[0]:F3} s, max {sorted[^1]:F3} s"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"whole run with --frames 1 (start, first frame, quit step): median {Percentiles.Of([.. wall.Order()], 50):F3} s"));
             return 0;
         }
         finally
@@ -259,13 +149,5 @@ internal static class BenchProgram
         host.LastFrame!.SavePng(path);
         Console.WriteLine($"saved {path}");
         return 0;
-    }
-
-    private static double Percentile(double[] sorted, double p)
-    {
-        var rank = p / 100.0 * (sorted.Length - 1);
-        var lo = (int)Math.Floor(rank);
-        var hi = (int)Math.Ceiling(rank);
-        return sorted[lo] + ((sorted[hi] - sorted[lo]) * (rank - lo));
     }
 }
