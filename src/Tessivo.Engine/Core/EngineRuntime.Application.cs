@@ -37,8 +37,7 @@ public sealed partial class EngineRuntime
         }
 
         IsPaused = paused;
-        Lifecycle.ForEachLive(nameof(Component.OnApplicationPause), c => c.OnApplicationPause(paused));
-        Raise(ApplicationPaused, paused, nameof(ApplicationPaused));
+        NotifyPaused(paused);
     }
 
     /// <summary>Tells enabled components of active objects (OnApplicationFocus), then subscribers; repeats are ignored.</summary>
@@ -50,6 +49,19 @@ public sealed partial class EngineRuntime
         }
 
         HasFocus = focused;
+        NotifyFocused(focused);
+    }
+
+    // The lambdas capture their argument, and C# makes the capture object when the method starts:
+    // kept out of SetPaused and SetFocus, which hosts call every frame, it is made only on a change.
+    private void NotifyPaused(bool paused)
+    {
+        Lifecycle.ForEachLive(nameof(Component.OnApplicationPause), c => c.OnApplicationPause(paused));
+        Raise(ApplicationPaused, paused, nameof(ApplicationPaused));
+    }
+
+    private void NotifyFocused(bool focused)
+    {
         Lifecycle.ForEachLive(nameof(Component.OnApplicationFocus), c => c.OnApplicationFocus(focused));
         Raise(ApplicationFocused, focused, nameof(ApplicationFocused));
     }
