@@ -17,7 +17,7 @@ root=$(cd "$(dirname "$0")/.." && pwd)
 jobs=${GALLERY_JOBS:-4}
 [[ $jobs =~ ^[1-9][0-9]*$ ]] || { echo "gallery: GALLERY_JOBS must be a whole number of 1 or more" >&2; exit 2; }
 width=270          # pixels of the gallery pictures (the window is 540 wide)
-colours=128        # palette size of the quantised pictures (not dithered: smaller, no visible banding)
+colours=48         # palette size of the quantised pictures (not dithered: smaller, no visible banding)
 
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT

@@ -124,7 +124,7 @@ internal static class GameWorldLayout
         settings.FogColor = settings.SkyHorizon;
         settings.FogStart = 40f;
         settings.FogEnd = 160f;
-        settings.AmbientSkyTint = 0.45f;
+        settings.AmbientSkyTint = 0.35f;
         settings.SkyDetail = true;
         settings.Vignette = 0.35f;
     }
