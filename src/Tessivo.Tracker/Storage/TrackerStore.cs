@@ -99,36 +99,6 @@ internal sealed partial class TrackerStore
             }
         }, cancellationToken);
 
-    /// <summary>Keeps the player's progress records, unless <paramref name="key"/> was kept for the player before.</summary>
-    public Task<KeyedOutcome> AddProgressAsync(int gameId, long playerId, string? key, IReadOnlyList<ProgressRecord> records, long nowMs,
-        CancellationToken cancellationToken) =>
-        _engine.WriteAsync(async (session, ct) =>
-        {
-            if (!await IsPlayerOfGameAsync(session, gameId, playerId, ct).ConfigureAwait(false))
-            {
-                return KeyedOutcome.UnknownPlayer;
-            }
-
-            if (!await ClaimKeyAsync(session, gameId, playerId, key, nowMs, ct).ConfigureAwait(false))
-            {
-                return KeyedOutcome.Repeated;
-            }
-
-            foreach (var record in records)
-            {
-                await session.Command("""
-                        INSERT INTO progress (game_id, player_id, step_name, step_count, step_duration, status, received_at)
-                        VALUES (@game, @player, @step, @count, @duration, @status, @now)
-                        """)
-                    .With("@game", (long)gameId).With("@player", playerId).With("@step", record.StepName)
-                    .With("@count", (long)record.StepCount).With("@duration", (long)record.StepDuration)
-                    .With("@status", (long)record.Status).With("@now", nowMs)
-                    .ExecuteNonQueryAsync(ct).ConfigureAwait(false);
-            }
-
-            return KeyedOutcome.Stored;
-        }, cancellationToken);
-
     /// <summary>
     /// Keeps the session records not kept before. A request whose <paramref name="key"/> was kept
     /// for the player before keeps nothing and counts all its records as repeated.
