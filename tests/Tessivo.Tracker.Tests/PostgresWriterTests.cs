@@ -35,8 +35,8 @@ public sealed class PostgresWriterTests
         await Task.WhenAll(queued);
 
         Assert.Equal(464, await tracker.CountAsync("performance_reports"));
-        // 464 writes through 8 writers: a few dozen commits at most, not one each.
-        Assert.InRange(engine.Commits - commitsBefore, 1, 40);
+        // 464 writes through at most 24 writers: a few dozen commits, not one each.
+        Assert.InRange(engine.Commits - commitsBefore, 1, 60);
     }
 
     [Fact]

@@ -20,9 +20,9 @@ internal sealed partial class PostgresStorageEngine : IStorageEngine
 
     private const int DefaultMaxPoolSize = 32;
 
-    // Enough writers to keep the server busy while one commits, few enough to leave most of the
-    // pool to readers and to keep batches large under load.
-    private const int Writers = 8;
+    // Writers each hold a connection while they run a batch: enough of them to keep the server
+    // busy while others commit, and a quarter of the pool left to the dashboard's reads.
+    private const int MaxWriters = 24;
     private const int MaxBatch = 256;
 
     private readonly Channel<WriteItem> _queue = Channel.CreateBounded<WriteItem>(
@@ -35,12 +35,12 @@ internal sealed partial class PostgresStorageEngine : IStorageEngine
     private long _statements;
     private long _commits;
 
-    private PostgresStorageEngine(NpgsqlDataSource dataSource, ILogger log)
+    private PostgresStorageEngine(NpgsqlDataSource dataSource, int writers, ILogger log)
     {
         _dataSource = dataSource;
         _log = log;
         _countStatement = () => Interlocked.Increment(ref _statements);
-        _writers = [.. Enumerable.Range(0, Writers).Select(_ => Task.Run(RunWriterAsync, CancellationToken.None))];
+        _writers = [.. Enumerable.Range(0, writers).Select(_ => Task.Run(RunWriterAsync, CancellationToken.None))];
     }
 
     public SqlDialect Dialect => SqlDialect.Postgres;
@@ -66,7 +66,8 @@ internal sealed partial class PostgresStorageEngine : IStorageEngine
             builder.MaxPoolSize = DefaultMaxPoolSize;
         }
 
-        var engine = new PostgresStorageEngine(NpgsqlDataSource.Create(builder), log);
+        var writers = Math.Clamp(builder.MaxPoolSize * 3 / 4, 1, MaxWriters);
+        var engine = new PostgresStorageEngine(NpgsqlDataSource.Create(builder), writers, log);
         try
         {
             await engine.WriteAsync(async (session, ct) =>
@@ -157,7 +158,7 @@ internal sealed partial class PostgresStorageEngine : IStorageEngine
                         {
                             await item.RunAsync(session).ConfigureAwait(false);
                         }
-                        catch
+                        catch (Exception e) when (!IsStall(e, connection))
                         {
                             return false;
                         }
@@ -186,6 +187,14 @@ internal sealed partial class PostgresStorageEngine : IStorageEngine
 
         return true;
     }
+
+    /// <summary>
+    /// A timeout or a broken connection: the units run alone would most likely wait or fail the
+    /// same way one after another, so the batch fails whole and the clients send again.
+    /// </summary>
+    private static bool IsStall(Exception error, NpgsqlConnection connection) =>
+        error is TimeoutException or NpgsqlException { InnerException: TimeoutException or IOException }
+            || connection.FullState.HasFlag(ConnectionState.Broken);
 
     private async Task RunAloneAsync(WriteItem item)
     {
