@@ -77,7 +77,7 @@ internal sealed partial class TrackerStore
     }
 
     private Task<HandshakeResult> HandshakeOnceAsync(HandshakeInput input, long newId, CancellationToken cancellationToken) =>
-        _engine.WriteAsync(async (session, ct) =>
+        _engine.WriteAloneAsync(async (session, ct) =>
         {
             var command = session.Command(_handshakeSql)
                 .With("@id", newId).With("@game", (long)input.GameId).With("@device", input.DeviceId)
