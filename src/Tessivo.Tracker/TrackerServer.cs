@@ -89,7 +89,8 @@ public sealed class TrackerServer : IAsyncDisposable
         {
             if (!string.IsNullOrWhiteSpace(options.PostgresConnectionString))
             {
-                engine = await PostgresStorageEngine.OpenAsync(options.PostgresConnectionString, options, cancellationToken).ConfigureAwait(false);
+                engine = await PostgresStorageEngine.OpenAsync(options.PostgresConnectionString, options,
+                    loggers.CreateLogger<PostgresStorageEngine>(), cancellationToken).ConfigureAwait(false);
                 storage = "PostgreSQL";
             }
             else

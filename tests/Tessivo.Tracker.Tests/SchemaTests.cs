@@ -31,12 +31,7 @@ public sealed class SchemaTests
     {
         await using var tracker = await TestTracker.StartAsync(backend);
         var player = await tracker.InitializeAsync("device-1");
-        await using (var db = tracker.OpenDatabase())
-        {
-            await using var command = db.CreateCommand();
-            command.CommandText = "DROP TABLE idempotency_keys; DELETE FROM schema_version WHERE version > 1";
-            await command.ExecuteNonQueryAsync(TestContext.Current.CancellationToken);
-        }
+        await tracker.ExecuteAsync("DROP TABLE idempotency_keys; DELETE FROM schema_version WHERE version > 1");
 
         await tracker.RestartAsync();
         var answer = await tracker.PostAsync("updatePlayerProgress", TestTracker.Form(TestGames.Alpha, ("playerId", player.AsText()),

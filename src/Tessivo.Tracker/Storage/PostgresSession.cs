@@ -8,13 +8,19 @@ internal sealed class PostgresSession : DbSession
 {
     private readonly NpgsqlConnection _connection;
     private readonly NpgsqlTransaction _transaction;
+    private readonly Action? _onCommand;
 
-    public PostgresSession(NpgsqlConnection connection, NpgsqlTransaction transaction)
+    public PostgresSession(NpgsqlConnection connection, NpgsqlTransaction transaction, Action? onCommand = null)
         : base(SqlDialect.Postgres)
     {
         _connection = connection;
         _transaction = transaction;
+        _onCommand = onCommand;
     }
 
-    public override DbCommand Command(string sql) => new NpgsqlCommand(sql, _connection, _transaction);
+    public override DbCommand Command(string sql)
+    {
+        _onCommand?.Invoke();
+        return new NpgsqlCommand(sql, _connection, _transaction);
+    }
 }

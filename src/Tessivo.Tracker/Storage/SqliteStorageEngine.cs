@@ -107,20 +107,12 @@ internal sealed partial class SqliteStorageEngine : IStorageEngine
         }
     }
 
-    public async Task<T> WriteAsync<T>(Func<DbSession, CancellationToken, Task<T>> work, CancellationToken cancellationToken)
-    {
-        var item = new WriteItemOf<T>(work);
-        try
-        {
-            await _queue.Writer.WriteAsync(item, cancellationToken).ConfigureAwait(false);
-        }
-        catch (ChannelClosedException e)
-        {
-            throw new StorageUnavailableException("the tracker is stopping", e);
-        }
+    public Task<T> WriteAsync<T>(Func<DbSession, CancellationToken, Task<T>> work, CancellationToken cancellationToken) =>
+        WriteItemOf<T>.QueueAsync(_queue.Writer, work, cancellationToken);
 
-        return await item.Done.ConfigureAwait(false);
-    }
+    /// <summary>One writer runs one batch at a time, so no two batches can wait for each other.</summary>
+    public Task<T> WriteAloneAsync<T>(Func<DbSession, CancellationToken, Task<T>> work, CancellationToken cancellationToken) =>
+        WriteAsync(work, cancellationToken);
 
     public async Task<T> ReadAsync<T>(Func<DbSession, CancellationToken, Task<T>> work, CancellationToken cancellationToken)
     {

@@ -61,7 +61,7 @@ internal sealed partial class TrackerStore
 
     /// <summary>Keeps the player's latest conversion data and the attribution read from it.</summary>
     public Task<bool> SetAttributionAsync(int gameId, long playerId, AttributionRecord attribution, long nowMs, CancellationToken cancellationToken) =>
-        _engine.WriteAsync(async (session, ct) =>
+        _engine.WriteAloneAsync(async (session, ct) =>
         {
             if (!await IsPlayerOfGameAsync(session, gameId, playerId, ct).ConfigureAwait(false))
             {
@@ -87,7 +87,7 @@ internal sealed partial class TrackerStore
         }, cancellationToken);
 
     private Task<bool> UpdatePlayerAsync(string sql, int gameId, long playerId, object value, object? second, CancellationToken cancellationToken) =>
-        _engine.WriteAsync(async (session, ct) =>
+        _engine.WriteAloneAsync(async (session, ct) =>
         {
             var command = session.Command(sql).With("@value", value).With("@player", playerId).With("@game", (long)gameId);
             if (second is not null)

@@ -18,116 +18,18 @@ internal sealed partial class TrackerStore
         WHERE idempotency_keys.stored_at < @expired
         """;
 
-    // A clash of two random ids below 2^53 is already rare; several in a row mean something else is wrong.
-    private const int MaxIdAttempts = 8;
-
     private readonly IStorageEngine _engine;
     private readonly Func<long> _newPlayerId;
     private readonly long _keyLifetimeMs;
-    private readonly string _handshakeSql;
 
     public TrackerStore(IStorageEngine engine, TrackerOptions? options = null)
     {
         _engine = engine;
         _newPlayerId = options?.PlayerIdSource ?? PlayerIds.NewId;
         _keyLifetimeMs = (long)(options?.IdempotencyKeyLifetime ?? new TrackerOptions().IdempotencyKeyLifetime).TotalMilliseconds;
-        _handshakeSql = engine.Dialect.Sql("""
-            INSERT INTO players (player_id, game_id, device_id, platform, environment, user_age, lang, device_model, device_os,
-                client_version, advertiser_id, ab_test_id, ab_test_group, session_count, created_at, last_seen_at)
-            VALUES (@id, @game, @device, @platform, @environment, @age, @lang, @model, @os,
-                @version, @advertiser, @abTest, @abGroup, 1, @now, @now)
-            ON CONFLICT (game_id, device_id) DO UPDATE SET
-                platform = excluded.platform,
-                environment = excluded.environment,
-                user_age = excluded.user_age,
-                lang = excluded.lang,
-                device_model = excluded.device_model,
-                device_os = excluded.device_os,
-                client_version = excluded.client_version,
-                advertiser_id = COALESCE(excluded.advertiser_id, players.advertiser_id),
-                ab_test_group = CASE WHEN players.ab_test_id = excluded.ab_test_id AND players.ab_test_group <> 0 THEN players.ab_test_group ELSE excluded.ab_test_group END,
-                ab_test_id = excluded.ab_test_id,
-                session_count = players.session_count + 1,
-                last_seen_at = excluded.last_seen_at
-            RETURNING player_id, ab_test_id, ab_test_group
-            """);
     }
 
     public IStorageEngine Engine => _engine;
-
-    /// <summary>
-    /// Finds or creates the player of (game, device) and refreshes what the device reported. A
-    /// player keeps its A/B group while the game's test id stays the same; a new player, or one
-    /// whose test changed or who has no group in it (group 0), takes the candidate group. A new
-    /// player gets a random id; existing players keep theirs, whatever their form.
-    /// </summary>
-    public async Task<HandshakeResult> HandshakeAsync(HandshakeInput input, CancellationToken cancellationToken)
-    {
-        for (var attempt = 1; ; attempt++)
-        {
-            try
-            {
-                return await HandshakeOnceAsync(input, _newPlayerId(), cancellationToken).ConfigureAwait(false);
-            }
-            catch (Exception e) when (attempt < MaxIdAttempts && PlayerIds.IsIdTaken(e))
-            {
-                // Another player has this id: nothing was kept, so try again with a fresh one.
-            }
-        }
-    }
-
-    private Task<HandshakeResult> HandshakeOnceAsync(HandshakeInput input, long newId, CancellationToken cancellationToken) =>
-        _engine.WriteAsync(async (session, ct) =>
-        {
-            var command = session.Command(_handshakeSql)
-                .With("@id", newId).With("@game", (long)input.GameId).With("@device", input.DeviceId)
-                .With("@platform", (long)input.Platform).With("@environment", (long)input.Environment)
-                .With("@age", (long)input.UserAge).With("@lang", input.Language)
-                .With("@model", input.DeviceModel).With("@os", input.DeviceOs)
-                .With("@version", input.ClientVersion).With("@advertiser", input.AdvertiserId)
-                .With("@abTest", (long)input.AbTestId).With("@abGroup", (long)input.CandidateGroup)
-                .With("@now", input.NowMs);
-            var reader = await command.ExecuteReaderAsync(ct).ConfigureAwait(false);
-            await using (reader.ConfigureAwait(false))
-            {
-                if (!await reader.ReadAsync(ct).ConfigureAwait(false))
-                {
-                    throw new StorageUnavailableException("the player row was not returned");
-                }
-
-                return new HandshakeResult(reader.GetInt64(0), (int)reader.GetInt64(1), (int)reader.GetInt64(2));
-            }
-        }, cancellationToken);
-
-    /// <summary>Keeps the player's progress records, unless <paramref name="key"/> was kept for the player before.</summary>
-    public Task<KeyedOutcome> AddProgressAsync(int gameId, long playerId, string? key, IReadOnlyList<ProgressRecord> records, long nowMs,
-        CancellationToken cancellationToken) =>
-        _engine.WriteAsync(async (session, ct) =>
-        {
-            if (!await IsPlayerOfGameAsync(session, gameId, playerId, ct).ConfigureAwait(false))
-            {
-                return KeyedOutcome.UnknownPlayer;
-            }
-
-            if (!await ClaimKeyAsync(session, gameId, playerId, key, nowMs, ct).ConfigureAwait(false))
-            {
-                return KeyedOutcome.Repeated;
-            }
-
-            foreach (var record in records)
-            {
-                await session.Command("""
-                        INSERT INTO progress (game_id, player_id, step_name, step_count, step_duration, status, received_at)
-                        VALUES (@game, @player, @step, @count, @duration, @status, @now)
-                        """)
-                    .With("@game", (long)gameId).With("@player", playerId).With("@step", record.StepName)
-                    .With("@count", (long)record.StepCount).With("@duration", (long)record.StepDuration)
-                    .With("@status", (long)record.Status).With("@now", nowMs)
-                    .ExecuteNonQueryAsync(ct).ConfigureAwait(false);
-            }
-
-            return KeyedOutcome.Stored;
-        }, cancellationToken);
 
     /// <summary>
     /// Keeps the session records not kept before. A request whose <paramref name="key"/> was kept
