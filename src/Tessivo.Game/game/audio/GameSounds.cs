@@ -200,8 +200,8 @@ public sealed class GameSounds
     {
         // A short woody click: a quick high tick on a rounded body.
         var b = SoundSynth.Buffer(0.07f);
-        SoundSynth.AddTone(b, 0f, 0.06f, 1500f, 900f, 1f, Waveform.Sine, new Envelope(0.001f, 3f));
-        SoundSynth.AddNoise(b, 0f, 0.015f, 8000f, 3000f, 0.4f, new Envelope(0.0005f, 2f), seed: 53);
+        SoundSynth.AddTone(b, 0f, 0.06f, 1500f, 900f, 1f, Waveform.Sine, new Envelope(0.002f, 3f));
+        SoundSynth.AddNoise(b, 0f, 0.015f, 8000f, 3000f, 0.4f, new Envelope(0.002f, 2f), seed: 53);
         return SoundSynth.ToClip("tap", b, 0.45f);
     }
 }

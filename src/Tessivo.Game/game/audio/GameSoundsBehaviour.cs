@@ -122,7 +122,8 @@ public sealed class GameSoundsBehaviour : Component
     {
         ForgetPlayer();
         _respawnAt = double.PositiveInfinity;
-        Runtime.Audio.PlayMusic(GameMusic.TrackFor(GameMusic.MoodFor(PlayerData.Instance.PlayerLevel)), MusicVolume);
+        PlayerData.Stats.TryGetValue(StatKeys.PlayerLevel, out var level);
+        Runtime.Audio.PlayMusic(GameMusic.TrackFor(GameMusic.MoodFor(level?.Get<int>() ?? 1)), MusicVolume);
         _player = Runtime.FindObjectOfType<PlayerBehaviour>();
         if (_player is null)
         {
