@@ -43,11 +43,7 @@ public sealed class AudioSystem
         set
         {
             _muted = value;
-            if (value)
-            {
-                _pending.Clear();
-                _pendingFrames.Clear();
-            }
+            DropPendingWhen(value);
         }
     }
 
@@ -58,11 +54,7 @@ public sealed class AudioSystem
         set
         {
             _effectsMuted = value;
-            if (value)
-            {
-                _pending.Clear();
-                _pendingFrames.Clear();
-            }
+            DropPendingWhen(value);
         }
     }
 
@@ -136,8 +128,16 @@ public sealed class AudioSystem
     public IReadOnlyList<AudioPlayRequest> Drain()
     {
         (_pending, _drained) = (_drained, _pending);
-        _pending.Clear();
-        _pendingFrames.Clear();
+        DropPendingWhen(true);
         return _drained;
+    }
+
+    private void DropPendingWhen(bool drop)
+    {
+        if (drop)
+        {
+            _pending.Clear();
+            _pendingFrames.Clear();
+        }
     }
 }
