@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Tessivo.Engine.Audio;
 using Tessivo.Engine.Logging;
@@ -5,25 +7,41 @@ using Tessivo.Engine.Logging;
 namespace Tessivo.Render;
 
 /// <summary>
-/// The sound device of the window: plays the runtime's one-shot requests. Each clip is uploaded
-/// once, the first time it is played, as a raylib sound with a few aliases sharing its samples,
-/// so the same clip can sound several times at once. Without a ready device (a machine with no
-/// sound card, a CI display) it says so once on the log and plays nothing.
+/// The sound device of the window: one raylib audio stream (mono, 16-bit) whose buffers the
+/// device's own thread fills from an <see cref="AudioMixer"/>, so the one-shot effects and the
+/// music loop are summed and limited in one place and never clip. Each frame the runtime's
+/// requests and music choice are handed to the mixer (<see cref="Update"/>). A music loop is
+/// built on a worker thread the first time it is wanted, so its synthesis never holds up a
+/// frame; it starts once its samples exist. Without a ready device (a machine with no sound
+/// card, a CI display) it says so once on the log and plays nothing.
 /// </summary>
 internal sealed unsafe class AudioOutput : IDisposable
 {
-    /// <summary>How many copies of one clip may sound at the same time; a further play cuts the oldest short.</summary>
-    private const int VoicesPerClip = 4;
+    /// <summary>Samples per device buffer: about 23 ms at 44.1 kHz, so a sound starts within a frame or two.</summary>
+    private const int BufferFrames = 1024;
 
-    private readonly Dictionary<AudioClip, Voices> _voices = [];
+    // The device thread reaches the mixer through this: raylib's stream callback carries no state.
+    private static AudioMixer? _streamMixer;
+
+    private readonly AudioMixer _mixer;
+    private readonly HashSet<MusicTrack> _building = [];
+    private AudioStream _stream;
     private bool _open;
 
-    private AudioOutput(bool open) => _open = open;
+    private AudioOutput(AudioMixer mixer, AudioStream stream, bool open)
+    {
+        _mixer = mixer;
+        _stream = stream;
+        _open = open;
+    }
 
     /// <summary>Whether a device is open and requests are heard.</summary>
     public bool IsAvailable => _open;
 
-    /// <summary>Opens the default device; writes one warning and returns a silent output when there is none.</summary>
+    /// <summary>The mixer the device plays (for checks of what is sounding).</summary>
+    public AudioMixer Mixer => _mixer;
+
+    /// <summary>Opens the default device and its stream; writes one warning and returns a silent output when there is none.</summary>
     public static AudioOutput Open()
     {
         // Raylib's and libasound's own lines about a missing device would repeat ours.
@@ -31,37 +49,63 @@ internal sealed unsafe class AudioOutput : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
         Raylib.InitAudioDevice();
         var ready = Raylib.IsAudioDeviceReady();
+        var mixer = new AudioMixer(SoundSynth.SampleRate);
+        AudioStream stream = default;
+        if (ready)
+        {
+            Raylib.SetAudioStreamBufferSizeDefault(BufferFrames);
+            stream = Raylib.LoadAudioStream((uint)mixer.SampleRate, 16, 1);
+            ready = Raylib.IsAudioStreamValid(stream);
+            if (ready)
+            {
+                _streamMixer = mixer;
+                Raylib.SetAudioStreamCallback(stream, &Fill);
+                Raylib.PlayAudioStream(stream);
+            }
+            else
+            {
+                Raylib.CloseAudioDevice();
+            }
+        }
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!ready)
         {
             EngineLog.Warning("No audio device: the game plays silently.");
         }
 
-        return new AudioOutput(ready);
+        return new AudioOutput(mixer, stream, ready);
     }
 
-    /// <summary>Plays <paramref name="requests"/> in their order (nothing without a device).</summary>
-    public void Play(IReadOnlyList<AudioPlayRequest> requests)
+    /// <summary>
+    /// Hands the frame's sound to the mixer: switched off when <paramref name="audio"/> is
+    /// muted, the requests taken with <see cref="AudioSystem.Drain"/> started, and the music set
+    /// to the wanted loop (silent while the music is switched off, or until its samples are built).
+    /// Without a device the requests are drained and dropped.
+    /// </summary>
+    public void Update(AudioSystem audio)
     {
+        var requests = audio.Drain();
         if (!_open)
         {
             return;
         }
 
-        for (var i = 0; i < requests.Count; i++)
+        _mixer.Silenced = audio.Muted;
+        _mixer.Play(requests);
+        if (audio.Music is not { } track)
         {
-            var request = requests[i];
-            if (!_voices.TryGetValue(request.Clip, out var voices))
-            {
-                voices = Upload(request.Clip);
-                _voices.Add(request.Clip, voices);
-            }
-
-            var sound = voices.Next();
-            Raylib.StopSound(sound);
-            Raylib.SetSoundVolume(sound, request.Volume);
-            Raylib.PlaySound(sound);
+            _mixer.SetMusic(null, 0f);
+            return;
         }
+
+        if (!track.IsBuilt)
+        {
+            BuildLater(track);
+            return;
+        }
+
+        _mixer.SetMusic(track.Build(), audio.MusicAudible ? audio.MusicVolume : 0f);
     }
 
     public void Dispose()
@@ -72,61 +116,45 @@ internal sealed unsafe class AudioOutput : IDisposable
         }
 
         _open = false;
-        foreach (var voices in _voices.Values)
-        {
-            voices.Unload();
-        }
-
-        _voices.Clear();
+        Raylib.StopAudioStream(_stream);
+        Raylib.UnloadAudioStream(_stream);
+        _stream = default;
+        _streamMixer = null;
         Raylib.CloseAudioDevice();
     }
 
-    private static Voices Upload(AudioClip clip)
+    /// <summary>The device thread's request for more samples: the mixer fills the buffer, or silence before it exists.</summary>
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void Fill(void* buffer, uint frames)
     {
-        fixed (short* data = clip.Samples)
+        var samples = new Span<short>(buffer, (int)frames);
+        if (_streamMixer is { } mixer)
         {
-            var wave = new Wave
-            {
-                SampleCount = (uint)clip.Samples.Length,
-                SampleRate = (uint)clip.SampleRate,
-                SampleSize = 16,
-                Channels = 1,
-                Data = data,
-            };
-
-            // The sound copies the samples into the device's own buffer.
-            var main = Raylib.LoadSoundFromWave(wave);
-            var all = new Sound[VoicesPerClip];
-            all[0] = main;
-            for (var i = 1; i < all.Length; i++)
-            {
-                all[i] = Raylib.LoadSoundAlias(main);
-            }
-
-            return new Voices(all);
+            mixer.Render(samples);
+        }
+        else
+        {
+            samples.Clear();
         }
     }
 
-    /// <summary>The sound of one clip and its aliases, used in turn.</summary>
-    private sealed class Voices(Sound[] sounds)
+    private void BuildLater(MusicTrack track)
     {
-        private int _next;
-
-        public Sound Next()
+        if (!_building.Add(track))
         {
-            var sound = sounds[_next];
-            _next = (_next + 1) % sounds.Length;
-            return sound;
+            return;
         }
 
-        public void Unload()
+        _ = Task.Run(() =>
         {
-            for (var i = sounds.Length - 1; i > 0; i--)
+            try
             {
-                Raylib.UnloadSoundAlias(sounds[i]);
+                track.Build();
             }
-
-            Raylib.UnloadSound(sounds[0]);
-        }
+            catch (Exception ex) when (ex is ArgumentException or InvalidOperationException or OutOfMemoryException)
+            {
+                EngineLog.Warning($"The music loop {track.Name} could not be built: {ex.Message}");
+            }
+        });
     }
 }

@@ -184,7 +184,10 @@ public sealed class RenderWindow : IDisposable
     }
 
     /// <summary>Plays the sounds <paramref name="runtime"/> asked for since the last call (drops them without a device).</summary>
-    internal void PlaySounds(EngineRuntime runtime) => _audio.Play(runtime.Audio.Drain());
+    internal void PlaySounds(EngineRuntime runtime) => _audio.Update(runtime.Audio);
+
+    /// <summary>The mixer the sound device plays (for checks of what is sounding).</summary>
+    internal Tessivo.Engine.Audio.AudioMixer Mixer => _audio.Mixer;
 
     /// <summary>Shows or hides the system pointer over the window as <paramref name="runtime"/>'s input asks.</summary>
     internal void ApplyCursor(EngineRuntime runtime)

@@ -100,6 +100,44 @@ public static class SoundSynth
         return new AudioClip(name, SampleRate, samples);
     }
 
+    /// <summary>
+    /// The buffer as a seamless loop of <paramref name="loopSeconds"/>: whatever rings on past the
+    /// loop's end (the buffer may be longer) is folded back onto its start, as it would sound when
+    /// the loop repeats; then it is scaled so its loudest sample reaches <paramref name="peak"/>,
+    /// without fades at the ends, and rounded to 16 bits.
+    /// </summary>
+    /// <exception cref="ArgumentOutOfRangeException">The loop is not positive or longer than the buffer.</exception>
+    public static AudioClip ToLoop(string name, float[] buffer, float loopSeconds, float peak = 0.7f)
+    {
+        ArgumentNullException.ThrowIfNull(buffer);
+        var length = (int)MathF.Round(loopSeconds * SampleRate);
+        if (!float.IsFinite(loopSeconds) || length <= 0 || length > buffer.Length)
+        {
+            throw new ArgumentOutOfRangeException(nameof(loopSeconds), loopSeconds, "A loop needs a positive length within its buffer.");
+        }
+
+        var loop = new float[length];
+        for (var i = 0; i < buffer.Length; i++)
+        {
+            loop[i % length] += buffer[i];
+        }
+
+        var max = 0f;
+        foreach (var v in loop)
+        {
+            max = MathF.Max(max, MathF.Abs(v));
+        }
+
+        var gain = max > 0f ? Math.Clamp(peak, 0f, 1f) / max : 0f;
+        var samples = new short[length];
+        for (var i = 0; i < length; i++)
+        {
+            samples[i] = (short)MathF.Round(Math.Clamp(loop[i] * gain, -1f, 1f) * short.MaxValue);
+        }
+
+        return new AudioClip(name, SampleRate, samples);
+    }
+
     private static (int First, int Count) Span(float[] buffer, float start, float seconds)
     {
         if (!float.IsFinite(seconds) || seconds <= 0f || !float.IsFinite(start) || start < 0f)

@@ -47,6 +47,7 @@ public sealed partial class EngineRuntime : IDisposable
         Clock = new FrameClock();
         Routines = new RoutineRunner(Clock);
         Tweens = new TweenEngine(Clock);
+        Audio = new AudioSystem(Clock);
         Input = new InputSystem();
         AddSystem(Input);
         Physics = new PhysicsWorld(Clock);
@@ -81,7 +82,7 @@ public sealed partial class EngineRuntime : IDisposable
     public PhysicsWorld Physics { get; }
 
     /// <summary>One-shot sound requests; the host plays them after each frame (or drops them without a sound device).</summary>
-    public AudioSystem Audio { get; } = new();
+    public AudioSystem Audio { get; }
 
     /// <summary>The screen size the UI lays itself out in; the host sets it.</summary>
     public ScreenInfo Screen { get; } = new();

@@ -76,12 +76,13 @@ public class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointe
         ApplyTint();
     }
 
-    /// <summary>Runs the click listeners when the button is active, enabled and interactable.</summary>
+    /// <summary>Runs the click listeners when the button is active, enabled and interactable, then reports the click to the event system.</summary>
     protected void Press()
     {
         if (IsActiveAndEnabled && IsInteractable())
         {
             OnClick.Invoke();
+            EventSystem.For(Runtime).ReportClick(this);
         }
     }
 

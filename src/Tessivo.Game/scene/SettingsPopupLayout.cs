@@ -7,13 +7,13 @@ using Tessivo.Engine.UI.Drawing;
 namespace Tessivo.Game.Scene;
 
 /// <summary>
-/// The settings dialog's look: a card titled "SETTINGS" with a row per switch (sound,
-/// vibration), each a label on the left and an on/off switch on the right, the restore button
+/// The settings dialog's look: a card titled "SETTINGS" with a row per switch (sound, music,
+/// effects, vibration), each a label on the left and an on/off switch on the right, the restore button
 /// (hidden when the dialog opens) and the round close button.
 /// </summary>
 internal static class SettingsPopupLayout
 {
-    public static readonly Vector2 CardSize = new(900f, 680f);
+    public static readonly Vector2 CardSize = new(900f, 1040f);
 
     private static readonly Vector2 SwitchSize = new(200f, 96f);
     private static readonly Color TrackColor = new(1f, 1f, 1f, 0.16f);
@@ -26,10 +26,16 @@ internal static class SettingsPopupLayout
         SdkScreenStyle.Title(card.Transform, "SETTINGS");
         popup.CloseButton = SdkScreenStyle.CloseButton(card.Transform);
 
-        popup.AudioButton = Row(card.Transform, "Sound", "SOUND", 50f);
+        popup.AudioButton = Row(card.Transform, "Sound", "SOUND", 230f);
         popup.AudioButton.OnEnabled.AddListener(() => popup.SetVolume(true));
         popup.AudioButton.OnDisabled.AddListener(() => popup.SetVolume(false));
-        popup.VibrationButton = Row(card.Transform, "Vibration", "VIBRATION", -120f);
+        popup.MusicButton = Row(card.Transform, "Music", "MUSIC", 60f);
+        popup.MusicButton.OnEnabled.AddListener(() => popup.SetMusic(true));
+        popup.MusicButton.OnDisabled.AddListener(() => popup.SetMusic(false));
+        popup.EffectsButton = Row(card.Transform, "Effects", "EFFECTS", -110f);
+        popup.EffectsButton.OnEnabled.AddListener(() => popup.SetEffects(true));
+        popup.EffectsButton.OnDisabled.AddListener(() => popup.SetEffects(false));
+        popup.VibrationButton = Row(card.Transform, "Vibration", "VIBRATION", -280f);
         popup.VibrationButton.OnEnabled.AddListener(() => popup.SetVibration(true));
         popup.VibrationButton.OnDisabled.AddListener(() => popup.SetVibration(false));
 

@@ -161,7 +161,7 @@ public sealed class PointerEventTests
     }
 
     [Fact]
-    public void Buttons_click_only_when_interactable_and_show_their_state_in_the_tint()
+    public void Buttons_click_only_when_interactable_show_their_state_in_the_tint_and_report_each_click()
     {
         using var ui = new UiScene();
         var image = ui.ImageBox("Button", ui.Canvas, 0f, 0f, 200f, 100f);
@@ -169,6 +169,8 @@ public sealed class PointerEventTests
         var clicks = 0;
         Action count = () => clicks++;
         button.OnClick.AddListener(count);
+        var reported = new List<Component>();
+        EventSystem.For(ui.Runtime).ControlClicked += reported.Add;
 
         ui.Down(50f, 50f);
         Assert.Equal(button.PressedColor, image.Tint);
@@ -193,6 +195,9 @@ public sealed class PointerEventTests
         ui.Tap(50f, 50f);
         Assert.Equal(1, clicks);
         Assert.Equal(0, button.OnClick.ListenerCount);
+
+        // Every click that counted is reported once, with or without listeners; the refused ones are not.
+        Assert.Equal([button, button], reported);
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using Game.Scripts.Controllers;
 using System.Numerics;
 using Game.Scripts.Audio;
 using Game.Scripts.Character;
+using Game.Scripts.Checkpoints;
 using Game.Scripts.Interactables;
 using Game.Scripts.Models;
 using Tessivo.Engine.Audio;
@@ -115,6 +116,8 @@ public sealed class GameSoundsBehaviourTests : IDisposable
     {
         _t.Runtime.Audio.Muted = true;
         _t.Player.Jump(1f, 0f, true);
+        _t.Volume<InteractableObstacle>(new Vector3(0f, 1f, 30f), Vector3.One).TriggerEnter(_t.Player);
+        _t.Volume<JumpingArea>(new Vector3(0f, 1f, 40f), Vector3.One).TriggerEnter(_t.Player);
         Assert.Empty(Heard());
         _t.Runtime.Audio.Muted = false;
 
@@ -147,6 +150,86 @@ public sealed class GameSoundsBehaviourTests : IDisposable
         fresh.Jump(1f, 0f, true);
         Assert.Equal([Clips.Jump], Heard());
     }
+
+    public static TheoryData<string> TrackEvents => new() { "obstacle", "pad", "finish" };
+
+    [Theory]
+    [MemberData(nameof(TrackEvents))]
+    public void Each_track_event_requests_its_own_sound_exactly_once_even_when_raised_twice_in_a_frame(string kind)
+    {
+        var (expected, trigger) = kind switch
+        {
+            "obstacle" => (Clips.Hit, Trigger(_t.Volume<InteractableObstacle>(new Vector3(0f, 1f, 30f), Vector3.One).TriggerEnter)),
+            "pad" => (Clips.Pad, Trigger(_t.Volume<JumpingArea>(new Vector3(0f, 1f, 30f), Vector3.One).TriggerEnter)),
+            _ => (Clips.Finish, Trigger(_t.Volume<FinishlineInteractable>(new Vector3(0f, 1f, 80f), new Vector3(6f, 2f, 1f)).TriggerEnter)),
+        };
+
+        trigger();
+        trigger();
+
+        // A pad's launch is heard as the pad, not as a jump as well.
+        Assert.Equal([expected], Heard());
+        _t.Step();
+        Assert.DoesNotContain(Clips.Jump, Heard());
+    }
+
+    [Fact]
+    public void A_fall_off_the_track_sounds_at_once_and_the_respawn_a_moment_later_once_each()
+    {
+        var outOfBounds = _t.Volume<OutOfBoundsInteractable>(new Vector3(0f, -20f, 0f), new Vector3(50f, 1f, 500f));
+        outOfBounds.TriggerEnter(_t.Player);
+        Assert.Equal([Clips.Fall], Heard());
+
+        _t.Advance(GameSoundsBehaviour.RespawnDelay * 0.5f);
+        Assert.DoesNotContain(Clips.Respawn, Heard());
+        _t.Advance(GameSoundsBehaviour.RespawnDelay);
+        Assert.Equal([Clips.Respawn], Heard().Where(c => c == Clips.Respawn || c == Clips.Fall));
+        _t.Advance(1f);
+        Assert.DoesNotContain(Clips.Respawn, Heard());
+    }
+
+    [Fact]
+    public void Running_past_a_checkpoint_chimes_once_and_being_put_back_at_it_does_not_chime_again()
+    {
+        var checkpoint = _t.Tester.Create("CheckPoint");
+        checkpoint.Transform.Position = new Vector3(0f, 1f, 4f);
+        checkpoint.AddComponent<CheckPointBehaviour>();
+        _t.Tester.Create("CheckPoints").AddComponent<CheckPointController>();
+
+        var heard = new List<AudioClip>();
+        _t.Tester.WaitUntil(() =>
+        {
+            heard.AddRange(Heard());
+            return _t.Position.Z > 8f;
+        }, 10f, "the character past the checkpoint");
+        Assert.Single(heard, c => c == Clips.Checkpoint);
+
+        _t.Player.SetPosition(checkpoint.Transform.Position);
+        heard.Clear();
+        _t.Tester.WaitUntil(() =>
+        {
+            heard.AddRange(Heard());
+            return _t.Position.Z > 8f;
+        }, 10f, "the character past the checkpoint again");
+        Assert.DoesNotContain(Clips.Checkpoint, heard);
+    }
+
+    [Fact]
+    public void A_level_load_asks_for_the_music_of_its_mood_without_building_it()
+    {
+        Assert.Same(GameMusic.Calm, _t.Runtime.Audio.Music);
+        Assert.Equal(GameSoundsBehaviour.DefaultMusicVolume, _t.Runtime.Audio.MusicVolume);
+
+        PlayerData.Stats[StatKeys.PlayerLevel].Set(GameMusic.CalmLevels + 1);
+        LevelBehaviour.RaiseLoaded();
+        Assert.Same(GameMusic.Driving, _t.Runtime.Audio.Music);
+        Assert.True(_t.Runtime.Audio.MusicAudible);
+
+        _t.Runtime.Audio.Muted = true;
+        Assert.False(_t.Runtime.Audio.MusicAudible);
+    }
+
+    private Action Trigger(Action<PlayerBehaviour> enter) => () => enter(_t.Player);
 
     private AudioClip[] Heard() => [.. _t.Runtime.Audio.Drain().Select(r => r.Clip)];
 }

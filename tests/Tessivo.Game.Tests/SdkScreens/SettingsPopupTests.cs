@@ -1,3 +1,4 @@
+using Game.Scripts.Audio;
 using Game.Scripts.Models;
 using Game.Scripts.Screens;
 using Plugins.QuorStats;
@@ -42,10 +43,11 @@ public sealed class SettingsPopupTests
         Assert.Equal(0f, fill.FillAmount);
         Assert.Equal(popup.AudioButton.DisabledPosition!.Position.X, popup.AudioButton.DisabledKnob.Position.X, 2);
 
-        // On again: sound plays and the stored value follows.
+        // On again: sound plays (the switch's own tap first) and the stored value follows.
         s.Click(popup.AudioButton.SceneObject);
         Assert.False(audio.Muted);
         Assert.True(PlayerData.Instance.SoundEnabled);
+        Assert.Equal([GameSounds.Shared.Tap], audio.Drain().Select(r => r.Clip));
         audio.PlayOneShot(Clip);
         Assert.Single(audio.Pending);
         s.Tester.AssertNoErrors();
@@ -86,6 +88,56 @@ public sealed class SettingsPopupTests
         Assert.Equal(stored, popup.AudioButton.EnabledKnob!.SceneObject.ActiveSelf);
         Assert.Equal(!stored, s.Tester.Runtime.Audio.Muted);
         Assert.False(popup.RestoreButton!.SceneObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("music")]
+    [InlineData("effects")]
+    public void The_music_and_effects_switches_each_silence_their_part_only_and_are_stored(string part)
+    {
+        using var s = new ScreensScene();
+        var popup = s.OpenSettings();
+        var audio = s.Tester.Runtime.Audio;
+        var music = part == "music";
+        var button = music ? popup.MusicButton! : popup.EffectsButton!;
+        Assert.True(button.IsEnabled);
+
+        s.Click(button.SceneObject);
+        Assert.False(audio.Muted);
+        Assert.Equal(music, audio.MusicMuted);
+        Assert.Equal(!music, audio.EffectsMuted);
+        Assert.Equal(!music, PlayerData.Instance.MusicEnabled);
+        Assert.Equal(music, PlayerData.Instance.EffectsEnabled);
+        Assert.True(PlayerData.Instance.SoundEnabled);
+        s.Tester.Advance(0.7f);
+        s.Click(popup.CloseButton!.SceneObject);
+        s.Tester.WaitUntil(() => s.Popups.ActiveView is null, 5f, "the popup closed");
+        Assert.Equal(!music, PlayerStats.Get<bool>("MusicEnabled"));
+        Assert.Equal(music, PlayerStats.Get<bool>("EffectsEnabled"));
+
+        // Stored off, it is off again after the next start and on the switch when the popup reopens.
+        SoundSetting.ApplyStored();
+        Assert.Equal(music, audio.MusicMuted);
+        popup = s.OpenSettings();
+        Assert.False((music ? popup.MusicButton! : popup.EffectsButton!).IsEnabled);
+    }
+
+    [Fact]
+    public void A_click_on_a_button_or_a_switch_requests_one_tap_and_none_while_the_effects_are_off()
+    {
+        using var s = new ScreensScene();
+        var popup = s.OpenSettings();
+        var audio = s.Tester.Runtime.Audio;
+        audio.Drain();
+
+        s.Click(popup.VibrationButton!.SceneObject);
+        Assert.Equal([GameSounds.Shared.Tap], audio.Drain().Select(r => r.Clip));
+
+        s.Click(popup.EffectsButton!.SceneObject);
+        Assert.Empty(audio.Drain());
+        s.Tester.Advance(0.7f);
+        s.Click(popup.CloseButton!.SceneObject);
+        Assert.Empty(audio.Drain());
     }
 
     [Fact]

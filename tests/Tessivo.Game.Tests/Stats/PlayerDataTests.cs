@@ -21,15 +21,18 @@ public sealed class PlayerDataTests
         Assert.Equal(
             [
                 StatKeys.CurrencyAmount, StatKeys.PlayerLevel, StatKeys.FirstLevelCompleted, StatKeys.Vibration,
-                StatKeys.SoundEnabled, "LeaderboardLeagueTypeIndex", StatKeys.LeaderboardPosition, StatKeys.LevelRecords,
+                StatKeys.SoundEnabled, StatKeys.MusicEnabled, StatKeys.EffectsEnabled, "LeaderboardLeagueTypeIndex",
+                StatKeys.LeaderboardPosition, StatKeys.LevelRecords,
             ],
             PlayerData.Stats.Keys);
-        Assert.Equal(8, store.Values.Count);
+        Assert.Equal(10, store.Values.Count);
         Assert.Equal(0, store.Values[StatKeys.CurrencyAmount]);
         Assert.Equal(1, store.Values[StatKeys.PlayerLevel]);
         Assert.Equal(false, store.Values[StatKeys.FirstLevelCompleted]);
         Assert.Equal(true, store.Values[StatKeys.Vibration]);
         Assert.Equal(true, store.Values[StatKeys.SoundEnabled]);
+        Assert.Equal(true, store.Values[StatKeys.MusicEnabled]);
+        Assert.Equal(true, store.Values[StatKeys.EffectsEnabled]);
         Assert.Equal(-1, store.Values["LeaderboardLeagueTypeIndex"]);
         Assert.Equal(1, store.Values[StatKeys.LeaderboardPosition]);
         Assert.Equal("{\"_keys\":[],\"_values\":[]}", store.Values[StatKeys.LevelRecords]);

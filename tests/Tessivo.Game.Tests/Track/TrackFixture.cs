@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game.Scripts.Character;
+using Game.Scripts.Checkpoints;
 using Game.Scripts.Controllers;
 using Game.Scripts.Interactables;
 using Tessivo.Engine.Core;
@@ -62,6 +63,9 @@ internal sealed class TrackFixture : IDisposable
         PlayerBehaviour.ResetMagnetTypeChanged();
         FinishlineInteractable.ResetEvents();
         InteractableObstacle.ResetEvents();
+        JumpingArea.ResetEvents();
+        CheckPointController.ResetEvents();
+        OutOfBoundsInteractable.ResetEvents();
     }
 
     public PlayerBehaviour CreatePlayer(Vector3 position)

@@ -34,6 +34,32 @@ public sealed class SoundAndPointerTests(WindowFixture fixture)
         {
             Assert.Skip("No audio device here: the requests were dropped (give ALSA a null device to run the playing part).");
         }
+
+        // The music loop is built away from the frames and then handed to the device's mixer;
+        // switching the sound off silences the mixer.
+        var built = 0;
+        var track = new MusicTrack("test-loop", () =>
+        {
+            Interlocked.Increment(ref built);
+            return SoundSynth.ToLoop("test-loop", SoundSynth.Buffer(0.5f), 0.5f);
+        });
+        tester.Runtime.Audio.PlayMusic(track, 0.5f);
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (window.Mixer.Music is null && DateTime.UtcNow < deadline)
+        {
+            Assert.True(host.RunFrame());
+        }
+
+        Assert.Same(track.Build(), window.Mixer.Music);
+        Assert.Equal(1, built);
+        tester.Runtime.Audio.Muted = true;
+        Assert.True(host.RunFrame());
+        Assert.True(window.Mixer.Silenced);
+        tester.Runtime.Audio.Muted = false;
+        tester.Runtime.Audio.PlayMusic(null);
+        Assert.True(host.RunFrame());
+        Assert.False(window.Mixer.Silenced);
+        tester.AssertNoErrors();
     }
 
     [Fact]

@@ -1,25 +1,36 @@
 using Game.Scripts.Controllers;
 using Game.Scripts.Character;
+using Game.Scripts.Checkpoints;
 using Game.Scripts.Interactables;
 using Game.Scripts.Models;
 using Quorvane.Plugins.QuorStats.Models;
 using Tessivo.Engine.Audio;
 using Tessivo.Engine.Core;
+using Tessivo.Engine.UI;
 
 namespace Game.Scripts.Audio;
 
 /// <summary>
-/// Plays the game's sound effects on the runtime's <see cref="AudioSystem"/> as things happen: a
-/// jump and a landing of the player's character, a speed boost (its forward speed rising while it
-/// runs), a change of its magnet type, a coin (the stored coin count rising) and crossing the
-/// finish line. Meant for the persistent game scene: the player is looked up again on every level
-/// load, and every handler is removed when the component is destroyed. While it is disabled it
-/// stays silent.
+/// Plays the game's sound on the runtime's <see cref="AudioSystem"/> as things happen: a jump and
+/// a landing of the player's character (a jump pad's launch has its own sound instead of the
+/// jump's), a speed boost (its forward speed rising while it runs), a change of its magnet type,
+/// a coin (the stored coin count rising), an obstacle hit, a fall off the track and, a moment
+/// later, the respawn, a checkpoint run past, crossing the finish line (the fanfare) and every
+/// click on a button or switch of the interface. Each level load starts the music loop of the
+/// level's mood (<see cref="GameMusic.MoodFor"/>). Meant for the persistent game scene: the
+/// player is looked up again on every level load, and every handler is removed when the component
+/// is destroyed. While it is disabled it stays silent.
 /// </summary>
 public sealed class GameSoundsBehaviour : Component
 {
     /// <summary>Shortest time between two coin sounds: a count that climbs coin by coin would otherwise ring every frame.</summary>
     public const float CoinInterval = 0.06f;
+
+    /// <summary>Seconds of game time between the fall's sound and the respawn's, so the two read as two moments.</summary>
+    public const float RespawnDelay = 0.35f;
+
+    /// <summary>Loudness of the music loop: it sits under the effects.</summary>
+    public const float DefaultMusicVolume = 0.4f;
 
     private PlayerBehaviour? _player;
     private float _lastSpeed;
@@ -27,12 +38,18 @@ public sealed class GameSoundsBehaviour : Component
     private BaseStat? _coinStat;
     private int _lastCoins;
     private double _lastCoinTime = double.NegativeInfinity;
+    private double _respawnAt = double.PositiveInfinity;
+    private long _padFrame = -1;
+    private EventSystem? _events;
 
     /// <summary>The clips played; the process's shared set unless a scene gives another.</summary>
     public GameSounds Sounds { get; set; } = GameSounds.Shared;
 
     /// <summary>Loudness of every effect, 0 to 1.</summary>
     public float Volume { get; set; } = 1f;
+
+    /// <summary>Loudness of the music, 0 to 1.</summary>
+    public float MusicVolume { get; set; } = DefaultMusicVolume;
 
     /// <summary>The character whose moves are heard; null until a level with a player loads.</summary>
     public PlayerBehaviour? Player => _player;
@@ -49,6 +66,12 @@ public sealed class GameSoundsBehaviour : Component
         LevelBehaviour.Loaded += OnLevelLoaded;
         FinishlineInteractable.CrossedFinishLine += OnCrossedFinishLine;
         PlayerBehaviour.MagnetTypeChanged += OnMagnetTypeChanged;
+        InteractableObstacle.OnPlayerFailed += OnPlayerFailed;
+        OutOfBoundsInteractable.CharacterRespawned += OnCharacterRespawned;
+        CheckPointController.CheckPointPassed += OnCheckPointPassed;
+        JumpingArea.Used += OnJumpPadUsed;
+        _events = EventSystem.For(Runtime);
+        _events.ControlClicked += OnControlClicked;
         WatchCoins();
     }
 
@@ -61,13 +84,31 @@ public sealed class GameSoundsBehaviour : Component
         }
     }
 
-    protected override void Update() => WatchCoins();
+    protected override void Update()
+    {
+        WatchCoins();
+        if (Clock.ScaledTime >= _respawnAt)
+        {
+            _respawnAt = double.PositiveInfinity;
+            Play(Sounds.Respawn);
+        }
+    }
 
     protected override void OnDestroy()
     {
         LevelBehaviour.Loaded -= OnLevelLoaded;
         FinishlineInteractable.CrossedFinishLine -= OnCrossedFinishLine;
         PlayerBehaviour.MagnetTypeChanged -= OnMagnetTypeChanged;
+        InteractableObstacle.OnPlayerFailed -= OnPlayerFailed;
+        OutOfBoundsInteractable.CharacterRespawned -= OnCharacterRespawned;
+        CheckPointController.CheckPointPassed -= OnCheckPointPassed;
+        JumpingArea.Used -= OnJumpPadUsed;
+        if (_events is not null)
+        {
+            _events.ControlClicked -= OnControlClicked;
+            _events = null;
+        }
+
         if (_coinStat is not null)
         {
             _coinStat.Changed -= OnCoinsChanged;
@@ -80,6 +121,9 @@ public sealed class GameSoundsBehaviour : Component
     private void OnLevelLoaded()
     {
         ForgetPlayer();
+        _respawnAt = double.PositiveInfinity;
+        PlayerData.Stats.TryGetValue(StatKeys.PlayerLevel, out var level);
+        Runtime.Audio.PlayMusic(GameMusic.TrackFor(GameMusic.MoodFor(level?.Get<int>() ?? 1)), MusicVolume);
         _player = Runtime.FindObjectOfType<PlayerBehaviour>();
         if (_player is null)
         {
@@ -107,7 +151,44 @@ public sealed class GameSoundsBehaviour : Component
         _player = null;
     }
 
-    private void OnJumpStarted() => Play(Sounds.Jump);
+    /// <summary>A jump a pad started in this same frame already sounded as the pad.</summary>
+    private void OnJumpStarted()
+    {
+        if (_padFrame != Clock.FrameCount)
+        {
+            Play(Sounds.Jump);
+        }
+    }
+
+    private void OnJumpPadUsed(JumpingArea pad, CharacterBase character)
+    {
+        if (character is PlayerBehaviour)
+        {
+            _padFrame = Clock.FrameCount;
+            Play(Sounds.Pad);
+        }
+    }
+
+    private void OnPlayerFailed() => Play(Sounds.Hit);
+
+    private void OnCharacterRespawned(CharacterBase character)
+    {
+        if (character is PlayerBehaviour)
+        {
+            Play(Sounds.Fall);
+            _respawnAt = Clock.ScaledTime + RespawnDelay;
+        }
+    }
+
+    private void OnCheckPointPassed(CheckPointBehaviour checkpoint, CharacterBase character)
+    {
+        if (character is PlayerBehaviour)
+        {
+            Play(Sounds.Checkpoint);
+        }
+    }
+
+    private void OnControlClicked(Component control) => Play(Sounds.Tap);
 
     private void OnJumpEnded() => Play(Sounds.Land);
 

@@ -52,10 +52,25 @@ public sealed class PlayerData
         set => PlayerStats.Set(StatKeys.Vibration, value);
     }
 
+    /// <summary>The main sound switch: off silences everything, music and effects alike.</summary>
     public bool SoundEnabled
     {
         get => PlayerStats.Get<bool>(StatKeys.SoundEnabled);
         set => PlayerStats.Set(StatKeys.SoundEnabled, value);
+    }
+
+    /// <summary>Whether the music loop plays (while <see cref="SoundEnabled"/> is on).</summary>
+    public bool MusicEnabled
+    {
+        get => PlayerStats.Get<bool>(StatKeys.MusicEnabled);
+        set => PlayerStats.Set(StatKeys.MusicEnabled, value);
+    }
+
+    /// <summary>Whether the sound effects play (while <see cref="SoundEnabled"/> is on).</summary>
+    public bool EffectsEnabled
+    {
+        get => PlayerStats.Get<bool>(StatKeys.EffectsEnabled);
+        set => PlayerStats.Set(StatKeys.EffectsEnabled, value);
     }
 
     /// <summary>Current league index; -1 before any league.</summary>
@@ -102,6 +117,8 @@ public sealed class PlayerData
         { StatKeys.FirstLevelCompleted, new BoolStat(false) },
         { StatKeys.Vibration, new BoolStat(true) },
         { StatKeys.SoundEnabled, new BoolStat(true) },
+        { StatKeys.MusicEnabled, new BoolStat(true) },
+        { StatKeys.EffectsEnabled, new BoolStat(true) },
         { StatKeys.LeaderboardLeagueIndex, new IntStat(-1, int.MaxValue, -1) },
         { StatKeys.LeaderboardPosition, new IntStat(1, int.MaxValue, 1) },
         { StatKeys.LevelRecords, new DictStat<int, float>("") },

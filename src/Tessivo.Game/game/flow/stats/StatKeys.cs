@@ -8,6 +8,8 @@ public static class StatKeys
     public const string FirstLevelCompleted = "FirstLevelCompleted";
     public const string Vibration = "Vibration";
     public const string SoundEnabled = "SoundEnabled";
+    public const string MusicEnabled = "MusicEnabled";
+    public const string EffectsEnabled = "EffectsEnabled";
     public const string LeaderboardLeagueIndex = "LeaderboardLeagueTypeIndex";
     public const string LeaderboardPosition = "LeaderboardPosition";
     public const string LevelRecords = "LevelRecords";

@@ -6,8 +6,8 @@ using ZoviraNavigation;
 namespace Game.Scripts.Screens;
 
 /// <summary>
-/// The settings dialog: a sound switch and a vibration switch, both showing the stored values
-/// when the dialog opens, and a restore-purchases button that this build keeps hidden. Each
+/// The settings dialog: a sound switch (it silences everything), music and effects switches, and
+/// a vibration switch, all showing the stored values when the dialog opens, and a restore-purchases button that this build keeps hidden. Each
 /// change is stored at once.
 /// </summary>
 public sealed class SettingsPopup : PopupView
@@ -17,6 +17,12 @@ public sealed class SettingsPopup : PopupView
 
     /// <summary>The sound switch; the scene wires its on and off notifications to <see cref="SetVolume"/>.</summary>
     public SliderButton? AudioButton { get; set; }
+
+    /// <summary>The music switch; the scene wires it to <see cref="SetMusic"/>.</summary>
+    public SliderButton? MusicButton { get; set; }
+
+    /// <summary>The sound effects switch; the scene wires it to <see cref="SetEffects"/>.</summary>
+    public SliderButton? EffectsButton { get; set; }
 
     /// <summary>The vibration switch; the scene wires it to <see cref="SetVibration"/>.</summary>
     public SliderButton? VibrationButton { get; set; }
@@ -29,6 +35,8 @@ public sealed class SettingsPopup : PopupView
     {
         RestoreButton?.SceneObject.SetActive(false);
         AudioButton?.Initialize(PlayerData.Instance.SoundEnabled);
+        MusicButton?.Initialize(PlayerData.Instance.MusicEnabled);
+        EffectsButton?.Initialize(PlayerData.Instance.EffectsEnabled);
         VibrationButton?.Initialize(PlayerData.Instance.Vibration);
         return base.OpenPopup(popupParams);
     }
@@ -45,6 +53,12 @@ public sealed class SettingsPopup : PopupView
 
     /// <summary>Stores the sound choice and mutes or unmutes the audio.</summary>
     public void SetVolume(bool on) => SoundSetting.Set(on);
+
+    /// <summary>Stores the music choice and lets the music play or silences it.</summary>
+    public void SetMusic(bool on) => SoundSetting.SetMusic(on);
+
+    /// <summary>Stores the effects choice and lets the effects play or silences them.</summary>
+    public void SetEffects(bool on) => SoundSetting.SetEffects(on);
 
     /// <summary>Stores the vibration choice.</summary>
     public void SetVibration(bool on) => PlayerData.Instance.Vibration = on;

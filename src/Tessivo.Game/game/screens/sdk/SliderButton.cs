@@ -54,11 +54,12 @@ public sealed class SliderButton : Component, IPointerClickHandler
         Apply(animated: false);
     }
 
-    /// <summary>Flips the state with the slide and fill animations.</summary>
+    /// <summary>Flips the state with the slide and fill animations, then reports the click (after the switch acted, so turning sound on is heard).</summary>
     public void OnPointerClick(PointerEventData eventData)
     {
         IsEnabled = !IsEnabled;
         Apply(animated: true);
+        EventSystem.For(Runtime).ReportClick(this);
     }
 
     /// <summary>Shows the knob of <paramref name="status"/>, then raises the click and the on or off notification.</summary>
