@@ -59,6 +59,7 @@ public static class GameScene
         canvasObject.SetActive(false);
         runtime.DontDestroyOnLoad(canvasObject);
         var canvas = canvasObject.AddComponent<Canvas>();
+        canvasObject.AddComponent<CanvasFitBehaviour>();
         RectTransform.Of(canvasObject);
         var objects = NavigationLayers.Build(canvas);
         objects.GameOverPanel.MedalCalculator = MedalCalculatorFactory.Create(inGame);
