@@ -22,6 +22,9 @@ public sealed class CameraBrain : Component
     private float _blendElapsed;
     private bool _blending;
     private bool _cutNext;
+    private float _shakeAmplitude;
+    private float _shakeSeconds;
+    private float _shakeLeft;
     private float _blendTime;
 
     /// <summary>Seconds a blend between two rigs takes; 0 or less cuts at once.</summary>
@@ -44,6 +47,20 @@ public sealed class CameraBrain : Component
         _cutNext = true;
         _blending = false;
         _fromRig = null;
+    }
+
+    /// <summary>Whether a shake is playing.</summary>
+    public bool IsShaking => _shakeLeft > 0f;
+
+    /// <summary>
+    /// Shakes the camera about its pose by up to <paramref name="amplitude"/> units, dying out
+    /// over <paramref name="seconds"/> (a hit). A new shake replaces a running one.
+    /// </summary>
+    public void Shake(float amplitude, float seconds)
+    {
+        _shakeAmplitude = amplitude;
+        _shakeSeconds = seconds;
+        _shakeLeft = seconds;
     }
 
     protected override void Awake()
@@ -160,7 +177,16 @@ public sealed class CameraBrain : Component
 
     private void Apply(CameraPose pose)
     {
-        Transform.Position = pose.Position;
+        var position = pose.Position;
+        if (_shakeLeft > 0f)
+        {
+            _shakeLeft -= Runtime.Clock.UnscaledDeltaTime;
+            var k = MathF.Max(0f, _shakeLeft / _shakeSeconds) * _shakeAmplitude;
+            var t = _shakeLeft * 50f;
+            position += new Vector3(MathF.Sin(t * 1.3f), MathF.Sin((t * 1.7f) + 1f), 0f) * k;
+        }
+
+        Transform.Position = position;
         Transform.Rotation = pose.Rotation;
     }
 }
