@@ -142,7 +142,7 @@ public sealed class CameraBrain : Component
     /// <summary>
     /// Part of the way from one rig's offset to the other's about their common target: the angle
     /// round the vertical, the horizontal distance, the height and the look-at point each move
-    /// evenly, and the camera looks at the moving look-at point.
+    /// evenly, and the camera looks at the moving look-at point (the first rig's turned with it).
     /// </summary>
     private static CameraPose OrbitBlend(CameraRig from, CameraRig to, Vector3 target, float t)
     {
@@ -170,7 +170,14 @@ public sealed class CameraBrain : Component
         var radius = float.Lerp(new Vector2(a.X, a.Z).Length(), new Vector2(b.X, b.Z).Length(), t);
         var offset = new Vector3(MathF.Sin(angle) * radius, float.Lerp(a.Y, b.Y, t), MathF.Cos(angle) * radius);
         var position = target + offset;
-        var look = target + Vector3.Lerp(from.LookAtOffset, to.LookAtOffset, t) - position;
+
+        // The first rig's look-at point turns with the camera, so the target keeps the place in
+        // the frame that rig gave it while the view swings round.
+        var swung = turn * t;
+        var (sin, cos) = MathF.SinCos(swung);
+        var l = from.LookAtOffset;
+        var turned = new Vector3((l.X * cos) + (l.Z * sin), l.Y, (l.Z * cos) - (l.X * sin));
+        var look = target + Vector3.Lerp(turned, to.LookAtOffset, t) - position;
         var rotation = look.LengthSquared() > 1e-12f ? Transform.LookRotation(look, Vector3.UnitY) : Quaternion.Identity;
         return new CameraPose(position, rotation);
     }
