@@ -124,6 +124,10 @@ internal sealed partial class LevelBuilder
         particles.StartColor = Color.Lerp(color, Color.White, 0.55f).WithAlpha(0.9f);
         particles.EmissionRate = Math.Clamp(particles.ShapeScale.X * particles.ShapeScale.Y * 1.5f, 12f, 40f);
         particles.SimulationSpace = SimulationSpace.World;
+        particles.MaxParticles = (int)MathF.Ceiling(particles.EmissionRate * particles.StartLifetime) + 8;
+
+        // The particle store is taken now, while the level is built, not in the middle of the run.
+        _ = particles.Renderer;
         return particles;
     }
 

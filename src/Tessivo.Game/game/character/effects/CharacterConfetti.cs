@@ -82,6 +82,10 @@ public sealed class CharacterConfetti : Component
         particles.StartColor = Colors[index];
         particles.SimulationSpace = SimulationSpace.World;
         particles.Seed = 101 + index;
+        particles.MaxParticles = 64;
+
+        // The particle store is taken with the level, not at the finish.
+        _ = particles.Renderer;
         return particles;
     }
 }
