@@ -108,16 +108,22 @@ public sealed class RunFeedbackTests : IDisposable
     public void A_finish_with_the_best_medal_pops_one_praise_word()
     {
         using var s = new SessionScene(withTrack: true);
+        var element = s.Tester.Runtime.FindObjectOfType<SuccessWordsElement>(includeInactive: true)!;
         var words = new List<string>();
-        TrackFeedback.PraiseShown += words.Add;
+        var seen = false;
+        TrackFeedback.PraiseShown += w =>
+        {
+            words.Add(w);
+            seen = element.SuccessWord!.SceneObject.ActiveInHierarchy;
+        };
         s.OpenGate();
         s.WaitForReady();
         s.Swipe();
         s.WaitForResult();
 
-        var element = s.Tester.Runtime.FindObjectOfType<SuccessWordsElement>(includeInactive: true)!;
         var word = Assert.Single(words);
         Assert.Contains(word, element.SuccessWords);
+        Assert.True(seen, "the word is on screen when it pops");
     }
 
     [Theory]
