@@ -99,6 +99,11 @@ internal sealed class CommandLineOptions
         HelpName = "FILE",
     };
 
+    private readonly Option<WindowSize?> _window = new("--window")
+    {
+        Description = "Open the window at WIDTHxHEIGHT pixels (each 200 to 4000) instead of 540x1170.",
+    };
+
     private readonly Option<bool> _verbose = new("--verbose")
     {
         Description = "Print the game's diagnostic log lines.",
@@ -118,6 +123,17 @@ internal sealed class CommandLineOptions
             }
 
             return n;
+        };
+        _window.CustomParser = r =>
+        {
+            var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            var size = WindowSize.Parse(text);
+            if (size is null)
+            {
+                r.AddError($"--window takes WIDTHxHEIGHT in pixels, each from {WindowSize.Min} to {WindowSize.Max}, not '{text}'.");
+            }
+
+            return size;
         };
         _creative.CustomParser = r =>
         {
@@ -195,6 +211,7 @@ internal sealed class CommandLineOptions
             _ads,
             _league,
             _conversionData,
+            _window,
             _verbose,
         };
         _root.SetAction(static _ => 0);
@@ -231,6 +248,7 @@ internal sealed class CommandLineOptions
             ReportPath = result.GetValue(definition._report),
             ScreenshotPath = result.GetValue(definition._screenshot),
             Verbose = result.GetValue(definition._verbose),
+            Window = result.GetValue(definition._window),
             Scenario = result.GetValue(definition._scenario),
             CreativePreset = result.GetValue(definition._creative),
             Autoplay = result.GetValue(definition._autoplay),

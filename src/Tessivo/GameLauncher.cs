@@ -120,7 +120,7 @@ internal static class GameLauncher
         {
             try
             {
-                window = RenderWindow.Open(new WindowOptions());
+                window = RenderWindow.Open(options.Window is { } size ? new WindowOptions { Width = size.Width, Height = size.Height } : new WindowOptions());
             }
             catch (WindowUnavailableException ex)
             {

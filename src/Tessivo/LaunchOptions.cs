@@ -29,6 +29,9 @@ internal sealed record LaunchOptions
     /// <summary>Finished levels after which the run quits; null plays on.</summary>
     public int? LevelsToFinish { get; init; }
 
+    /// <summary>The window's size in pixels; null opens the default 540 × 1170.</summary>
+    public WindowSize? Window { get; init; }
+
     /// <summary>The 1-based level to start at (stored as the player's level); null keeps the stored one.</summary>
     public int? StartLevel { get; init; }
 

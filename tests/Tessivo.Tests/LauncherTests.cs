@@ -135,6 +135,9 @@ public sealed class LauncherTests : IDisposable
     [InlineData("--headless", "--levels", "0")]
     [InlineData("--headless", "--level", "-3")]
     [InlineData("--headless", "--level", "two")]
+    [InlineData("--headless", "--window", "1280")]
+    [InlineData("--headless", "--window", "1280x100")]
+    [InlineData("--headless", "--window", "-1280x720")]
     public void A_bad_command_line_ends_with_one_line_and_exit_code_2(params string[] args)
     {
         var (code, stdout, stderr) = Launch(args);
@@ -208,6 +211,12 @@ public sealed class LauncherTests : IDisposable
         Assert.Contains(file, line, StringComparison.Ordinal);
         Assert.False(Directory.Exists(Path.Combine(_dir, "D")));
     }
+
+    [Theory]
+    [InlineData("1280x720", 1280, 720)]
+    [InlineData("200x4000", 200, 4000)]
+    public void A_window_size_reads_as_width_by_height(string text, int width, int height) =>
+        Assert.Equal(new WindowSize(width, height), WindowSize.Parse(text));
 
     [Fact]
     public void Help_lists_every_option_with_a_description()

@@ -30,6 +30,7 @@ public static class DebugPanelLayout
         runtime.DontDestroyOnLoad(root);
         var canvas = root.AddComponent<Canvas>();
         canvas.SortingOrder = CanvasSortingOrder;
+        root.AddComponent<CanvasFitBehaviour>();
         RectTransform.Of(root);
         var panel = root.AddComponent<DebugPanelBehaviour>();
 

@@ -1,5 +1,7 @@
 using Game.Scripts.Audio;
+using Game.Scripts.Cameras;
 using Game.Scripts.Controllers;
+using Game.Scripts.Screens;
 using Tessivo.Engine.Core;
 using Tessivo.Engine.UI;
 
@@ -59,11 +61,13 @@ public static class GameScene
         canvasObject.SetActive(false);
         runtime.DontDestroyOnLoad(canvasObject);
         var canvas = canvasObject.AddComponent<Canvas>();
+        canvasObject.AddComponent<CanvasFitBehaviour>();
         RectTransform.Of(canvasObject);
         var objects = NavigationLayers.Build(canvas);
         objects.GameOverPanel.MedalCalculator = MedalCalculatorFactory.Create(inGame);
         var loadError = LevelLoadErrorLayout.Build(canvas.Transform);
         SaveProblemNoticeLayout.Build(canvas.Transform);
+        BuildRunFeedback(canvas.Transform, brain);
         var crossfade = BuildCrossfade(canvas.Transform);
         DebugPanelLayout.Build(runtime);
 
@@ -83,6 +87,17 @@ public static class GameScene
             CameraController = cameraController,
             CameraBrain = brain,
         };
+    }
+
+    /// <summary>The hit flash and the fall veil: under the crossfade, above every screen, never in the way of a pointer.</summary>
+    private static void BuildRunFeedback(Transform canvas, CameraBrain brain)
+    {
+        var root = UiFactory.Stretch(canvas, "RunFeedback");
+        var flash = UiFactory.Stretch(root.Transform, "Flash");
+        var image = UiFactory.Image(flash, RunFeedbackBehaviour.HitColor);
+        image.RaycastTarget = false;
+        var feedback = new RunFeedbackBehaviour { Flash = image, Brain = brain };
+        root.SceneObject.AddComponent(feedback);
     }
 
     private static CrossfadeBehaviour BuildCrossfade(Transform canvas)

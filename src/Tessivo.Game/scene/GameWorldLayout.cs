@@ -24,8 +24,18 @@ internal static class GameWorldLayout
 
     public static readonly Vector3 RunningOffset = new(0f, 3.5f, -7f);
     public static readonly Vector3 RunningLookAt = new(0f, 1f, 4f);
-    public static readonly Vector3 FinishOffset = new(0f, 2.5f, 6f);
-    public static readonly Vector3 FinishLookAt = new(0f, 1f, 0f);
+    public static readonly Vector3 FinishOffset = new(0f, 1.8f, 5.5f);
+    public static readonly Vector3 FinishLookAt = new(0f, 0.3f, 0f);
+
+    /// <summary>Before the first drag: nearer and lower than the running rig, the character in the middle of the screen.</summary>
+    public static readonly Vector3 StartOffset = new(0f, 2.6f, -5.2f);
+    public static readonly Vector3 StartLookAt = new(0f, -0.2f, 1.5f);
+
+    /// <summary>Seconds the camera takes from the start framing to the running rig.</summary>
+    public const float StartToRunningBlend = 0.6f;
+
+    /// <summary>Seconds the camera takes to swing round the character to the finish rig.</summary>
+    public const float FinishBlend = 1.2f;
 
     public static (CameraController Controller, CameraBrain Brain) Build(Transform root)
     {
@@ -41,6 +51,13 @@ internal static class GameWorldLayout
         var finish = Child(controllerObject.Transform, "FinishRig").AddComponent<CameraRig>();
         finish.Offset = FinishOffset;
         finish.LookAtOffset = FinishLookAt;
+        finish.BlendInTime = FinishBlend;
+        running.BlendInTime = StartToRunningBlend;
+        var start = Child(controllerObject.Transform, "StartRig").AddComponent<CameraRig>();
+        start.Offset = StartOffset;
+        start.LookAtOffset = StartLookAt;
+        start.Priority = 1;
+        start.SceneObject.SetActive(false);
         var controller = controllerObject.AddComponent<CameraController>();
         controller.VirtualCameras.Add(running);
         controller.VirtualCameras.Add(finish);
@@ -48,6 +65,9 @@ internal static class GameWorldLayout
         binder.Rigs.Add(running);
         binder.Rigs.Add(finish);
         binder.Controller = controller;
+        binder.StartRig = start;
+        binder.Brain = brain;
+        camera.AddComponent<SpeedFovBehaviour>();
 
         var sun = Child(root, "Sun");
         sun.AddComponent<DirectionalLight>().Intensity = 0.9f;
@@ -73,11 +93,11 @@ internal static class GameWorldLayout
         particles.Shape = EmissionShape.Cone;
         particles.ConeAngle = 12f;
         particles.Radius = 4f;
-        particles.EmissionRate = 60f;
+        particles.EmissionRate = 140f;
         particles.StartLifetime = 0.35f;
-        particles.StartSpeed = 30f;
-        particles.StartSize = 0.06f;
-        particles.StartColor = new Color(1f, 1f, 1f, 0.6f);
+        particles.StartSpeed = 34f;
+        particles.StartSize = 0.13f;
+        particles.StartColor = new Color(1f, 1f, 1f, 0.85f);
         lines.AddComponent<SpeedParticleBehaviour>();
     }
 

@@ -18,6 +18,9 @@ internal static class InGamePanelLayout
 {
     public static readonly Color BarBack = new(0f, 0f, 0f, 0.35f);
 
+    /// <summary>The praise word's gold.</summary>
+    public static readonly Color PraiseColor = new(1f, 0.84f, 0.25f);
+
     /// <summary>
     /// Builds the panel under <paramref name="panels"/>. The root is left active so that the
     /// timer and the bar wake with the canvas and hear the first level's events; the scene
@@ -51,6 +54,14 @@ internal static class InGamePanelLayout
         LevelSelectionLayout.GridGlyph(icon);
         toggle.SceneObject.AddComponent<Button>().OnClick.AddListener(static () => LevelSelectionBehaviour.Instance?.ToggleLevelSelection());
         toggle.AnchoredPosition = InGamePanel.ToggleHiddenPosition;
+
+        var praise = UiFactory.Place(root.Transform, "SuccessWord", new Vector2(0.5f, 0.68f), Vector2.Zero, new Vector2(1000f, 200f));
+        var praiseText = UiFactory.Text(praise, string.Empty, 150f, PraiseColor, bold: true);
+        var words = root.SceneObject.AddComponent<SuccessWordsElement>();
+        words.SuccessWord = praiseText;
+        praise.SceneObject.SetActive(false);
+        var trigger = root.SceneObject.AddComponent<PraiseWordsTrigger>();
+        trigger.Words = words;
 
         SettingsButtonLayout.Build(root.Transform);
         var panel = root.SceneObject.AddComponent<InGamePanel>();

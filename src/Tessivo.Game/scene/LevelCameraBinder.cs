@@ -9,7 +9,10 @@ namespace Tessivo.Game.Scene;
 /// <summary>
 /// Points the persistent camera rigs at the player's character of each level as it loads and
 /// puts the camera back on the running rig: the controller lives in the persistent scene, so
-/// without this every level after the first would start on the finish rig.
+/// without this every level after the first would start on the finish rig. A new level opens
+/// on its <see cref="StartRig"/>, cut to at once (no swoop from the last level's finish), which
+/// frames the character in the middle of the screen above the hint; the run's first drag hands
+/// the camera to the running rig.
 /// </summary>
 public sealed class LevelCameraBinder : Component
 {
@@ -18,9 +21,24 @@ public sealed class LevelCameraBinder : Component
 
     public CameraController? Controller { get; set; }
 
-    protected override void Awake() => LevelBehaviour.Loaded += OnLevelLoaded;
+    /// <summary>The rig that frames the character while the level waits for the first drag; it outranks the others while active.</summary>
+    public CameraRig? StartRig { get; set; }
 
-    protected override void OnDestroy() => LevelBehaviour.Loaded -= OnLevelLoaded;
+    /// <summary>The brain that is cut to the start rig on every level load.</summary>
+    public CameraBrain? Brain { get; set; }
+
+    protected override void Awake()
+    {
+        LevelBehaviour.Loaded += OnLevelLoaded;
+        LevelBehaviour.Started += OnLevelStarted;
+        StartRig?.SceneObject.SetActive(false);
+    }
+
+    protected override void OnDestroy()
+    {
+        LevelBehaviour.Loaded -= OnLevelLoaded;
+        LevelBehaviour.Started -= OnLevelStarted;
+    }
 
     private void OnLevelLoaded()
     {
@@ -33,6 +51,22 @@ public sealed class LevelCameraBinder : Component
         if (Controller is { IsDestroyed: false })
         {
             Controller.CurrentIndex = 0;
+        }
+
+        if (StartRig is { IsDestroyed: false } start)
+        {
+            start.Follow = player?.Transform;
+            start.SceneObject.SetActive(player is not null);
+        }
+
+        Brain?.Cut();
+    }
+
+    private void OnLevelStarted()
+    {
+        if (StartRig is { IsDestroyed: false } start)
+        {
+            start.SceneObject.SetActive(false);
         }
     }
 }

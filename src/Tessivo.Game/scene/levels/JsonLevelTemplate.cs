@@ -1,6 +1,7 @@
 using Game.Scripts.Character;
 using Game.Scripts.Checkpoints;
 using Game.Scripts.Controllers;
+using Game.Scripts.Effects;
 using Tessivo.Engine.Core;
 using Tessivo.Engine.Rendering;
 using Tessivo.Game.Scene.Autoplay;
@@ -51,6 +52,7 @@ public sealed class JsonLevelTemplate : LevelTemplate
         player.SetInitialMagnetType(start.MagnetType);
         player.SetInitialMovementSpeed(start.StartSpeed);
         CharacterVisuals.Attach(player);
+        CharacterConfetti.Attach(player);
         player.Transform.SetParent(root.Transform, worldPositionStays: true);
 
         if (File.Objects.Any(o => o.Kind == LevelObjectKind.Checkpoint))

@@ -3,7 +3,9 @@ using Game.Scripts.Character;
 using Game.Scripts.Checkpoints;
 using Game.Scripts.Interactables;
 using Tessivo.Engine.Core;
+using Game.Scripts.Effects;
 using Tessivo.Engine.Physics;
+using Tessivo.Engine.Rendering;
 
 namespace Tessivo.Game.Scene.Levels;
 
@@ -18,12 +20,16 @@ internal sealed partial class LevelBuilder
                 var pad = Volume<JumpingArea>(o);
                 pad.JumpForce = o.Amount;
                 pad.ForwardForce = o.ForwardForce;
-                Plate(pad.SceneObject, o.Size, o.Color ?? LevelColors.JumpPad, Look(o));
+                var padPlate = Plate(pad.SceneObject, o.Size, o.Color ?? LevelColors.JumpPad, Look(o));
+                PadArrow(pad.SceneObject, o.Size);
+                Bounce(pad.SceneObject, padPlate, TrackObjectKind.JumpPad);
                 break;
             case LevelObjectKind.Booster:
                 var booster = Volume<MovementSpeedBooster>(o);
                 booster.SpeedAmount = o.Amount;
-                Plate(booster.SceneObject, o.Size, o.Color ?? LevelColors.Booster, Look(o));
+                var boosterPlate = Plate(booster.SceneObject, o.Size, o.Color ?? LevelColors.Booster, Look(o));
+                boosterPlate.Material.PatternSpeed = 4f;
+                Bounce(booster.SceneObject, boosterPlate, TrackObjectKind.Booster);
                 break;
             case LevelObjectKind.ScriptedMove:
                 ScriptedMove(o);
@@ -44,16 +50,18 @@ internal sealed partial class LevelBuilder
 
                 // The checkpoint drops to one unit above the ground below it: the stripe lies on that ground.
                 Visual(checkpoint.SceneObject, new Vector3(4f, 0.08f, 0.6f), o.Color ?? LevelColors.Checkpoint, new Vector3(0f, -0.96f, 0f), look: Look(o));
+                CheckpointArch(checkpoint.SceneObject, o.Color ?? LevelColors.Checkpoint);
                 break;
             case LevelObjectKind.OutOfBounds:
-                Volume<OutOfBoundsInteractable>(o);
+                Technical(Volume<OutOfBoundsInteractable>(o).SceneObject, o.Size, LevelColors.OutOfBounds);
                 break;
             case LevelObjectKind.FinishLine:
                 var finish = Child(Name(o), o.Center);
                 var box = finish.AddComponent<BoxCollider>();
                 box.Size = o.Size;
                 box.IsTrigger = true;
-                Fading(finish, o.Size, o.Color ?? LevelColors.FinishLine, Look(o));
+                Fading(finish, new Vector3(o.Size.X, 0.06f, 1.2f), o.Color ?? LevelColors.FinishLine, Look(o), new Vector3(0f, (-o.Size.Y * 0.5f) + 0.04f, 0f));
+                FinishGate(finish, o.Size);
                 finish.AddComponent<FinishlineInteractable>();
                 break;
         }
@@ -70,16 +78,16 @@ internal sealed partial class LevelBuilder
     }
 
     /// <summary>A thin slab at the bottom of a volume, where the character runs over it.</summary>
-    private static void Plate(SceneObject obj, Vector3 size, Color color, string look) =>
-        Visual(obj, new Vector3(size.X, 0.1f, size.Z), color, new Vector3(0f, (-size.Y * 0.5f) + 0.05f, 0f), look: look);
+    private static PrimitiveRenderer Plate(SceneObject obj, Vector3 size, Color color, string look) =>
+        Visual(obj, new Vector3(size.X, 0.16f, size.Z), color, new Vector3(0f, (-size.Y * 0.5f) + 0.08f, 0f), look: look);
 
     /// <summary>
     /// A translucent visual whose alpha follows the material slots put on <paramref name="obj"/>
     /// (the finish line and the changers fade through them); the colour's own hue stays.
     /// </summary>
-    private static MaterialSlotsBehaviour Fading(SceneObject obj, Vector3 size, Color color, string look)
+    private static MaterialSlotsBehaviour Fading(SceneObject obj, Vector3 size, Color color, string look, Vector3 localOffset = default)
     {
-        var renderer = Visual(obj, size, color.WithAlpha(MathF.Min(color.A, 0.6f)), look: look);
+        var renderer = Visual(obj, size, color.WithAlpha(MathF.Min(color.A, 0.6f)), localOffset, look: look);
         renderer.Material.Transparent = true;
         var slots = obj.AddComponent<MaterialSlotsBehaviour>();
         slots.Materials = [renderer.Material.Color];
@@ -97,10 +105,15 @@ internal sealed partial class LevelBuilder
         move.Animation = o.Animation;
         move.JumpAfterMove = o.JumpAfterMove;
         move.JumpForce = o.Amount;
-        Visual(move.SceneObject, o.Size, (o.Color ?? LevelColors.ScriptedMove).WithAlpha(0.35f), look: Look(o));
+        Technical(move.SceneObject, o.Size, o.Color ?? LevelColors.ScriptedMove, Look(o));
+        Technical(target, new Vector3(0.5f), LevelColors.ScriptedMove);
     }
 
-    /// <summary>A field like the scenarios': the field at the volume's centre, its direction marker on the side it pushes towards, the volume drawn translucent.</summary>
+    /// <summary>
+    /// A field: the field at the volume's centre, its direction marker on the side it pushes
+    /// towards (a technical marker), the volume drawn translucent with the push and pull
+    /// particles and the arrows that show which of the two it does to the character now.
+    /// </summary>
     private void Field(LevelObject o)
     {
         var color = LevelColors.Magnet(o.MagnetType);
@@ -113,13 +126,15 @@ internal sealed partial class LevelBuilder
             MathF.Abs(d.X) > 0.5f ? 0.3f : o.Size.X,
             MathF.Abs(d.Y) > 0.5f ? 0.3f : MathF.Min(o.Size.Y, 1f),
             MathF.Abs(d.Z) > 0.5f ? 0.3f : o.Size.Z);
-        Visual(marker, markerSize, color, look: LevelMaterials.Glow);
+        Technical(marker, markerSize, color, LevelMaterials.Glow);
         var field = new MagneticFieldBehaviour
         {
             MagnetType = o.MagnetType,
             MagneticPower = o.Amount,
             MagneticPowerIncreaseDuration = o.Duration,
             ForceDirectionTransform = marker,
+            PushParticle = FieldParticles(fieldObject, "PushParticles", o, d, color),
+            PullParticle = FieldParticles(fieldObject, "PullParticles", o, -d, color),
         };
         fieldObject.AddComponent(field);
         var volume = new SceneObject("FieldVolume", Runtime);
@@ -128,6 +143,7 @@ internal sealed partial class LevelBuilder
         box.Size = o.Size;
         box.IsTrigger = true;
         volume.AddComponent<MagnetTrigger>().MagneticFieldBehaviour = field;
-        Visual(volume, o.Size, color.WithAlpha(0.3f), look: Look(o));
+        var volumeRenderer = Visual(volume, o.Size, color.WithAlpha(FieldAlpha), look: Look(o));
+        FieldCue(fieldObject, field, volumeRenderer, o, color);
     }
 }

@@ -32,6 +32,12 @@ public static class LevelColors
     /// <summary>Scripted move volumes: pale lilac.</summary>
     public static readonly Color ScriptedMove = new(0.78f, 0.65f, 1f);
 
+    /// <summary>The out-of-bounds volume, drawn only while technical volumes are shown.</summary>
+    public static readonly Color OutOfBounds = new(0.9f, 0.3f, 0.9f);
+
+    /// <summary>Checkpoint and finish posts: warm white.</summary>
+    public static readonly Color Post = new(0.97f, 0.95f, 0.9f);
+
     /// <summary>Fields and magnet changers take the character's suit colour of their type.</summary>
     public static Color Magnet(MagnetType type) => type == MagnetType.Red ? CharacterVisuals.RedSuit : CharacterVisuals.BlueSuit;
 }

@@ -24,6 +24,12 @@ public sealed class CameraRig : Component
     /// <summary>The point looked at, relative to the target, in world axes.</summary>
     public Vector3 LookAtOffset { get; set; } = new(0f, 1f, 4f);
 
+    /// <summary>
+    /// Seconds the camera takes to blend onto this rig, or null for the brain's own
+    /// <see cref="CameraBrain.BlendTime"/>; 0 cuts.
+    /// </summary>
+    public float? BlendInTime { get; set; }
+
     /// <summary>Among live rigs the highest priority drives the camera.</summary>
     public int Priority { get; set; }
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Game.Scripts.Controllers;
+using Game.Scripts.Effects;
 using Game.Scripts.Models;
 using Game.Scripts.Screens;
 using Plugins.QuorStats;
@@ -65,6 +66,20 @@ public sealed partial class DebugOptions
     {
         get => ReadStat(StatKeys.PlayerLevel, static d => d.PlayerLevel);
         set => WriteStat(StatKeys.PlayerLevel, d => d.PlayerLevel = value, nameof(Level));
+    }
+
+    /// <summary>"On" while the track's technical volumes (triggers, out of bounds, markers) are drawn; they are hidden in play.</summary>
+    [DebugCategory(GamePlayCategory)]
+    [DebugDisplayName("TechnicalVolumes")]
+    public string TechnicalVolumesShown => TechnicalVolumes.Shown ? "On" : "Off";
+
+    /// <summary>Shows or hides the technical volumes of the running level and of every level after it.</summary>
+    [DebugCategory(GamePlayCategory)]
+    [DebugDisplayName("Toggle Technical Volumes")]
+    public void ToggleTechnicalVolumes()
+    {
+        TechnicalVolumes.Shown = !TechnicalVolumes.Shown;
+        OnPropertyChanged(nameof(TechnicalVolumesShown));
     }
 
     /// <summary>The configuration's A/B test id, in memory only; 0 while the SDK has no configuration.</summary>

@@ -17,14 +17,19 @@ public static class TutorialLayout
     public const string SwipeCaption = "Swerve to play";
 
     /// <summary>Where on the canvas the hands work (fraction of its size).</summary>
-    public static readonly Vector2 HandAnchor = new(0.5f, 0.25f);
+    public static readonly Vector2 HandAnchor = new(0.5f, 0.15f);
 
     /// <summary>
     /// Where the captions sit: above the hands and their paths at every point of the animation
     /// (a hand hangs 330 pixels below its fingertip, the drag path reaches 220 pixels up), and
-    /// below the middle of the screen where the character runs.
+    /// below the character, whom the level's start camera frames just above the middle of the screen.
     /// </summary>
-    public static readonly Vector2 CaptionAnchor = new(0.5f, 0.39f);
+    public static readonly Vector2 CaptionAnchor = new(0.5f, 0.275f);
+
+    /// <summary>The drag hint's hand travels 440 pixels up and down, so it works higher, its caption above it.</summary>
+    public static readonly Vector2 DragHandAnchor = new(0.5f, 0.25f);
+
+    public static readonly Vector2 DragCaptionAnchor = new(0.5f, 0.39f);
 
     /// <summary>Horizontal reach of the swipe hand either side of the centre, in reference pixels.</summary>
     public const float SwipeReach = 280f;
@@ -41,9 +46,9 @@ public static class TutorialLayout
         var controller = root.SceneObject.AddComponent<TutorialController>();
         var map = controller.TutorialDictionary;
         map[TutorialType.Tap] = BuildTap(root.Transform);
-        map[TutorialType.Drag] = BuildPath(root.Transform, "DragTutorial", "Drag to play", new Vector2(0f, -220f), new Vector2(0f, 220f));
+        map[TutorialType.Drag] = BuildPath(root.Transform, "DragTutorial", "Drag to play", DragHandAnchor, DragCaptionAnchor, new Vector2(0f, -220f), new Vector2(0f, 220f));
         map[TutorialType.Hold] = BuildHold(root.Transform);
-        map[TutorialType.Swipe] = BuildPath(root.Transform, "SwipeTutorial", SwipeCaption, new Vector2(-SwipeReach, 0f), new Vector2(SwipeReach, 0f), new Vector2(-SwipeReach, 0f));
+        map[TutorialType.Swipe] = BuildPath(root.Transform, "SwipeTutorial", SwipeCaption, HandAnchor, CaptionAnchor, new Vector2(-SwipeReach, 0f), new Vector2(SwipeReach, 0f), new Vector2(-SwipeReach, 0f));
         return controller;
     }
 
@@ -63,29 +68,29 @@ public static class TutorialLayout
         return hint;
     }
 
-    private static DragTutorial BuildPath(Transform parent, string name, string caption, params Vector2[] points)
+    private static DragTutorial BuildPath(Transform parent, string name, string caption, Vector2 handAnchor, Vector2 captionAnchor, params Vector2[] points)
     {
-        var hint = Hint<DragTutorial>(parent, name, caption);
+        var hint = Hint<DragTutorial>(parent, name, caption, captionAnchor);
         var min = Vector2.Min(points[0], points[1]);
         var max = Vector2.Max(points[0], points[1]);
-        var track = UiFactory.Place(hint.Transform, "Track", HandAnchor, (min + max) * 0.5f, (max - min) + new Vector2(60f));
+        var track = UiFactory.Place(hint.Transform, "Track", handAnchor, (min + max) * 0.5f, (max - min) + new Vector2(60f));
         UiFactory.Image(track, MarkerColor, UiShape.RoundedRectangle, 30f).RaycastTarget = false;
         for (var i = 0; i < points.Length; i++)
         {
-            var marker = UiFactory.Place(hint.Transform, "PathPoint" + i, HandAnchor, points[i], new Vector2(10f));
+            var marker = UiFactory.Place(hint.Transform, "PathPoint" + i, handAnchor, points[i], new Vector2(10f));
             hint.PathTransforms.Add(marker.Transform);
         }
 
-        hint.HandImage = Hand(hint.Transform, points[0]);
+        hint.HandImage = Hand(hint.Transform, points[0], handAnchor);
         return hint;
     }
 
-    private static T Hint<T>(Transform parent, string name, string caption)
+    private static T Hint<T>(Transform parent, string name, string caption, Vector2? captionAnchor = null)
         where T : TutorialBase, new()
     {
         var rect = UiFactory.Stretch(parent, name);
         var hint = rect.SceneObject.AddComponent<T>();
-        var text = UiFactory.Place(rect.Transform, "Caption", CaptionAnchor, Vector2.Zero, new Vector2(1000f, 150f));
+        var text = UiFactory.Place(rect.Transform, "Caption", captionAnchor ?? CaptionAnchor, Vector2.Zero, new Vector2(1000f, 150f));
         hint.Text = UiFactory.Text(text, caption, 90f, Color.White, bold: true);
         rect.SceneObject.SetActive(false);
         return hint;
@@ -99,9 +104,9 @@ public static class TutorialLayout
     }
 
     /// <summary>A pointing hand whose pivot is the tip of the index finger.</summary>
-    private static RectTransform Hand(Transform parent, Vector2 position)
+    private static RectTransform Hand(Transform parent, Vector2 position, Vector2? anchor = null)
     {
-        var hand = UiFactory.Place(parent, "Hand", HandAnchor, position, new Vector2(200f, 330f));
+        var hand = UiFactory.Place(parent, "Hand", anchor ?? HandAnchor, position, new Vector2(200f, 330f));
         hand.Pivot = new Vector2(0.5f, 1f);
 
         // Outline first, then the skin on top, so every part gets a dark edge.
