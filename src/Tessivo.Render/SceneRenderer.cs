@@ -398,6 +398,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (var b = 0; b < buffers.Count; b++)
         {
             var live = buffers[b].Live;
+            var stretch = buffers[b].Stretch;
             for (var start = 0; start < live.Length; start += ParticleChunk)
             {
                 var end = Math.Min(start + ParticleChunk, live.Length);
@@ -410,9 +411,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     var centre = Handedness.ToRender(p.Position);
                     var visible = settings.FogVisibility(Vector3.Distance(centre, eye));
                     var c = ColorConvert.ToRaylib(Engine.Core.Color.Lerp(settings.FogColor.WithAlpha(p.Color.A), p.Color, visible));
+                    Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                    if (stretch > 0f && Streak(p, centre, eye, stretch, out var tail, out var side))
+                    {
+                        // A streak from the particle back along its path, its ends soft like the dot's rim.
+                        Vertex(centre + side, 0f, 0.5f);
+                        Vertex(tail + side, 0.5f, 0f);
+                        Vertex(tail - side, 1f, 0.5f);
+                        Vertex(centre - side, 0.5f, 1f);
+                        continue;
+                    }
+
                     var r = right * (p.Size * 0.5f);
                     var u = up * (p.Size * 0.5f);
-                    Rlgl.Color4ub(c.R, c.G, c.B, c.A);
                     Vertex(centre - r + u, 0f, 0f);
                     Vertex(centre - r - u, 0f, 1f);
                     Vertex(centre + r - u, 1f, 1f);
@@ -426,6 +437,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>
+    /// The tail of a particle's streak (render space) and half its width across the line of sight;
+    /// false when it barely moves or moves along the line of sight (then the square is drawn).
+    /// </summary>
+    private static bool Streak(in Particle p, Vector3 centre, Vector3 eye, float stretch, out Vector3 tail, out Vector3 side)
+    {
+        var path = Handedness.ToRender(p.Velocity) * stretch;
+        tail = centre - path;
+        side = Vector3.Cross(path, centre - eye);
+        var length = side.Length();
+        if (!(length > 1e-6f) || path.LengthSquared() < p.Size * p.Size)
+        {
+            side = default;
+            return false;
+        }
+
+        side *= p.Size * 0.5f / length;
+        return true;
     }
 
     private static void Vertex(Vector3 p, float u, float v)

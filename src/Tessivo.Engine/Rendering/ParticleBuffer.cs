@@ -13,6 +13,7 @@ public sealed class ParticleBuffer
     public const int DefaultCapacity = 1000;
 
     private readonly Particle[] _particles;
+    private float _stretch;
 
     public ParticleBuffer(int capacity = DefaultCapacity)
     {
@@ -21,6 +22,17 @@ public sealed class ParticleBuffer
     }
 
     public int Capacity => _particles.Length;
+
+    /// <summary>
+    /// Seconds of motion each particle is drawn stretched over: above 0 a particle is a streak
+    /// from its position back along its velocity (speed lines), as wide as its size; 0 (the
+    /// default) draws the plain square.
+    /// </summary>
+    public float Stretch
+    {
+        get => _stretch;
+        set => _stretch = float.IsFinite(value) && value > 0f ? value : 0f;
+    }
 
     public int Count { get; private set; }
 

@@ -18,7 +18,7 @@ public sealed class ParticleRenderer : Component
     public bool SimulateOnUpdate { get; set; } = true;
 
     /// <summary>Replaces the buffer with an empty one of <paramref name="capacity"/> particles.</summary>
-    public void SetCapacity(int capacity) => Buffer = new ParticleBuffer(capacity);
+    public void SetCapacity(int capacity) => Buffer = new ParticleBuffer(capacity) { Stretch = Buffer.Stretch };
 
     protected internal override void Update()
     {

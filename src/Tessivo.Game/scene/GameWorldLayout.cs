@@ -98,6 +98,9 @@ internal static class GameWorldLayout
         particles.StartSpeed = 34f;
         particles.StartSize = 0.13f;
         particles.StartColor = new Color(1f, 1f, 1f, 0.85f);
+
+        // Streaks, not dots: each line is drawn over the last 0.05 s of its flight.
+        particles.Renderer.Buffer.Stretch = 0.05f;
         lines.AddComponent<SpeedParticleBehaviour>();
     }
 

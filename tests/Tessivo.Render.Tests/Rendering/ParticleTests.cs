@@ -64,4 +64,20 @@ public sealed class ParticleTests
         t.Advance(0.6f);
         Assert.Equal(0, r.Buffer.Count);
     }
+
+    [Fact]
+    public void A_buffers_stretch_survives_a_new_capacity_and_refuses_negative_or_odd_values()
+    {
+        using var tester = new SceneTester();
+        var renderer = new SceneObject("P", tester.Runtime).AddComponent<ParticleRenderer>();
+        renderer.Buffer.Stretch = 0.05f;
+
+        renderer.SetCapacity(10);
+
+        Assert.Equal(0.05f, renderer.Buffer.Stretch);
+        renderer.Buffer.Stretch = -1f;
+        Assert.Equal(0f, renderer.Buffer.Stretch);
+        renderer.Buffer.Stretch = float.NaN;
+        Assert.Equal(0f, renderer.Buffer.Stretch);
+    }
 }

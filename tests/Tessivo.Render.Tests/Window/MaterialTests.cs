@@ -125,6 +125,40 @@ public sealed class MaterialTests(WindowFixture fixture)
         Assert.True(spot.R + 20 < away.R, $"under the object {spot}, on the other side {away}");
     }
 
+    [Theory]
+    [InlineData(0f, 0.4f)]
+    [InlineData(0.1f, 2f)]
+    public void A_stretched_particle_is_drawn_as_a_streak_back_along_its_path(float stretch, float expectedLength)
+    {
+        var frame = Render(rt =>
+        {
+            TestScenes.FlatCamera(rt);
+            var obj = new SceneObject("Lines", rt);
+            var renderer = obj.AddComponent<ParticleRenderer>();
+            renderer.SimulateOnUpdate = false;
+            renderer.Buffer.Stretch = stretch;
+
+            // 0.4 wide, 10 ahead, flying right at 20 units a second.
+            renderer.Buffer.Emit(new Vector3(1f, 0f, 10f), 0.4f, Color.White, 10f, new Vector3(20f, 0f, 0f));
+        });
+
+        var (_, count) = TestScenes.Find(frame, static (r, g, b) => r > 100 && g > 100 && b > 100);
+        var (left, right) = (frame.Width, 0);
+        for (var x = 0; x < frame.Width; x++)
+        {
+            var (r, _, _, _) = frame.Pixel(x, frame.Height / 2);
+            if (r > 100)
+            {
+                (left, right) = (Math.Min(left, x), Math.Max(right, x));
+            }
+        }
+
+        // World units per pixel at 10 ahead with the 60° field of view.
+        var unit = 10f * MathF.Tan(30f * MathEx.Deg2Rad) * 2f / frame.Height;
+        Assert.True(count > 0, "nothing drawn");
+        Assert.InRange((right - left + 1) * unit, expectedLength * 0.5f, expectedLength * 1.1f);
+    }
+
     [Fact]
     public void A_material_shader_that_does_not_build_logs_one_line_and_falls_back_to_the_plain_lit_shader()
     {
