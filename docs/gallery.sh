@@ -71,6 +71,11 @@ result-plain|Result screen without the league (emoji)|--autoplay --level 5 --sho
 level-selection|Level grid after four levels|--show level-selection --data-dir $work/grid
 settings|Settings popup (opened with the gear)|--show settings
 debug|Debug panel (F1)|--show debug
+boost|A boost: chevrons, speed streaks and the wider view (level 5)|--autoplay --level 5 --show boost
+checkpoint|Just past a checkpoint arch (level 5)|--autoplay --level 5 --show checkpoint
+field|Inside a field of the character's own colour: the arrows show the push (level 7)|--autoplay --level 7 --show field
+hit|An obstacle hit: the flash, back at the start (level 1, started with a swipe and left alone)|--level 1 --show hit
+finish|The finish: the camera frames the character, confetti and praise (level 5)|--autoplay --level 5 --show finish
 creative-0|Capture scene, preset 0: Sunny harbour|--creative 0 --frames 240
 creative-1|Capture scene, preset 1: Foggy dusk|--creative 1 --frames 240
 creative-2|Capture scene, preset 2: Night city without buildings|--creative 2 --frames 240

@@ -1,10 +1,14 @@
 using System.Numerics;
+using Game.Scripts.Character;
 using Game.Scripts.Controllers;
 using Game.Scripts.DebugPanel;
+using Game.Scripts.Effects;
+using Game.Scripts.Interactables;
 using Game.Scripts.LevelSelection;
 using Game.Scripts.Screens;
 using Tessivo.Engine.Core;
 using Tessivo.Engine.Input;
+using Tessivo.Engine.Physics;
 using Tessivo.Engine.UI;
 using Tessivo.Game.Scene;
 using Tessivo.Game.Scene.Autoplay;
@@ -35,6 +39,10 @@ internal sealed class ScreenShowBehaviour : Component
     private float _stillFor;
     private bool _toggleClicked;
     private bool _releaseF1;
+    private bool _momentHooked;
+    private bool _momentSeen;
+    private Vector2 _swipeFrom;
+    private int _swipeStep;
     private Vector2? _pressedAt;
 
     public ShownScreen Screen { get; set; }
@@ -49,12 +57,18 @@ internal sealed class ScreenShowBehaviour : Component
             return;
         }
 
+        if (ContinueSwipe())
+        {
+            return;
+        }
+
         var shown = Screen switch
         {
             ShownScreen.Result => ResultShown(dt),
             ShownScreen.LevelSelection => LevelSelectionShown(dt),
             ShownScreen.Settings => SettingsShown(dt),
-            _ => DebugShown(dt),
+            ShownScreen.Debug => DebugShown(dt),
+            _ => MomentShown(dt),
         };
         _stillFor = shown ? _stillFor + dt : 0f;
         if (_stillFor >= SettleSeconds)
@@ -155,6 +169,102 @@ internal sealed class ScreenShowBehaviour : Component
         }
 
         return DebugPanelBehaviour.Instance is { IsOpen: true };
+    }
+
+    /// <summary>
+    /// True for the moment of the run <see cref="Screen"/> names: from the event on (entering a
+    /// booster, passing a checkpoint, hitting an obstacle, crossing the finish) or while the
+    /// character is inside a field; the settle time then lets the feedback play out a little.
+    /// For a hit the run is started with a swipe, as a player would, and then left alone.
+    /// </summary>
+    private bool MomentShown(float dt)
+    {
+        if (!_momentHooked)
+        {
+            _momentHooked = true;
+            TrackFeedback.BoosterEntered += OnBoost;
+            TrackFeedback.CheckpointPassed += OnCheckpoint;
+            InteractableObstacle.OnPlayerFailed += OnHit;
+            FinishlineInteractable.CrossedFinishLine += OnFinish;
+        }
+
+        if (Screen == ShownScreen.Hit && !_toggleClicked && LevelReady(dt))
+        {
+            Swipe();
+            _toggleClicked = true;
+        }
+
+        if (Screen == ShownScreen.Field)
+        {
+            return InsideField();
+        }
+
+        return _momentSeen;
+    }
+
+    private void OnBoost() => _momentSeen |= Screen == ShownScreen.Boost;
+
+    private void OnCheckpoint() => _momentSeen |= Screen == ShownScreen.Checkpoint;
+
+    private void OnHit() => _momentSeen |= Screen == ShownScreen.Hit;
+
+    private void OnFinish() => _momentSeen |= Screen == ShownScreen.Finish;
+
+    private bool InsideField()
+    {
+        var player = Runtime.FindObjectOfType<PlayerBehaviour>();
+        if (player is null || !LevelBehaviour.IsStarted)
+        {
+            return false;
+        }
+
+        var at = player.Transform.Position;
+        foreach (var box in Runtime.FindObjectsOfType<BoxCollider>())
+        {
+            if (box.IsTrigger && box.GetComponent<MagnetTrigger>() is not null
+                && Vector3.Abs(at - box.WorldCenter) is var d && Vector3.Max(d - (box.WorldSize * 0.5f), Vector3.Zero) == Vector3.Zero)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// The start hint's swipe, as a player makes it: pressed in the middle of the screen, dragged
+    /// a tenth of its width over five frames (one step a frame, from <see cref="Update"/>), released.
+    /// </summary>
+    private void Swipe()
+    {
+        _swipeFrom = new Vector2(Runtime.Screen.Width * 0.5f, Runtime.Screen.Height * 0.4f);
+        Runtime.Input.Enqueue(new RawPointerEvent(0, PointerPhase.Down, _swipeFrom));
+        _swipeStep = 1;
+    }
+
+    /// <summary>The swipe's next step; false when none is under way.</summary>
+    private bool ContinueSwipe()
+    {
+        if (_swipeStep <= 0)
+        {
+            return false;
+        }
+
+        var at = _swipeFrom + new Vector2(Runtime.Screen.Width * 0.1f * Math.Min(_swipeStep, 5) / 5f, 0f);
+        Runtime.Input.Enqueue(new RawPointerEvent(0, _swipeStep <= 5 ? PointerPhase.Move : PointerPhase.Up, at));
+        _swipeStep = _swipeStep <= 5 ? _swipeStep + 1 : 0;
+        return true;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_momentHooked)
+        {
+            TrackFeedback.BoosterEntered -= OnBoost;
+            TrackFeedback.CheckpointPassed -= OnCheckpoint;
+            InteractableObstacle.OnPlayerFailed -= OnHit;
+            FinishlineInteractable.CrossedFinishLine -= OnFinish;
+        }
     }
 
     /// <summary>True once the level has been in place, waiting for the first swipe, for a moment (the panel's buttons slide in first).</summary>

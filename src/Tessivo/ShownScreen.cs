@@ -14,4 +14,19 @@ internal enum ShownScreen
 
     /// <summary>The debug panel, opened with F1.</summary>
     Debug,
+
+    /// <summary>A moment of the run: just after the character first enters a booster.</summary>
+    Boost,
+
+    /// <summary>A moment of the run: just after the character first passes a checkpoint.</summary>
+    Checkpoint,
+
+    /// <summary>A moment of the run: the character inside a magnetic field for a moment.</summary>
+    Field,
+
+    /// <summary>A moment of the run: just after the character first hits an obstacle (the run is started with a swipe and then left alone).</summary>
+    Hit,
+
+    /// <summary>A moment of the run: the celebration, shortly after the finish line is crossed.</summary>
+    Finish,
 }

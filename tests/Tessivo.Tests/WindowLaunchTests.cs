@@ -40,6 +40,27 @@ public sealed class WindowLaunchTests : IDisposable
     }
 
     [Theory]
+    [InlineData("--autoplay --level 5 --show boost")]
+    [InlineData("--level 1 --show hit")]
+    public void A_moment_of_the_run_ends_the_run_when_it_happens(string line)
+    {
+        RequireDisplay();
+        var report = Path.Combine(_dir, "moment.json");
+
+        int code;
+        string stdout, stderr;
+        using (ScreenLock.Acquire(TimeSpan.FromMinutes(2)))
+        {
+            // The frame cap only guards the test: the moment comes within a few seconds of the run.
+            (code, stdout, stderr) = Launch([.. line.Split(' '), "--frames", "6000", "--tracker", "off", "--data-dir", Path.Combine(_dir, "M"), "--report", report]);
+        }
+
+        Assert.True(code == 0, stdout + stderr);
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        Assert.Equal("shown", json.RootElement.GetProperty("exitReason").GetString());
+    }
+
+    [Theory]
     [InlineData("--headless --screenshot s.png", 2, "needs the window")]
     [InlineData("--screenshot s.jpg", 2, "does not end in .png")]
     [InlineData("--screenshot no/such/folder/s.png", 6, "does not exist")]
