@@ -33,7 +33,7 @@ internal static partial class CharacterClips
         Legs(p, -35f - (30f * s), 55f + (35f * MathF.Max(0f, c)), -35f + (30f * s), 55f + (35f * MathF.Max(0f, -c)), -8f);
     });
 
-    /// <summary>Hovering in a field: arms spread wide and drifting, legs dangling, a slow bob.</summary>
+    /// <summary>Hovering in a field: arms half spread and paddling, legs dangling, a slow bob.</summary>
     public static AnimationClip JumpIdle { get; } = new("JumpIdle", 1.2f, loop: true, pose: static (_, p) =>
     {
         var wave = MathF.Sin(p.Phase * MathF.Tau);
@@ -41,7 +41,7 @@ internal static partial class CharacterClips
         p.SetScale(Torso, new Vector3(1f, 1f + (0.02f * wave), 1f));
         p.SetRotation(Body, new Vector3(-4f, 0f, 3f * wave));
         p.SetRotation(Head, new Vector3(-6f, 0f, 0f));
-        Arms(p, -10f, 95f + (12f * wave), -18f, -10f, 95f - (12f * wave), -18f);
+        Arms(p, -20f + (10f * wave), 62f + (14f * wave), -40f, -20f - (10f * wave), 62f - (14f * wave), -40f);
         Legs(p, -22f + (12f * wave), 38f - (12f * wave), -10f - (12f * wave), 48f + (12f * wave), -4f);
     });
 

@@ -25,7 +25,7 @@ internal static partial class CharacterClips
         StrideLeg(p, RightLeg, RightShin, RightFoot, w + MathF.PI);
 
         // Reaching arm: out to the wall and a little back; the free arm pumps and balances.
-        var reach = (Swing: 22f, Out: 100f, Elbow: -12f);
+        var reach = (Swing: 15f, Out: 65f, Elbow: -5f);
         var pump = wallSide > 0f ? s : -s;
         var free = (Swing: -10f + (50f * pump), Out: 24f, Elbow: -80f + (15f * pump));
         if (wallSide > 0f)

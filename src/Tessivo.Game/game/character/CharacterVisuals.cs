@@ -121,16 +121,4 @@ public static class CharacterVisuals
 
     private static Transform Find(Transform model, string name) =>
         FindPart(model, name) ?? throw new InvalidOperationException($"The model has no part '{name}'.");
-
-    /// <summary>The renderers of the suit's tones, per magnet type, as the player's dictionary takes them.</summary>
-    private readonly record struct SuitRenderers(RendererDictionary Blue, RendererDictionary Red)
-    {
-        public void Add(PrimitiveRenderer renderer, SuitShade shade)
-        {
-            var slots = renderer.SceneObject.AddComponent<MaterialSlotsBehaviour>();
-            slots.MaterialsChanged += s => renderer.Material.Color = s.Color;
-            Blue[slots] = new MaterialIndexDictionary { [0] = SuitColor(MagnetType.Blue, shade) };
-            Red[slots] = new MaterialIndexDictionary { [0] = SuitColor(MagnetType.Red, shade) };
-        }
-    }
 }
