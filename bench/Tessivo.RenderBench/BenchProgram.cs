@@ -20,7 +20,8 @@ namespace Tessivo.RenderBench;
 /// <c>frames [N]</c>: frame time of the 500-box scene with the full-window panel;
 /// <c>startup [N]</c>: seconds from process start to the first frame of the game;
 /// <c>level [N]</c>: frame time of the game itself while the autoplay bot plays level N;
-/// <c>shot PATH [bench|showcase]</c>: saves a picture of a scene.
+/// <c>shot PATH [bench|showcase]</c>: saves a picture of a scene;
+/// <c>poses PATH [front|back|side]</c>: saves the character in every clip (<see cref="CharacterPoseSheet"/>).
 /// </summary>
 internal static class BenchProgram
 {
@@ -39,13 +40,14 @@ internal static class BenchProgram
             "startup" => Startup(Count(args, 10)),
             "level" => Level(Count(args, 7)),
             "shot" when args.Length > 1 => Shot(args[1], args.Length > 2 ? args[2] : "showcase"),
+            "poses" when args.Length > 1 => CharacterPoseSheet.Save(args[1], args.Length > 2 ? args[2] : "front"),
             _ => Usage(),
         };
     }
 
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: Tessivo.RenderBench frames [N] | startup [N] | level [N] | shot PATH [bench|showcase]");
+        Console.Error.WriteLine("usage: Tessivo.RenderBench frames [N] | startup [N] | level [N] | shot PATH [bench|showcase] | poses PATH [front|back|side]");
         return 2;
     }
 
