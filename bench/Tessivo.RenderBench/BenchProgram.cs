@@ -14,7 +14,8 @@ namespace Tessivo.RenderBench;
 /// <c>startup [N]</c>: seconds from process start to the first frame of the game;
 /// <c>level [N]</c>: frame time of the game itself while the autoplay bot plays level N, beside the
 /// bare window's (see <see cref="LevelBench"/>);
-/// <c>shot PATH [bench|showcase]</c>: saves a picture of a scene.
+/// <c>shot PATH [bench|showcase]</c>: saves a picture of a scene;
+/// <c>poses PATH [front|back|side]</c>: saves the character in every clip (<see cref="CharacterPoseSheet"/>).
 /// </summary>
 internal static class BenchProgram
 {
@@ -33,13 +34,14 @@ internal static class BenchProgram
             "startup" => Startup(Count(args, 10)),
             "level" => LevelBench.Run(Count(args, 7), args.Skip(2).ToHashSet()),
             "shot" when args.Length > 1 => Shot(args[1], args.Length > 2 ? args[2] : "showcase"),
+            "poses" when args.Length > 1 => CharacterPoseSheet.Save(args[1], args.Length > 2 ? args[2] : "front"),
             _ => Usage(),
         };
     }
 
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: Tessivo.RenderBench frames [N] | startup [N] | level [N] [passes] [msaa|no-aa] [low-shadows|no-shadows] | shot PATH [bench|showcase]");
+        Console.Error.WriteLine("usage: Tessivo.RenderBench frames [N] | startup [N] | level [N] [passes] [msaa|no-aa] [low-shadows|no-shadows] | shot PATH [bench|showcase] | poses PATH [front|back|side]");
         return 2;
     }
 

@@ -19,6 +19,8 @@ internal static class PrimitiveMeshBuilder
         PrimitiveShape.Capsule => Capsule(straightHalf: 0.5f),
         PrimitiveShape.Cylinder => Cylinder(),
         PrimitiveShape.Plane => Plane(),
+        PrimitiveShape.Bean => LatheMeshBuilder.Build(LatheProfiles.Bean()),
+        PrimitiveShape.Limb => LatheMeshBuilder.Build(LatheProfiles.Limb()),
         _ => throw new ArgumentOutOfRangeException(nameof(shape), shape, "Not a primitive shape."),
     };
 

@@ -20,4 +20,16 @@ public enum PrimitiveShape
 
     /// <summary>A square of edge 1 in the object's x-z plane, visible from its +y side.</summary>
     Plane,
+
+    /// <summary>
+    /// A smooth upright bean of width 1 and height 1, round about its vertical axis: full at the
+    /// bottom, a little narrower towards its rounded top (a character's body and head in one piece).
+    /// </summary>
+    Bean,
+
+    /// <summary>
+    /// A rounded limb of height 1 narrowing downwards, width 1 at the top; its ends are round
+    /// when it is scaled twice as tall as wide (like <see cref="Capsule"/>).
+    /// </summary>
+    Limb,
 }

@@ -28,8 +28,8 @@ public sealed class CharacterEffectsTests : IDisposable
         var left = Assert.IsType<TrailRenderer>(player.LeftHandTrail);
         var right = Assert.IsType<TrailRenderer>(player.RightHandTrail);
         Assert.IsType<TrailRenderer>(player.JumpTrail);
-        Assert.Equal("LeftArm", left.Transform.Parent!.SceneObject.Name);
-        Assert.Equal("RightArm", right.Transform.Parent!.SceneObject.Name);
+        Assert.Equal(CharacterModelFactory.LeftHand, left.Transform.Parent!.SceneObject.Name);
+        Assert.Equal(CharacterModelFactory.RightHand, right.Transform.Parent!.SceneObject.Name);
         Assert.False(left.IsPlaying || right.IsPlaying || player.JumpTrail!.IsPlaying || player.DustFX!.IsPlaying);
     }
 

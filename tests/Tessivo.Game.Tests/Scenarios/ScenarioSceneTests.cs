@@ -57,7 +57,7 @@ public sealed class ScenarioSceneTests : IDisposable
         Assert.True(player.CurrentMagneticFieldPowers.X > 1f);
         Assert.InRange(player.Transform.Position.X, 0.5f, 5.9f);
         Assert.Equal(CharacterVisuals.RedSuit, Part(player, "BodyVisual").Material.Color);
-        Assert.Equal(CharacterVisuals.RedLimbs, Part(player, "LeftLegVisual").Material.Color);
+        Assert.Equal(CharacterVisuals.RedDark, Part(player, "LeftLegVisual").Material.Color);
     }
 
     [Theory]
@@ -86,8 +86,9 @@ public sealed class ScenarioSceneTests : IDisposable
         var player = Run("wallrun", 1);
 
         Assert.Equal(CharacterVisuals.BlueSuit, Part(player, "BodyVisual").Material.Color);
-        Assert.Equal(CharacterVisuals.Skin, Part(player, "HeadVisual").Material.Color);
-        Assert.Equal(PrimitiveShape.Capsule, Part(player, "RightArmVisual").Shape);
+        Assert.Equal(CharacterVisuals.BlueLight, Part(player, "RightHandVisual").Material.Color);
+        Assert.Equal(CharacterVisuals.Visor, Part(player, "VisorVisual").Material.Color);
+        Assert.Equal(PrimitiveShape.Bean, Part(player, "BodyVisual").Shape);
     }
 
     [Fact]

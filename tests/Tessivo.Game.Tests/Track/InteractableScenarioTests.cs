@@ -170,7 +170,8 @@ public sealed class InteractableScenarioTests
         Assert.False(t.Player.CanRotate);
         Assert.False(t.Player.Controller!.DetectCollisions);
         Assert.Equal(stoppedAt, t.Position);
-        Assert.Equal("JumpIdle", t.AnimatorState);
+        // The hover pose's trigger hands over to the victory leap, which goes on into the dance.
+        Assert.Contains(t.AnimatorState, new[] { "Victory", "VictoryDance" });
         t.Advance(1f);
 
         // The line completes its level with success, which reports it a second of real time later.

@@ -40,16 +40,34 @@ public sealed class PrimitiveMeshTests
         Assert.True(Vector3.Distance(new Vector3(-halfWidth, -halfHeight, -halfWidth), min) < 1e-4f, $"min {min}");
         Assert.True(Vector3.Distance(new Vector3(halfWidth, halfHeight, halfWidth), max) < 1e-4f, $"max {max}");
 
-        // Signed volume by the divergence theorem: positive only when every face points out; the
-        // faceted round shapes come out a little smaller than the smooth ones.
-        var signed = 0f;
-        for (var i = 0; i < mesh.Indices.Count; i += 3)
-        {
-            signed += Vector3.Dot(mesh.Positions[mesh.Indices[i]], Vector3.Cross(mesh.Positions[mesh.Indices[i + 1]], mesh.Positions[mesh.Indices[i + 2]])) / 6f;
-        }
-
-        Assert.InRange(signed, volume * 0.97f, volume * 1.0001f);
+        // The faceted round shapes come out a little smaller than the smooth ones.
+        Assert.InRange(SignedVolume(mesh), volume * 0.97f, volume * 1.0001f);
         AssertWatertight(mesh);
+    }
+
+    /// <summary>The turned shapes touch every side of the unit box, close up without holes and are their own mirror image in x.</summary>
+    [Theory]
+    [InlineData(PrimitiveShape.Bean, MathF.PI / 6f, MathF.PI / 4f)]
+    [InlineData(PrimitiveShape.Limb, MathF.PI / 4f * 0.34f * 0.34f, MathF.PI / 4f * 0.7f)]
+    public void Turned_shapes_fill_the_unit_box_and_enclose_their_volume(PrimitiveShape shape, float minVolume, float maxVolume)
+    {
+        var mesh = PrimitiveMeshBuilder.Build(shape);
+
+        var min = mesh.Positions.Aggregate(Vector3.Min);
+        var max = mesh.Positions.Aggregate(Vector3.Max);
+        Assert.True(Vector3.Distance(new Vector3(-0.5f), min) < 1e-3f, $"min {min}");
+        Assert.True(Vector3.Distance(new Vector3(0.5f), max) < 1e-3f, $"max {max}");
+        Assert.InRange(SignedVolume(mesh), minVolume, maxVolume);
+        AssertWatertight(mesh);
+
+        Assert.All(mesh.Positions, p => Assert.Contains(mesh.Positions, q => Vector3.Distance(q, p with { X = -p.X }) < 1e-4f));
+    }
+
+    [Fact]
+    public void The_bean_is_fuller_below_than_above_and_the_limb_narrows_downwards()
+    {
+        Assert.True(RadiusAt(PrimitiveMeshBuilder.Build(PrimitiveShape.Bean), -0.25f) > RadiusAt(PrimitiveMeshBuilder.Build(PrimitiveShape.Bean), 0.25f) + 0.02f);
+        Assert.True(RadiusAt(PrimitiveMeshBuilder.Build(PrimitiveShape.Limb), 0.3f) > RadiusAt(PrimitiveMeshBuilder.Build(PrimitiveShape.Limb), -0.3f) + 0.05f);
     }
 
     [Fact]
@@ -61,6 +79,27 @@ public sealed class PrimitiveMeshTests
         Assert.All(mesh.Positions, p => Assert.Equal(0f, p.Y));
         Assert.All(mesh.Normals, n => Assert.Equal(Vector3.UnitY, n));
         Assert.Equal(new Vector3(0.5f, 0f, 0.5f), mesh.Positions.Aggregate(Vector3.Max));
+    }
+
+    /// <summary>Volume by the divergence theorem: positive only when every face points out.</summary>
+    private static float SignedVolume(MeshData mesh)
+    {
+        var signed = 0f;
+        for (var i = 0; i < mesh.Indices.Count; i += 3)
+        {
+            signed += Vector3.Dot(mesh.Positions[mesh.Indices[i]], Vector3.Cross(mesh.Positions[mesh.Indices[i + 1]], mesh.Positions[mesh.Indices[i + 2]])) / 6f;
+        }
+
+        return signed;
+    }
+
+    /// <summary>The largest distance from the vertical axis among the vertices near <paramref name="height"/>, read off the outline between rings.</summary>
+    private static float RadiusAt(MeshData mesh, float height)
+    {
+        var rings = mesh.Positions.Select(p => (p.Y, R: MathF.Sqrt((p.X * p.X) + (p.Z * p.Z)))).Distinct().OrderBy(p => p.Y).ToList();
+        var above = rings.First(p => p.Y >= height);
+        var below = rings.Last(p => p.Y <= height);
+        return above.Y == below.Y ? MathF.Max(above.R, below.R) : below.R + ((above.R - below.R) * (height - below.Y) / (above.Y - below.Y));
     }
 
     /// <summary>Every edge (by position: seams repeat vertices) belongs to exactly two triangles, once each way.</summary>

@@ -11,4 +11,10 @@ public enum AnimationTrigger
     Slide = 5,
     Run = 6,
     JumpIdle = 7,
+
+    /// <summary>Thrown back by a hit, then back to running or standing.</summary>
+    Stumble = 8,
+
+    /// <summary>The finish: a leap with both arms up, then a dance.</summary>
+    Victory = 9,
 }

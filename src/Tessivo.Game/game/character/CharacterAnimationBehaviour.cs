@@ -10,6 +10,9 @@ namespace Game.Scripts.Character;
 /// </summary>
 public sealed class CharacterAnimationBehaviour : Component, IAnimationEventReceiver, IAnimatorMoveReceiver
 {
+    /// <summary>The triggers' names by value, so firing one does not build its name each time.</summary>
+    private static readonly string[] TriggerNames = BuildTriggerNames();
+
     private Animator? _animator;
 
     /// <summary>Raised by the climb-exit clip's end event.</summary>
@@ -20,7 +23,8 @@ public sealed class CharacterAnimationBehaviour : Component, IAnimationEventRece
 
     public Animator? Animator => _animator ??= GetComponent<Animator>();
 
-    public void PlayAnimation(AnimationTrigger t) => Animator?.SetTrigger(t.ToString());
+    public void PlayAnimation(AnimationTrigger t) =>
+        Animator?.SetTrigger((int)t >= 0 && (int)t < TriggerNames.Length ? TriggerNames[(int)t] : t.ToString());
 
     /// <summary>Starts the state called <paramref name="name"/> at once.</summary>
     public void PlayAnimation(string name) => Animator?.Play(name);
@@ -53,4 +57,16 @@ public sealed class CharacterAnimationBehaviour : Component, IAnimationEventRece
     }
 
     protected override void Awake() => _animator = GetComponent<Animator>();
+
+    private static string[] BuildTriggerNames()
+    {
+        var values = Enum.GetValues<AnimationTrigger>();
+        var names = new string[values.Max(v => (int)v) + 1];
+        foreach (var value in values)
+        {
+            names[(int)value] = value.ToString();
+        }
+
+        return names;
+    }
 }

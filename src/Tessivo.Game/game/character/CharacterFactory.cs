@@ -7,8 +7,10 @@ namespace Game.Scripts.Character;
 /// <summary>
 /// Assembles the player's character: a root object on its own layer with the capsule
 /// (radius 0.5, height 2, centred on the root, so the root stands one unit above the ground),
-/// the model of <see cref="CharacterModelFactory"/> and the <see cref="PlayerBehaviour"/> wired to
-/// both. Rays of the motor see every layer but the character's own. Effects are left unset.
+/// the model of <see cref="CharacterModelFactory"/> leaning into swerves (<see cref="CharacterLean"/>),
+/// the <see cref="PlayerBehaviour"/> wired to both, and its effects (<see cref="CharacterEffects"/>)
+/// with the hand trails on the model's hands. Rays of the motor see every layer but the
+/// character's own.
 /// </summary>
 public static class CharacterFactory
 {
@@ -27,10 +29,13 @@ public static class CharacterFactory
         player.Controller = controller;
         player.CharacterAnimationBehaviour = animation;
         player.WallLayerMask = ~LayerMask.FromLayer(layer);
+        var lean = animation.SceneObject.AddComponent<CharacterLean>();
+        lean.Character = player;
+        lean.Pivot = CharacterModelFactory.FindPart(animation.Transform, CharacterModelFactory.Lean);
         CharacterEffects.Attach(
             player,
-            animation.Transform.Find(CharacterModelFactory.Body + "/" + CharacterModelFactory.LeftArm),
-            animation.Transform.Find(CharacterModelFactory.Body + "/" + CharacterModelFactory.RightArm));
+            CharacterModelFactory.FindPart(animation.Transform, CharacterModelFactory.LeftHand),
+            CharacterModelFactory.FindPart(animation.Transform, CharacterModelFactory.RightHand));
         return player;
     }
 }

@@ -1,15 +1,17 @@
 using System.Numerics;
 using Tessivo.Engine.Core;
 using Tessivo.Engine.Rendering;
+using static Game.Scripts.Character.CharacterModelFactory;
 
 namespace Game.Scripts.Character;
 
 /// <summary>
-/// Gives the character's model something to draw: a capsule body, a sphere head and capsule
-/// limbs, each on a child of its named part so the clips' poses move them. The body, arms and
-/// legs carry a <see cref="MaterialSlotsBehaviour"/> whose first slot drives the renderer's
-/// colour, and the player's <see cref="PlayerBehaviour.MagnetTypeRendererDictionary"/> is filled
-/// so that changing the magnet type recolours the suit blue or red.
+/// Gives the character's model something to draw: one smooth bean for body and head with a dark
+/// visor, two bright eyes and a pack on its back; tapered sleeves and legs, round hands and
+/// shoes, each on its named part so the clips move them. Every part in a suit tone carries a
+/// <see cref="MaterialSlotsBehaviour"/> whose first slot drives the renderer's colour, and the
+/// player's <see cref="PlayerBehaviour.MagnetTypeRendererDictionary"/> is filled so that changing
+/// the magnet type recolours the whole suit, light and dark tones included, blue or red.
 /// </summary>
 public static class CharacterVisuals
 {
@@ -18,35 +20,68 @@ public static class CharacterVisuals
 
     public static readonly Color RedSuit = new(0.92f, 0.18f, 0.15f);
 
-    /// <summary>The limbs' colour per magnet type (a darker tone of the suit).</summary>
-    public static readonly Color BlueLimbs = new(0.08f, 0.22f, 0.6f);
+    /// <summary>The suit's light tone per magnet type (hands, shoes).</summary>
+    public static readonly Color BlueLight = new(0.6f, 0.82f, 1f);
 
-    public static readonly Color RedLimbs = new(0.6f, 0.08f, 0.08f);
+    public static readonly Color RedLight = new(1f, 0.66f, 0.56f);
 
-    public static readonly Color Skin = new(0.96f, 0.8f, 0.66f);
+    /// <summary>The suit's dark tone per magnet type (legs, pack).</summary>
+    public static readonly Color BlueDark = new(0.06f, 0.16f, 0.5f);
+
+    public static readonly Color RedDark = new(0.48f, 0.05f, 0.06f);
+
+    /// <summary>The visor: a glossy near-black that reads against every sky and track.</summary>
+    public static readonly Color Visor = new(0.06f, 0.07f, 0.1f);
+
+    public static readonly Color Eyes = new(1f, 1f, 1f);
+
+    /// <summary>The colour of <paramref name="shade"/> for a character of magnet type <paramref name="type"/>.</summary>
+    public static Color SuitColor(MagnetType type, SuitShade shade) => (type, shade) switch
+    {
+        (MagnetType.Red, SuitShade.Light) => RedLight,
+        (MagnetType.Red, SuitShade.Dark) => RedDark,
+        (MagnetType.Red, _) => RedSuit,
+        (_, SuitShade.Light) => BlueLight,
+        (_, SuitShade.Dark) => BlueDark,
+        _ => BlueSuit,
+    };
 
     /// <summary>Attaches the renderers to the model of <paramref name="player"/> and colours it for its current magnet type.</summary>
     public static void Attach(PlayerBehaviour player)
     {
         ArgumentNullException.ThrowIfNull(player);
-        var model = player.Model ?? throw new InvalidOperationException("The player has no model.");
-        var body = Find(model.Transform, CharacterModelFactory.Body);
-        var blue = new RendererDictionary();
-        var red = new RendererDictionary();
+        var model = (player.Model ?? throw new InvalidOperationException("The player has no model.")).Transform;
+        var suit = new SuitRenderers(new RendererDictionary(), new RendererDictionary());
 
-        var torso = Part(body, "BodyVisual", PrimitiveShape.Capsule, new Vector3(0f, 0.05f, 0f), new Vector3(0.5f, 0.4f, 0.36f));
-        Slots(torso, blue, red, BlueSuit, RedSuit);
-        Part(Find(body, CharacterModelFactory.Head), "HeadVisual", PrimitiveShape.Sphere, Vector3.Zero, new Vector3(0.42f, 0.42f, 0.42f)).Material.Color = Skin;
-        foreach (var arm in new[] { CharacterModelFactory.LeftArm, CharacterModelFactory.RightArm })
+        var torso = Find(model, Torso);
+        suit.Add(Part(torso, "BodyVisual", PrimitiveShape.Bean, new Vector3(0f, 0.66f, 0f), new Vector3(0.92f, 1.36f, 0.8f)), SuitShade.Suit);
+        suit.Add(Part(torso, "BeltVisual", PrimitiveShape.Cylinder, new Vector3(0f, 0.3f, 0f), new Vector3(0.95f, 0.1f, 0.83f)), SuitShade.Dark);
+        var head = Find(model, Head);
+        suit.Add(Part(head, "CrestVisual", PrimitiveShape.Bean, new Vector3(0f, 0.25f, -0.02f), new Vector3(0.17f, 0.28f, 0.62f)), SuitShade.Light);
+        var visor = Part(head, "VisorVisual", PrimitiveShape.Sphere, new Vector3(0f, 0f, 0.2f), new Vector3(0.66f, 0.42f, 0.3f));
+        visor.Material.Color = Visor;
+        visor.Material.Gloss = 1f;
+        visor.Material.Rim = 0.35f;
+        foreach (var side in new[] { -1f, 1f })
         {
-            var visual = Part(Find(body, arm), arm + "Visual", PrimitiveShape.Capsule, new Vector3(0f, -0.27f, 0f), new Vector3(0.16f, 0.28f, 0.16f));
-            Slots(visual, blue, red, BlueLimbs, RedLimbs);
+            var eye = Part(head, side < 0f ? "LeftEyeVisual" : "RightEyeVisual", PrimitiveShape.Sphere, new Vector3(0.11f * side, 0.01f, 0.345f), new Vector3(0.085f, 0.13f, 0.05f));
+            eye.Material.Color = Eyes;
+            eye.Material.Emission = 0.9f;
+            eye.Material.CastsShadows = false;
         }
 
-        foreach (var leg in new[] { CharacterModelFactory.LeftLeg, CharacterModelFactory.RightLeg })
+        foreach (var (arm, forearm, hand) in new[] { (LeftArm, LeftForearm, LeftHand), (RightArm, RightForearm, RightHand) })
         {
-            var visual = Part(Find(body, leg), leg + "Visual", PrimitiveShape.Capsule, new Vector3(0f, -0.31f, 0f), new Vector3(0.22f, 0.32f, 0.22f));
-            Slots(visual, blue, red, BlueLimbs, RedLimbs);
+            suit.Add(Part(Find(model, arm), arm + "Visual", PrimitiveShape.Limb, new Vector3(0f, -0.12f, 0f), new Vector3(0.2f, 0.38f, 0.2f)), SuitShade.Suit);
+            suit.Add(Part(Find(model, forearm), forearm + "Visual", PrimitiveShape.Limb, new Vector3(0f, -0.12f, 0f), new Vector3(0.17f, 0.33f, 0.17f)), SuitShade.Suit);
+            suit.Add(Part(Find(model, hand), hand + "Visual", PrimitiveShape.Sphere, new Vector3(0f, -0.02f, 0f), new Vector3(0.25f)), SuitShade.Light);
+        }
+
+        foreach (var (leg, shin, foot) in new[] { (LeftLeg, LeftShin, LeftFoot), (RightLeg, RightShin, RightFoot) })
+        {
+            suit.Add(Part(Find(model, leg), leg + "Visual", PrimitiveShape.Limb, new Vector3(0f, -0.11f, 0f), new Vector3(0.25f, 0.42f, 0.25f)), SuitShade.Dark);
+            suit.Add(Part(Find(model, shin), shin + "Visual", PrimitiveShape.Limb, new Vector3(0f, -0.12f, 0f), new Vector3(0.21f, 0.36f, 0.21f)), SuitShade.Dark);
+            suit.Add(Part(Find(model, foot), foot + "Visual", PrimitiveShape.Sphere, new Vector3(0f, -0.075f, 0.07f), new Vector3(0.25f, 0.17f, 0.38f)), SuitShade.Light);
         }
 
         if (player.GetComponent<ContactShadow>() is null)
@@ -55,37 +90,18 @@ public static class CharacterVisuals
             player.AddComponent<ContactShadow>().FootOffset = new Vector3(0f, -1.05f, 0f);
         }
 
-        player.MagnetTypeRendererDictionary[MagnetType.Blue] = blue;
-        player.MagnetTypeRendererDictionary[MagnetType.Red] = red;
-        foreach (var (slots, colours) in player.MagnetTypeMaterialsFor(player.MagnetType))
+        player.MagnetTypeRendererDictionary[MagnetType.Blue] = suit.Blue;
+        player.MagnetTypeRendererDictionary[MagnetType.Red] = suit.Red;
+        if (player.MagnetTypeRendererDictionary.TryGetValue(player.MagnetType, out var current))
         {
-            slots.Materials = [colours];
-        }
-    }
-
-    /// <summary>The slots and first-slot colour each coloured part takes for <paramref name="type"/>.</summary>
-    private static IEnumerable<(MaterialSlotsBehaviour Slots, Color Color)> MagnetTypeMaterialsFor(this PlayerBehaviour player, MagnetType type)
-    {
-        if (!player.MagnetTypeRendererDictionary.TryGetValue(type, out var renderers))
-        {
-            yield break;
-        }
-
-        foreach (var (slots, materials) in renderers)
-        {
-            if (materials.TryGetValue(0, out var color))
+            foreach (var (slots, colours) in current)
             {
-                yield return (slots, color);
+                if (colours.TryGetValue(0, out var color))
+                {
+                    slots.Materials = [color];
+                }
             }
         }
-    }
-
-    private static void Slots(PrimitiveRenderer renderer, RendererDictionary blue, RendererDictionary red, Color blueColor, Color redColor)
-    {
-        var slots = renderer.SceneObject.AddComponent<MaterialSlotsBehaviour>();
-        slots.MaterialsChanged += s => renderer.Material.Color = s.Color;
-        blue[slots] = new MaterialIndexDictionary { [0] = blueColor };
-        red[slots] = new MaterialIndexDictionary { [0] = redColor };
     }
 
     private static PrimitiveRenderer Part(Transform parent, string name, PrimitiveShape shape, Vector3 offset, Vector3 scale)
@@ -98,11 +114,11 @@ public static class CharacterVisuals
         renderer.Shape = shape;
 
         // A glossy suit with a light rim: the character stands out from whatever is behind it.
-        renderer.Material.Gloss = 0.55f;
-        renderer.Material.Rim = 0.7f;
+        renderer.Material.Gloss = 0.6f;
+        renderer.Material.Rim = 0.85f;
         return renderer;
     }
 
-    private static Transform Find(Transform parent, string name) =>
-        parent.Find(name) ?? throw new InvalidOperationException($"The model has no part '{name}'.");
+    private static Transform Find(Transform model, string name) =>
+        FindPart(model, name) ?? throw new InvalidOperationException($"The model has no part '{name}'.");
 }

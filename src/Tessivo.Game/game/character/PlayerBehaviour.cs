@@ -75,7 +75,7 @@ public sealed partial class PlayerBehaviour : CharacterBase
         }
     }
 
-    /// <summary>The finish line was crossed: stop for good, hover pose, confetti half a second later.</summary>
+    /// <summary>The finish line was crossed: stop for good, hover pose, then the victory leap and dance, confetti half a second later.</summary>
     public void CrossedFinishLine()
     {
         if (Controller is not null)
@@ -86,6 +86,9 @@ public sealed partial class PlayerBehaviour : CharacterBase
         CanMove = false;
         CanRotate = false;
         CharacterAnimationBehaviour?.PlayAnimation(AnimationTrigger.JumpIdle);
+
+        // Fired with the hover pose's trigger, it takes over on the next frame.
+        CharacterAnimationBehaviour?.PlayAnimation(AnimationTrigger.Victory);
         StartRoutine(Confetti());
     }
 
