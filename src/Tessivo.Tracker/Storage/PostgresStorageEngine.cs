@@ -25,6 +25,9 @@ internal sealed partial class PostgresStorageEngine : IStorageEngine
     private const int MaxWriters = 24;
     private const int MaxBatch = 256;
 
+    /// <summary>How often a unit aborted to break a deadlock or serialization conflict is tried in all.</summary>
+    private const int MaxConflictAttempts = 4;
+
     private readonly Channel<WriteItem> _queue = Channel.CreateBounded<WriteItem>(
         new BoundedChannelOptions(16_384) { FullMode = BoundedChannelFullMode.Wait });
 
@@ -191,7 +194,35 @@ internal sealed partial class PostgresStorageEngine : IStorageEngine
         error is TimeoutException or NpgsqlException { InnerException: TimeoutException or IOException }
             || connection.FullState.HasFlag(ConnectionState.Broken);
 
+    /// <summary>
+    /// Runs one unit in its own transaction. PostgreSQL breaks a deadlock (or a serialization
+    /// conflict) by aborting one of the transactions involved; nothing of it was kept, so it is
+    /// run again a few times before the client is told that storage is unavailable.
+    /// </summary>
     private async Task RunAloneAsync(WriteItem item)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            try
+            {
+                await RunAloneOnceAsync(item).ConfigureAwait(false);
+                return;
+            }
+            catch (PostgresException e) when (e.SqlState is PostgresErrorCodes.DeadlockDetected or PostgresErrorCodes.SerializationFailure)
+            {
+                if (attempt >= MaxConflictAttempts)
+                {
+                    item.Fail(e);
+                    return;
+                }
+
+                LogConflictRetried(_log, attempt, e.SqlState);
+            }
+        }
+    }
+
+    /// <summary>One try of <see cref="RunAloneAsync"/>: a deadlock or serialization conflict is thrown, every other failure fails the unit.</summary>
+    private async Task RunAloneOnceAsync(WriteItem item)
     {
         try
         {
@@ -207,6 +238,10 @@ internal sealed partial class PostgresStorageEngine : IStorageEngine
                 }
             }
         }
+        catch (PostgresException e) when (e.SqlState is PostgresErrorCodes.DeadlockDetected or PostgresErrorCodes.SerializationFailure)
+        {
+            throw;
+        }
         catch (Exception e)
         {
             item.Fail(e);
@@ -221,6 +256,9 @@ internal sealed partial class PostgresStorageEngine : IStorageEngine
         var generic = new System.Data.Common.DbConnectionStringBuilder { ConnectionString = connectionString };
         return keys.Any(generic.ContainsKey);
     }
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "A PostgreSQL write was aborted to break a conflict ({SqlState}) and runs again (attempt {Attempt})")]
+    private static partial void LogConflictRetried(ILogger logger, int attempt, string sqlState);
 
     [LoggerMessage(Level = LogLevel.Warning, Message = "A PostgreSQL write batch of {Count} units failed and kept nothing: {Detail}")]
     private static partial void LogBatchFailed(ILogger logger, int count, string detail);
