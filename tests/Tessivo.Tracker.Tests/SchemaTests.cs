@@ -20,8 +20,8 @@ public sealed class SchemaTests
         var again = await tracker.InitializeAsync("device-1");
 
         Assert.Equal(player, again);
-        var versions = await tracker.QueryAsync("SELECT version FROM schema_version");
-        Assert.Equal([(long)SchemaMigrations.LatestVersion], versions.Select(r => TestTracker.AsLong(r[0])));
+        var versions = await tracker.QueryAsync("SELECT version FROM schema_version ORDER BY version");
+        Assert.Equal(Enumerable.Range(1, SchemaMigrations.LatestVersion).Select(static v => (long)v), versions.Select(r => TestTracker.AsLong(r[0])));
     }
 
     [Theory]

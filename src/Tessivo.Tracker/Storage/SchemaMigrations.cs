@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tessivo.Tracker.Storage.Rollups;
 
 namespace Tessivo.Tracker.Storage;
 
@@ -116,6 +117,7 @@ internal static class SchemaMigrations
             )
             """,
         ],
+        RollupSchema.Step,
     ];
 
     public static int LatestVersion => Steps.Count;
@@ -143,6 +145,13 @@ internal static class SchemaMigrations
             await session.Command("INSERT INTO schema_version (version, applied_at) VALUES (@version, @now)")
                 .With("@version", (long)version).With("@now", nowMs)
                 .ExecuteNonQueryAsync(cancellationToken).ConfigureAwait(false);
+        }
+
+        if (current is > 0 and < RollupSchema.Version)
+        {
+            // A database from before the rollups: they start out as the totals of its rows.
+            await RollupRebuild.RunAsync(session, cancellationToken).ConfigureAwait(false);
+            await session.Rollups.FlushAsync(session, cancellationToken).ConfigureAwait(false);
         }
 
         return current;
