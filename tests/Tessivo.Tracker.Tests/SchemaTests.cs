@@ -1,6 +1,7 @@
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using Tessivo.Tracker.Storage;
+using Tessivo.Tracker.Storage.Rollups;
 using Tessivo.Tracker.Tests.Support;
 using Xunit;
 
@@ -20,8 +21,36 @@ public sealed class SchemaTests
         var again = await tracker.InitializeAsync("device-1");
 
         Assert.Equal(player, again);
-        var versions = await tracker.QueryAsync("SELECT version FROM schema_version ORDER BY version");
-        Assert.Equal(Enumerable.Range(1, SchemaMigrations.LatestVersion).Select(static v => (long)v), versions.Select(r => TestTracker.AsLong(r[0])));
+        var versions = await tracker.QueryAsync("SELECT version FROM schema_version");
+        Assert.Equal(Enumerable.Range(1, SchemaMigrations.LatestVersion).Select(v => (long)v), versions.Select(r => TestTracker.AsLong(r[0])).Order());
+    }
+
+    [Theory]
+    [InlineData(Backend.Sqlite)]
+    [InlineData(Backend.Postgres)]
+    public async Task A_database_of_the_first_version_is_brought_up_to_date_and_keeps_its_data(Backend backend)
+    {
+        await using var tracker = await TestTracker.StartAsync(backend);
+        var player = await tracker.InitializeAsync("device-1");
+        await using (var db = tracker.OpenDatabase())
+        {
+            await using var command = db.CreateCommand();
+            command.CommandText = "DROP TABLE idempotency_keys; ALTER TABLE progress DROP COLUMN ab_test_id; ALTER TABLE progress DROP COLUMN ab_test_group; "
+                + string.Concat(RollupTable.All.Select(static t => $"DROP TABLE {t.Name}; ")) + "DROP TABLE player_days; "
+                + "DELETE FROM schema_version WHERE version > 1";
+            await command.ExecuteNonQueryAsync(TestContext.Current.CancellationToken);
+        }
+
+        await tracker.RestartAsync();
+        var answer = await tracker.PostAsync("updatePlayerProgress", TestTracker.Form(TestGames.Alpha, ("playerId", player.AsText()),
+            ("progress", """[{"stepName":"L001","stepCount":1,"stepDuration":3,"status":1}]""")), "after-upgrade");
+
+        Assert.Equal((200, 0), (answer.Status, answer.ReturnCode));
+        Assert.Equal(player, await tracker.InitializeAsync("device-1"));
+        Assert.Equal(1, await tracker.CountAsync("idempotency_keys"));
+        // The rollups start from the rows that were there before the upgrade: the player's install and first day.
+        Assert.Equal([1L, 2L], (await tracker.QueryAsync("SELECT active_players, sessions FROM rollup_days"))[0].Select(TestTracker.AsLong));
+        Assert.Equal(1, await tracker.CountAsync("rollup_installs"));
     }
 
     [Theory]

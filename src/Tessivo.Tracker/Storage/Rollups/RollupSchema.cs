@@ -1,13 +1,13 @@
 namespace Tessivo.Tracker.Storage.Rollups;
 
 /// <summary>
-/// Schema step 2: the A/B assignment on each progress row (so totals per group can be rebuilt
+/// Schema step 3: the A/B assignment on each progress row (so totals per group can be rebuilt
 /// from the rows themselves), each player's days of play, and the rollup tables the dashboard
 /// reads instead of the raw rows. Days are whole UTC days since 1970 (milliseconds / 86,400,000).
 /// </summary>
 internal static class RollupSchema
 {
-    public const int Version = 2;
+    public const int Version = 3;
 
     /// <summary>
     /// Days of play for players that have none yet (players from before this step, or seeded in
