@@ -28,6 +28,7 @@ public static class TrackerProgram
           --games FILE         games configuration (default: tracker-games.json beside the program)
           --refresh SECONDS    how often the dashboard page updates (default 5)
           --key-days DAYS      how long an Idempotency-Key is remembered (default 7)
+          --sqlite-cache-mb MB SQLite page cache of the writer (default: sized for the database)
           --hash-secret        read a secret key from standard input, print its salted hash, exit
           --rebuild-rollups    recompute the dashboard's rollups from the raw rows (after a bulk load), exit
 
@@ -45,6 +46,7 @@ public static class TrackerProgram
         ["--games"] = "GamesFile",
         ["--refresh"] = "RefreshSeconds",
         ["--key-days"] = "IdempotencyKeyDays",
+        ["--sqlite-cache-mb"] = "SqliteCacheMegabytes",
     };
 
     public static async Task<int> Main(string[] args)
@@ -171,6 +173,13 @@ public static class TrackerProgram
             options.IdempotencyKeyLifetime = int.TryParse(days, NumberStyles.None, CultureInfo.InvariantCulture, out var value) && value is > 0 and <= 366
                 ? TimeSpan.FromDays(value)
                 : throw new FormatException("--key-days takes a whole number of days from 1 to 366");
+        }
+
+        if (configuration["SqliteCacheMegabytes"] is { Length: > 0 } cache)
+        {
+            options.SqliteCacheMegabytes = int.TryParse(cache, NumberStyles.None, CultureInfo.InvariantCulture, out var megabytes) && megabytes is > 0 and <= 1_048_576
+                ? megabytes
+                : throw new FormatException("--sqlite-cache-mb takes a whole number of MiB from 1 to 1048576");
         }
 
         return options;
