@@ -91,8 +91,17 @@
     const options = {
       width: Math.max(320, Math.min(element.parentElement.clientWidth, 736)),
       height: 220,
-      scales: { x: { time: false } },
-      axes: [{ values: (u, splits) => splits.map((i) => (Number.isInteger(i) && labels[i] !== undefined ? labels[i] : "")) }, {}],
+      // Categories at 0, 1, 2...: every one gets its tick, bars fit inside, counts start at zero.
+      scales: {
+        x: { time: false, range: () => [-0.5, Math.max(labels.length, 1) - 0.5] },
+        y: { range: (u, min, max) => [0, max > 0 ? max * 1.1 : 1] },
+      },
+      axes: [{
+        splits: () => labels.map((_, i) => i),
+        values: (u, splits) => splits.map((i) => (labels[i] !== undefined ? labels[i] : "")),
+        rotate: labels.length > 4 ? -30 : 0,
+        size: labels.length > 4 ? 70 : 40,
+      }, {}],
       series: [{ label: "", value: (u, i) => (i === null || labels[i] === undefined ? "" : labels[i]) }].concat(series.map((s, i) => ({
         label: s.label,
         stroke: palette[i % palette.length],
@@ -127,9 +136,10 @@
       cell(row, level.step);
       cell(row, g.group);
       cell(row, g.attempts);
-      cell(row, `${percent(g.completionRate)} (${percent(g.completionLow)}–${percent(g.completionHigh)})`);
+      const tried = g.attempts > 0;
+      cell(row, tried ? `${percent(g.completionRate)} (${percent(g.completionLow)}–${percent(g.completionHigh)})` : "–");
       cell(row, pValue(g.completionP), g.completionSignificant ? "significant" : "");
-      cell(row, `${duration(g.medianSeconds)} (${duration(g.medianLow)}–${duration(g.medianHigh)})`);
+      cell(row, tried ? `${duration(g.medianSeconds)} (${duration(g.medianLow)}–${duration(g.medianHigh)})` : "–");
       cell(row, pValue(g.medianP), g.medianSignificant ? "significant" : "");
     });
   }
