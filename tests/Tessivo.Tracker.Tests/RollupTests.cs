@@ -28,6 +28,7 @@ public sealed class RollupTests
         // And both agree with totals read straight from the raw rows.
         Assert.Equal(await ScalarAsync(tracker, "SELECT SUM(step_count) FROM progress"), await ScalarAsync(tracker, "SELECT SUM(attempts) FROM rollup_progress"));
         Assert.Equal(await ScalarAsync(tracker, "SELECT SUM(step_count) FROM progress"), await ScalarAsync(tracker, "SELECT SUM(attempts) FROM rollup_durations"));
+        Assert.Equal(await ScalarAsync(tracker, "SELECT SUM(step_count) FROM progress"), await ScalarAsync(tracker, "SELECT SUM(attempts) FROM rollup_level_durations"));
         Assert.Equal(await ScalarAsync(tracker, "SELECT SUM(step_duration) FROM progress"), await ScalarAsync(tracker, "SELECT SUM(duration_sum) FROM rollup_progress"));
         Assert.Equal(await ScalarAsync(tracker, "SELECT COUNT(*) FROM players"), await ScalarAsync(tracker, "SELECT SUM(players) FROM rollup_installs"));
         Assert.Equal(await ScalarAsync(tracker, "SELECT COUNT(*) FROM players"), await ScalarAsync(tracker, "SELECT SUM(players) FROM rollup_ab_groups"));
