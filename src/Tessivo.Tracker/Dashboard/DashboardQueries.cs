@@ -162,15 +162,5 @@ internal sealed class DashboardQueries
     private static DbCommand Ranged(DbSession session, string sql, long game, DashboardRange range) =>
         session.Command(sql).With("@game", game).With("@from", range.FromDay).With("@to", range.ToDay);
 
-    private static async Task ForEachAsync(DbCommand command, Action<DbDataReader> row, CancellationToken ct)
-    {
-        var reader = await command.ExecuteReaderAsync(ct).ConfigureAwait(false);
-        await using (reader.ConfigureAwait(false))
-        {
-            while (await reader.ReadAsync(ct).ConfigureAwait(false))
-            {
-                row(reader);
-            }
-        }
-    }
+    private static Task ForEachAsync(DbCommand command, Action<DbDataReader> row, CancellationToken ct) => command.ForEachRowAsync(row, ct);
 }
