@@ -11,7 +11,7 @@ internal sealed partial class TrackerStore
     // Nearly every handshake is a returning player's: found through the device index and
     // updated in place, without touching the place in the table where a new id would go.
     // Every right-hand side reads the row as it was.
-    private const string ReturningPlayer = """
+    private const string ReturningPlayerUpdate = """
         UPDATE players SET
             platform = @platform,
             environment = @environment,
@@ -25,6 +25,10 @@ internal sealed partial class TrackerStore
             ab_test_id = @abTest,
             session_count = session_count + 1,
             last_seen_at = @now
+
+        """;
+
+    private const string ReturningPlayer = ReturningPlayerUpdate + """
         WHERE game_id = @game AND device_id = @device
         RETURNING player_id, ab_test_id, ab_test_group, created_at, session_count
         """;

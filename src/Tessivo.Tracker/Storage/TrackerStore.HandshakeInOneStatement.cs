@@ -9,31 +9,23 @@ namespace Tessivo.Tracker.Storage;
 /// </summary>
 internal sealed partial class TrackerStore
 {
+    // The update is the plain handshake's (which reads the row as it was); the columns of "old"
+    // are named apart so that its right-hand sides still name the player's row.
     private const string ReturningPlayerInOneStatement = """
         WITH old AS (
-            SELECT player_id, ab_test_id, ab_test_group FROM players WHERE game_id = @game AND device_id = @device FOR UPDATE
+            SELECT player_id AS old_player, ab_test_id AS old_test, ab_test_group AS old_group
+            FROM players WHERE game_id = @game AND device_id = @device FOR UPDATE
         ), updated AS (
-            UPDATE players p SET
-                platform = @platform,
-                environment = @environment,
-                user_age = @age,
-                lang = @lang,
-                device_model = @model,
-                device_os = @os,
-                client_version = @version,
-                advertiser_id = COALESCE(@advertiser, p.advertiser_id),
-                ab_test_group = CASE WHEN p.ab_test_id = @abTest AND p.ab_test_group <> 0 THEN p.ab_test_group ELSE @abGroup END,
-                ab_test_id = @abTest,
-                session_count = p.session_count + 1,
-                last_seen_at = @now
-            FROM old WHERE p.player_id = old.player_id
-            RETURNING p.player_id, p.ab_test_id, p.ab_test_group, p.created_at, p.session_count
+
+        """ + ReturningPlayerUpdate + """
+            FROM old WHERE player_id = old.old_player
+            RETURNING player_id, ab_test_id, ab_test_group, created_at, session_count
         ), played AS (
             INSERT INTO player_days (player_id, day, game_id, sessions) SELECT player_id, @day, @game, 1 FROM updated
             ON CONFLICT (player_id, day) DO UPDATE SET sessions = player_days.sessions + 1
             RETURNING sessions
         )
-        SELECT u.player_id, u.ab_test_id, u.ab_test_group, u.created_at, u.session_count, o.ab_test_id, o.ab_test_group, (SELECT sessions FROM played)
+        SELECT u.player_id, u.ab_test_id, u.ab_test_group, u.created_at, u.session_count, o.old_test, o.old_group, (SELECT sessions FROM played)
         FROM updated u, old o
         """;
 
