@@ -93,7 +93,9 @@ public sealed class PostgresWriterTests
 
         Assert.Equal((200, 3L), (stored.Status, stored.Long("stored")));
         Assert.Equal((404, 5), (unknown.Status, unknown.ReturnCode));
-        Assert.Equal((1L, 1L), (afterStored - before, engine.Statements - afterStored));
+        // The records in one statement, and the batch's rollup deltas in one more before the
+        // commit (shared by every request of a busy batch); a refused request adds no rollups.
+        Assert.Equal((2L, 1L), (afterStored - before, engine.Statements - afterStored));
         var rows = await tracker.QueryAsync("SELECT step_name, step_count, step_duration, status, player_id FROM progress ORDER BY progress_id");
         Assert.Equal(["L001", 1L, 9L, 1L, player, "L002", 3L, 40L, 0L, player, "L003", 1L, 2L, 1L, player],
             rows.SelectMany(r => r.Select(v => v is string ? v : (object)TestTracker.AsLong(v))));

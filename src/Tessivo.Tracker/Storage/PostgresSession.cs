@@ -23,4 +23,11 @@ internal sealed class PostgresSession : DbSession
         _onCommand?.Invoke();
         return new NpgsqlCommand(sql, _connection, _transaction);
     }
+
+    /// <summary>Statements sent together in one round trip, inside the session's transaction.</summary>
+    public NpgsqlBatch CreateBatch()
+    {
+        _onCommand?.Invoke();
+        return new NpgsqlBatch(_connection, _transaction);
+    }
 }

@@ -1,6 +1,7 @@
 using System.Data;
 using System.Threading.Channels;
 using Npgsql;
+using Tessivo.Tracker.Storage.Rollups;
 
 namespace Tessivo.Tracker.Storage;
 
@@ -34,7 +35,11 @@ internal sealed partial class PostgresStorageEngine : IStorageEngine
     private readonly NpgsqlDataSource _dataSource;
     private readonly ILogger _log;
     private readonly Task[] _writers;
+    private static readonly TimeSpan FoldInterval = TimeSpan.FromMilliseconds(500);
+
     private readonly Action _countStatement;
+    private readonly CancellationTokenSource _stopping = new();
+    private Task _foldLoop = Task.CompletedTask;
     private long _statements;
     private long _commits;
 
@@ -79,6 +84,7 @@ internal sealed partial class PostgresStorageEngine : IStorageEngine
                     .ExecuteNonQueryAsync(ct).ConfigureAwait(false);
                 return await SchemaMigrations.ApplyAsync(session, options.TimeProvider.GetUtcNow().ToUnixTimeMilliseconds(), ct).ConfigureAwait(false);
             }, cancellationToken).ConfigureAwait(false);
+            engine._foldLoop = Task.Run(engine.FoldLoopAsync, CancellationToken.None);
             return engine;
         }
         catch
@@ -98,6 +104,14 @@ internal sealed partial class PostgresStorageEngine : IStorageEngine
         return result;
     }
 
+    public async Task FoldRollupsAsync(CancellationToken cancellationToken)
+    {
+        while (await RunAsync(RollupFolding.FoldAsync, IsolationLevel.ReadCommitted, cancellationToken).ConfigureAwait(false) == RollupFolding.MaxDeltas)
+        {
+            // A full lot: more deltas wait.
+        }
+    }
+
     public Task<T> ReadAsync<T>(Func<DbSession, CancellationToken, Task<T>> work, CancellationToken cancellationToken) =>
         RunAsync(work, IsolationLevel.RepeatableRead, cancellationToken);
 
@@ -105,7 +119,34 @@ internal sealed partial class PostgresStorageEngine : IStorageEngine
     {
         _queue.Writer.TryComplete();
         await Task.WhenAll(_writers).ConfigureAwait(false);
+        await _stopping.CancelAsync().ConfigureAwait(false);
+        await _foldLoop.ConfigureAwait(false);
+        _stopping.Dispose();
         await _dataSource.DisposeAsync().ConfigureAwait(false);
+    }
+
+    /// <summary>Folds the rollup deltas twice a second, so they stay few between dashboard reads.</summary>
+    private async Task FoldLoopAsync()
+    {
+        using var timer = new PeriodicTimer(FoldInterval);
+        try
+        {
+            while (await timer.WaitForNextTickAsync(_stopping.Token).ConfigureAwait(false))
+            {
+                try
+                {
+                    await FoldRollupsAsync(_stopping.Token).ConfigureAwait(false);
+                }
+                catch (Exception e) when (e is NpgsqlException or TimeoutException or InvalidOperationException)
+                {
+                    LogFoldFailed(_log, e.Message);
+                }
+            }
+        }
+        catch (OperationCanceledException)
+        {
+            // Stopping.
+        }
     }
 
     private async Task RunWriterAsync()
@@ -150,8 +191,10 @@ internal sealed partial class PostgresStorageEngine : IStorageEngine
                 await using (transaction.ConfigureAwait(false))
                 {
                     var session = new PostgresSession(connection, transaction, _countStatement);
+                    var rollups = new RollupSet();
                     foreach (var item in batch)
                     {
+                        session.Rollups.Clear();
                         try
                         {
                             await item.RunAsync(session).ConfigureAwait(false);
@@ -160,8 +203,12 @@ internal sealed partial class PostgresStorageEngine : IStorageEngine
                         {
                             return false;
                         }
+
+                        rollups.Add(session.Rollups);
                     }
 
+                    // The batch's rollup deltas folded, in one round trip just before the commit.
+                    await rollups.FlushAsync(session, CancellationToken.None).ConfigureAwait(false);
                     await transaction.CommitAsync().ConfigureAwait(false);
                     Interlocked.Increment(ref _commits);
                 }
@@ -232,7 +279,9 @@ internal sealed partial class PostgresStorageEngine : IStorageEngine
                 var transaction = await connection.BeginTransactionAsync(IsolationLevel.ReadCommitted).ConfigureAwait(false);
                 await using (transaction.ConfigureAwait(false))
                 {
-                    await item.RunAsync(new PostgresSession(connection, transaction, _countStatement)).ConfigureAwait(false);
+                    var session = new PostgresSession(connection, transaction, _countStatement);
+                    await item.RunAsync(session).ConfigureAwait(false);
+                    await session.Rollups.FlushAsync(session, CancellationToken.None).ConfigureAwait(false);
                     await transaction.CommitAsync().ConfigureAwait(false);
                     Interlocked.Increment(ref _commits);
                 }
@@ -260,6 +309,9 @@ internal sealed partial class PostgresStorageEngine : IStorageEngine
     [LoggerMessage(Level = LogLevel.Information, Message = "A PostgreSQL write was aborted to break a conflict ({SqlState}) and runs again (attempt {Attempt})")]
     private static partial void LogConflictRetried(ILogger logger, int attempt, string sqlState);
 
+    [LoggerMessage(Level = LogLevel.Warning, Message = "Folding the rollup deltas failed and will be tried again: {Detail}")]
+    private static partial void LogFoldFailed(ILogger logger, string detail);
+
     [LoggerMessage(Level = LogLevel.Warning, Message = "A PostgreSQL write batch of {Count} units failed and kept nothing: {Detail}")]
     private static partial void LogBatchFailed(ILogger logger, int count, string detail);
 
@@ -271,7 +323,10 @@ internal sealed partial class PostgresStorageEngine : IStorageEngine
             var transaction = await connection.BeginTransactionAsync(isolation, cancellationToken).ConfigureAwait(false);
             await using (transaction.ConfigureAwait(false))
             {
-                var result = await work(new PostgresSession(connection, transaction, _countStatement), cancellationToken).ConfigureAwait(false);
+                var session = new PostgresSession(connection, transaction, _countStatement);
+                var result = await work(session, cancellationToken).ConfigureAwait(false);
+                // A write on its own brings its rollup deltas; a read has none.
+                await session.Rollups.FlushAsync(session, cancellationToken).ConfigureAwait(false);
                 await transaction.CommitAsync(cancellationToken).ConfigureAwait(false);
                 return result;
             }

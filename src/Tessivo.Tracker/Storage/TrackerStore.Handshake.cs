@@ -1,6 +1,8 @@
+using Tessivo.Tracker.Storage.Rollups;
+
 namespace Tessivo.Tracker.Storage;
 
-/// <summary>The handshake: finding or creating the player of (game, device).</summary>
+/// <summary>The handshake: finding or creating the player of (game, device), and counting the install, the day of play and a change of A/B group in the rollups.</summary>
 internal sealed partial class TrackerStore
 {
     // A clash of two random ids below 2^53 is already rare; several in a row mean something else is wrong.
@@ -9,7 +11,7 @@ internal sealed partial class TrackerStore
     // Nearly every handshake is a returning player's: found through the device index and
     // updated in place, without touching the place in the table where a new id would go.
     // Every right-hand side reads the row as it was.
-    private const string ReturningPlayer = """
+    private const string ReturningPlayerUpdate = """
         UPDATE players SET
             platform = @platform,
             environment = @environment,
@@ -23,8 +25,12 @@ internal sealed partial class TrackerStore
             ab_test_id = @abTest,
             session_count = session_count + 1,
             last_seen_at = @now
+
+        """;
+
+    private const string ReturningPlayer = ReturningPlayerUpdate + """
         WHERE game_id = @game AND device_id = @device
-        RETURNING player_id, ab_test_id, ab_test_group
+        RETURNING player_id, ab_test_id, ab_test_group, created_at, session_count
         """;
 
     // A new player; when another instance created the same device's player just before, the
@@ -47,7 +53,7 @@ internal sealed partial class TrackerStore
             ab_test_id = excluded.ab_test_id,
             session_count = players.session_count + 1,
             last_seen_at = excluded.last_seen_at
-        RETURNING player_id, ab_test_id, ab_test_group
+        RETURNING player_id, ab_test_id, ab_test_group, created_at, session_count
         """;
 
     /// <summary>
@@ -73,9 +79,47 @@ internal sealed partial class TrackerStore
 
     private Task<HandshakeResult> HandshakeOnceAsync(HandshakeInput input, long newId, CancellationToken cancellationToken) =>
         _engine.WriteAloneAsync(async (session, ct) =>
-            await ReadPlayerAsync(Bind(session.Command(ReturningPlayer), input), ct).ConfigureAwait(false)
-            ?? await ReadPlayerAsync(Bind(session.Command(NewPlayer), input).With("@id", newId), ct).ConfigureAwait(false)
-            ?? throw new StorageUnavailableException("the player row was not returned"), cancellationToken);
+        {
+            // The assignment before the handshake (the row locked on PostgreSQL) tells a change of
+            // group, and whether the device has a player to update at all.
+            if (session is PostgresSession && await ReturningPlayerInOneStatementAsync(session, input, ct).ConfigureAwait(false) is { } returning)
+            {
+                CountHandshake(session, input, returning.Before, returning.Player, returning.SessionsThatDay);
+                return returning.Player.Result;
+            }
+
+            var game = (long)input.GameId;
+            var before = await ReadAssignmentAsync(session.Command(_assignmentOfDeviceSql).With("@game", game).With("@device", input.DeviceId), ct)
+                .ConfigureAwait(false);
+            var player = (before is null ? null : await ReadPlayerAsync(Bind(session.Command(ReturningPlayer), input), ct).ConfigureAwait(false))
+                ?? await ReadPlayerAsync(Bind(session.Command(NewPlayer), input).With("@id", newId), ct).ConfigureAwait(false)
+                ?? throw new StorageUnavailableException("the player row was not returned");
+            var sessionsThatDay = await session.Command(PlayerDaySql).With("@player", player.Result.PlayerId).With("@day", RollupTime.Day(input.NowMs))
+                .With("@game", game).ScalarInt64Async(ct).ConfigureAwait(false);
+            CountHandshake(session, input, before, player, sessionsThatDay ?? 0);
+            return player.Result;
+        }, cancellationToken);
+
+    private static void CountHandshake(DbSession session, HandshakeInput input, (long Test, long Group)? before, StoredPlayer player, long sessionsThatDay)
+    {
+        var game = (long)input.GameId;
+        var result = player.Result;
+        var rollups = session.Rollups;
+        // A device whose first two handshakes race on PostgreSQL finds no row before its insert,
+        // which then updates: the other handshake counted the player and its group.
+        if (before is null && player.SessionCount == 1)
+        {
+            RollupRecorder.Installs(rollups, game, RollupTime.Hour(player.CreatedAt), 1);
+            RollupRecorder.AbGroup(rollups, game, result.AbTestId, result.AbTestGroup, 1);
+        }
+        else if (before is { } old && old != (result.AbTestId, result.AbTestGroup))
+        {
+            RollupRecorder.AbGroup(rollups, game, old.Test, old.Group, -1);
+            RollupRecorder.AbGroup(rollups, game, result.AbTestId, result.AbTestGroup, 1);
+        }
+
+        RollupRecorder.PlayerDay(rollups, game, RollupTime.Day(input.NowMs), RollupTime.Day(player.CreatedAt), sessionsThatDay == 1 ? 1 : 0, 1);
+    }
 
     private static System.Data.Common.DbCommand Bind(System.Data.Common.DbCommand command, HandshakeInput input) =>
         command
@@ -87,13 +131,13 @@ internal sealed partial class TrackerStore
             .With("@abTest", (long)input.AbTestId).With("@abGroup", (long)input.CandidateGroup)
             .With("@now", input.NowMs);
 
-    private static async Task<HandshakeResult?> ReadPlayerAsync(System.Data.Common.DbCommand command, CancellationToken ct)
+    private static async Task<StoredPlayer?> ReadPlayerAsync(System.Data.Common.DbCommand command, CancellationToken ct)
     {
         var reader = await command.ExecuteReaderAsync(ct).ConfigureAwait(false);
         await using (reader.ConfigureAwait(false))
         {
             return await reader.ReadAsync(ct).ConfigureAwait(false)
-                ? new HandshakeResult(reader.GetInt64(0), (int)reader.GetInt64(1), (int)reader.GetInt64(2))
+                ? new StoredPlayer(new HandshakeResult(reader.GetInt64(0), (int)reader.GetInt64(1), (int)reader.GetInt64(2)), reader.GetInt64(3), reader.GetInt64(4))
                 : null;
         }
     }

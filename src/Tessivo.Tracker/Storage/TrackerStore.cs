@@ -1,13 +1,23 @@
+using Tessivo.Tracker.Storage.Rollups;
+
 namespace Tessivo.Tracker.Storage;
 
 /// <summary>
 /// The tracker's data operations, written once for both databases. Each operation is one unit
 /// of work: it either keeps all it was given or nothing. Operations for a player first check
-/// that the player belongs to the game and keep nothing when it does not.
+/// that the player belongs to the game and keep nothing when it does not. Each operation also
+/// records what it adds to the dashboard's rollups (see <see cref="RollupRecorder"/>), which
+/// the engine writes in the same transaction.
 /// </summary>
 internal sealed partial class TrackerStore
 {
     private const string PlayerOfGame = "SELECT 1 FROM players WHERE player_id = @player AND game_id = @game";
+
+    private const string PlayerDaySql = """
+        INSERT INTO player_days (player_id, day, game_id, sessions) VALUES (@player, @day, @game, 1)
+        ON CONFLICT (player_id, day) DO UPDATE SET sessions = player_days.sessions + 1
+        RETURNING sessions
+        """;
 
     // A key seen before is a repeat while it is younger than the lifetime; an older one that the
     // sweep has not removed yet is taken as new, so expiry does not depend on the sweep's timing.
@@ -21,12 +31,18 @@ internal sealed partial class TrackerStore
     private readonly IStorageEngine _engine;
     private readonly Func<long> _newPlayerId;
     private readonly long _keyLifetimeMs;
+    private readonly string _assignmentOfDeviceSql;
+    private readonly string _assignmentOfPlayerSql;
+    private readonly string _playerCreatedSql;
 
     public TrackerStore(IStorageEngine engine, TrackerOptions? options = null)
     {
         _engine = engine;
         _newPlayerId = options?.PlayerIdSource ?? PlayerIds.NewId;
         _keyLifetimeMs = (long)(options?.IdempotencyKeyLifetime ?? new TrackerOptions().IdempotencyKeyLifetime).TotalMilliseconds;
+        _assignmentOfDeviceSql = engine.Dialect.Sql("SELECT ab_test_id, ab_test_group FROM players WHERE game_id = @game AND device_id = @device {for_update}");
+        _playerCreatedSql = engine.Dialect.Sql("SELECT created_at FROM players WHERE player_id = @player AND game_id = @game {for_update}");
+        _assignmentOfPlayerSql = engine.Dialect.Sql("SELECT ab_test_id, ab_test_group FROM players WHERE player_id = @player AND game_id = @game {for_update}");
     }
 
     public IStorageEngine Engine => _engine;
@@ -69,6 +85,7 @@ internal sealed partial class TrackerStore
                 }
 
                 stored++;
+                RollupRecorder.Session(session.Rollups, gameId, RollupTime.Day(nowMs), record.Duration, 1);
                 foreach (var impression in record.Impressions)
                 {
                     await session.Command("""
@@ -102,6 +119,16 @@ internal sealed partial class TrackerStore
 
             return confirmed;
         }, cancellationToken);
+
+    /// <summary>The A/B test id and group the query's one row holds, or null when it found no player.</summary>
+    private static async Task<(long Test, long Group)?> ReadAssignmentAsync(System.Data.Common.DbCommand command, CancellationToken ct)
+    {
+        var reader = await command.ExecuteReaderAsync(ct).ConfigureAwait(false);
+        await using (reader.ConfigureAwait(false))
+        {
+            return await reader.ReadAsync(ct).ConfigureAwait(false) ? (reader.GetInt64(0), reader.GetInt64(1)) : null;
+        }
+    }
 
     /// <summary>Removes the idempotency keys older than their lifetime; answers how many went.</summary>
     public Task<int> DeleteExpiredKeysAsync(long nowMs, CancellationToken cancellationToken) =>
