@@ -54,15 +54,16 @@ mapfile -t runtimes < <(grep -o '"runTime": *[0-9.]*' "$work/timing.json" | sed 
 "$game" --headless --autoplay --levels 4 --tracker off --data-dir "$work/grid" > "$work/grid.log" 2>&1 \
     || { tail -n 20 "$work/grid.log"; fail "the headless run for the level grid failed"; }
 
-# One capture a line: name|caption|arguments. Level captures stop at half the level's run: about a
-# second from the start to the first swipe, then half the run time at 60 frames a second.
+# One capture a line: name|caption|arguments. Level captures stop when the run is half way (the
+# progress bar half full, whatever the machine's speed); the frame cap, twice the whole run at 60
+# frames a second, only guards against a run that never gets there.
 captures="$work/captures.txt"
 : > "$captures"
 for ((n = 1; n <= levels; n++)); do
     t=${runtimes[n - 1]}
-    frames=$(awk -v t="$t" 'BEGIN { printf "%d", 60 + t * 30 }')
-    printf 'level-%02d|Level %d, half way through its %.1f s run (frame %d)|--autoplay --level %d --frames %d\n' \
-        "$n" "$n" "$t" "$frames" "$n" "$frames" >> "$captures"
+    frames=$(awk -v t="$t" 'BEGIN { printf "%d", 120 + t * 120 }')
+    printf 'level-%02d|Level %d, half way through its %.1f s run|--autoplay --level %d --show midway --frames %d\n' \
+        "$n" "$n" "$t" "$n" "$frames" >> "$captures"
 done
 cat >> "$captures" << EOF
 result|Result screen after level 5 (league table)|--autoplay --level 5 --show result
@@ -124,8 +125,8 @@ capture() {
     [[ $size == 540x1170 ]] || { echo "gallery: the capture '$name' is $size, not 540x1170" >&2; return 1; }
     spread=$("$magick" "$shot" -colorspace Gray -format '%[fx:standard_deviation]' info:)
     awk -v s="$spread" 'BEGIN { exit !(s > 0.01) }' || { echo "gallery: the capture '$name' is one flat colour" >&2; return 1; }
-    if [[ $name =~ ^level-[0-9]+$ ]] && ! { grep -q '"exitReason": *"frames"' "$report" && grep -q '"finished": *false' "$report"; }; then
-        echo "gallery: the capture '$name' did not stop mid-run (machine too slow? try GALLERY_JOBS=1)" >&2
+    if [[ $name =~ ^level-[0-9]+$ ]] && ! grep -q '"exitReason": *"shown"' "$report"; then
+        echo "gallery: the capture '$name' did not reach the middle of its run" >&2
         return 1
     fi
 

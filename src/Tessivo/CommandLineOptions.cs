@@ -78,7 +78,7 @@ internal sealed class CommandLineOptions
         Description = "End the run at the moment a screen is fully shown (with --screenshot, a picture of it): "
             + "'result' (the first result screen; add --autoplay to get there), 'level-selection' (the level grid, opened with the in-game toggle before the first swipe), "
             + "'settings' (the settings popup, opened with the in-game panel's gear) or 'debug' (the debug panel, opened with F1); "
-            + "or at a moment of the run: 'boost', 'checkpoint', 'field' or 'finish' (with --autoplay), 'hit' (the run is started with a swipe and left to run into the first obstacle in its way).",
+            + "or at a moment of the run: 'midway', 'boost', 'checkpoint', 'field' or 'finish' (with --autoplay), 'hit' (the run is started with a swipe and left to run into the first obstacle in its way).",
         HelpName = "SCREEN",
     };
 
@@ -152,7 +152,7 @@ internal sealed class CommandLineOptions
         {
             if (r.GetValueOrDefault<string?>() is { } s && ParseScreen(s) is null)
             {
-                r.AddError($"--show takes 'result', 'level-selection', 'settings', 'debug', 'boost', 'checkpoint', 'field', 'hit' or 'finish', not '{s}'.");
+                r.AddError($"--show takes 'result', 'level-selection', 'settings', 'debug', 'midway', 'boost', 'checkpoint', 'field', 'hit' or 'finish', not '{s}'.");
             }
         });
         RequireText(_conversionData, "--conversion-data needs a file path.");
@@ -302,6 +302,7 @@ internal sealed class CommandLineOptions
         "field" => ShownScreen.Field,
         "hit" => ShownScreen.Hit,
         "finish" => ShownScreen.Finish,
+        "midway" => ShownScreen.Midway,
         _ => null,
     };
 

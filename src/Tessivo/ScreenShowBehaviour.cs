@@ -199,6 +199,11 @@ internal sealed class ScreenShowBehaviour : Component
             return InsideField();
         }
 
+        if (Screen == ShownScreen.Midway)
+        {
+            return LevelBehaviour.IsStarted && Runtime.FindObjectOfType<ProgressBar>()?.ProgressFillBarImage is { FillAmount: >= 0.5f };
+        }
+
         return _momentSeen;
     }
 

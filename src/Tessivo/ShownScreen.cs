@@ -29,4 +29,7 @@ internal enum ShownScreen
 
     /// <summary>A moment of the run: the celebration, shortly after the finish line is crossed.</summary>
     Finish,
+
+    /// <summary>A moment of the run: half way from the start to the finish line (the progress bar half full).</summary>
+    Midway,
 }
