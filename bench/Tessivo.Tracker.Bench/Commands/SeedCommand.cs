@@ -1,0 +1,47 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Tessivo.Tracker.Bench.Commands;
+
+/// <summary>
+/// "seed": fills the SQLite file named by --database and/or the PostgreSQL schema named by
+/// --schema with --players players and --progress progress records (and --sessions session
+/// records), and keeps them for later runs with --reuse.
+/// </summary>
+internal static class SeedCommand
+{
+    public static async Task<int> RunAsync(Settings settings)
+    {
+        if (settings.Backends.Contains("sqlite") && settings.Database is null)
+        {
+            Console.Error.WriteLine("seed: name the SQLite file to keep with --database");
+            return 2;
+        }
+
+        Console.WriteLine("| backend | table | rows | seconds | rows/s |");
+        Console.WriteLine("|---|---|---:|---:|---:|");
+        foreach (var backend in settings.Backends)
+        {
+            if (backend == "postgres" && settings.Postgres is null)
+            {
+                Console.Error.WriteLine("postgres: no server named (--postgres or TESSIVO_TRACKER_BENCH_POSTGRES); skipped");
+                continue;
+            }
+
+            await using var target = BenchTarget.Open(backend, settings);
+            var clock = Stopwatch.StartNew();
+            await target.ResetAsync();
+            var plan = new Seeding.SeedPlan(settings.Players, settings.Progress, settings.Sessions, settings.Days,
+                DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
+            foreach (var timing in await target.SeedAsync(plan, settings.Parts, Console.Error.WriteLine))
+            {
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"| {backend} | {timing.Table} | {timing.Rows:N0} | {timing.Elapsed.TotalSeconds:F1} | {timing.RowsPerSecond:N0} |"));
+            }
+
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| {backend} | all, with schema | | {clock.Elapsed.TotalSeconds:F1} | |"));
+        }
+
+        return 0;
+    }
+}
