@@ -124,7 +124,7 @@ internal sealed class BenchTarget : IAsyncDisposable
         return settings.Players;
     }
 
-    /// <summary>The number of seeded players (ids 1..N) in a database seeded before.</summary>
+    /// <summary>The number of seeded players in a database seeded before.</summary>
     public async Task<long> PlayerCountAsync()
     {
         const string Sql = "SELECT COUNT(*) FROM players";

@@ -4,7 +4,7 @@ using Tessivo.Tracker.Bench.Seeding;
 
 namespace Tessivo.Tracker.Bench.Load;
 
-/// <summary>Request bodies for the seeded players (ids 1..N, devices "bench-device-1".."bench-device-N"), drawn at random.</summary>
+/// <summary>Request bodies for the seeded players (the 1st to the Nth, devices "bench-device-1".."bench-device-N"), drawn at random.</summary>
 internal sealed class RequestBodies(long players)
 {
     private const string HandshakeTail = "&userAge=12&lang=English&deviceModel=Bench%20Phone&deviceOs=Android%2013&clientVersion=1.4";
@@ -23,7 +23,7 @@ internal sealed class RequestBodies(long players)
     public byte[] WrongKey(Random random) =>
         Encoding.UTF8.GetBytes(BenchGame.EnvelopeWith("wrong-" + random.NextInt64().ToString("x16", CultureInfo.InvariantCulture)) + PlayerAndProgress(random));
 
-    private string PlayerAndProgress(Random random) => "&playerId=" + Player(random).ToString(CultureInfo.InvariantCulture) + ProgressField;
+    private string PlayerAndProgress(Random random) => "&playerId=" + SeedRows.PlayerId(Player(random)).ToString(CultureInfo.InvariantCulture) + ProgressField;
 
     private long Player(Random random) => 1 + random.NextInt64(players);
 }

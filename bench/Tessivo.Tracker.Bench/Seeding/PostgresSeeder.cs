@@ -6,9 +6,7 @@ namespace Tessivo.Tracker.Bench.Seeding;
 /// <summary>
 /// Fills a PostgreSQL schema that the tracker has just created, with binary COPY. The large
 /// tables whose rows are independent are copied in parallel parts, each on its own connection.
-/// Afterwards the player id sequence is moved past the seeded ids (players are seeded with
-/// ids 1..N, so new handshakes must not collide with them) and the tables are analysed, as
-/// autovacuum would do after a load this size.
+/// Afterwards the tables are analysed, as autovacuum would do after a load this size.
 /// </summary>
 internal static class PostgresSeeder
 {
@@ -31,13 +29,13 @@ internal static class PostgresSeeder
         await using var connection = new NpgsqlConnection(connectionString);
         await connection.OpenAsync();
         await using (var command = new NpgsqlCommand(
-            "SELECT setval(pg_get_serial_sequence('players', 'player_id'), GREATEST((SELECT MAX(player_id) FROM players), 1)); ANALYZE",
+            "ANALYZE",
             connection) { CommandTimeout = 0 })
         {
             await command.ExecuteNonQueryAsync();
         }
 
-        log($"postgres: sequence and ANALYZE in {finish.Elapsed.TotalSeconds:F1} s");
+        log($"postgres: ANALYZE in {finish.Elapsed.TotalSeconds:F1} s");
         return timings;
     }
 

@@ -25,6 +25,13 @@ internal sealed class SeedRows
         _plan = plan;
     }
 
+    /// <summary>
+    /// The id of the <paramref name="player"/>-th player (1-based): spread over 1..2^53 - 1 as
+    /// the tracker's random ids are, so the indexes see the same scattered keys. Multiplying by
+    /// an odd number is a bijection modulo 2^53, so no two players share an id.
+    /// </summary>
+    public static long PlayerId(long player) => (long)(((ulong)player * 0x9E3779B97F4A7C15UL) & ((1UL << 53) - 1));
+
     public static string DeviceId(long player) => "bench-device-" + player.ToString(CultureInfo.InvariantCulture);
 
     public static int AbGroup(long player) => 1 + (int)(Mix(player, 1) % 2);
@@ -60,7 +67,7 @@ internal sealed class SeedRows
         var successPercent = 85 - level + (AbGroup(player) == 2 ? 5 : 0);
         var status = (int)(Mix(index, 14) % 100) < successPercent ? 1 : 0;
         var duration = count * (20 + level + (int)(Mix(index, 15) % 60));
-        return new ProgressRow(player, StepNames[level], count, duration, status, Between(player, Mix(index, 16)));
+        return new ProgressRow(PlayerId(player), StepNames[level], count, duration, status, Between(player, Mix(index, 16)));
     }
 
     /// <summary>Session record <paramref name="index"/> (0-based); its key is unique, as the SDK makes it.</summary>
@@ -68,9 +75,9 @@ internal sealed class SeedRows
     {
         var player = 1 + (long)(Mix(index, 20) % (ulong)_plan.Players);
         var at = Between(player, Mix(index, 21));
-        var key = player.ToString(CultureInfo.InvariantCulture) + "_" + (at / 1000).ToString(CultureInfo.InvariantCulture);
+        var key = PlayerId(player).ToString(CultureInfo.InvariantCulture) + "_" + (at / 1000).ToString(CultureInfo.InvariantCulture);
         var hash = index.ToString("x16", CultureInfo.InvariantCulture);
-        return new SessionRow(player, key, hash, 30 + (int)(Mix(index, 22) % 1200), at);
+        return new SessionRow(PlayerId(player), key, hash, 30 + (int)(Mix(index, 22) % 1200), at);
     }
 
     /// <summary>The attribution of <paramref name="player"/>, or null for the seven in ten who have none.</summary>

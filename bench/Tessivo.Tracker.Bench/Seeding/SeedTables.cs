@@ -15,7 +15,7 @@ internal static class SeedTables
                 (i, sink) =>
                 {
                     var player = i + 1;
-                    sink.Int64(player);
+                    sink.Int64(SeedRows.PlayerId(player));
                     sink.Int64(BenchGame.GameId);
                     sink.Text(SeedRows.DeviceId(player));
                     sink.Int64(2);
