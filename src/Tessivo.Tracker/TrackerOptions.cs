@@ -52,6 +52,16 @@ public sealed class TrackerOptions
     /// </summary>
     public bool SqliteFlushEveryCommit { get; set; }
 
+    /// <summary>
+    /// How long an "Idempotency-Key" is remembered for its player: a resend within this time is
+    /// answered as a success without storing its records again; after it the key is forgotten and
+    /// its row removed in the background.
+    /// </summary>
+    public TimeSpan IdempotencyKeyLifetime { get; set; } = TimeSpan.FromDays(7);
+
+    /// <summary>How often expired idempotency keys are removed.</summary>
+    internal TimeSpan IdempotencyKeySweepInterval { get; set; } = TimeSpan.FromHours(1);
+
     /// <summary>The clock for server times and stored timestamps.</summary>
     public TimeProvider TimeProvider { get; set; } = TimeProvider.System;
 
@@ -60,6 +70,9 @@ public sealed class TrackerOptions
     /// the standalone program adds a console logger.
     /// </summary>
     public Action<ILoggingBuilder>? ConfigureLogging { get; set; }
+
+    /// <summary>Where new player ids come from; tests replace it to force clashes.</summary>
+    internal Func<long>? PlayerIdSource { get; set; }
 
     internal string ResolveGamesFile() =>
         string.IsNullOrWhiteSpace(GamesFile) ? Path.Combine(AppContext.BaseDirectory, DefaultGamesFileName) : GamesFile;

@@ -24,6 +24,7 @@ public static class TrackerProgram
           --postgres CONN      keep the data in PostgreSQL instead (better: TESSIVO_TRACKER_POSTGRESCONNECTIONSTRING)
           --games FILE         games configuration (default: tracker-games.json beside the program)
           --refresh SECONDS    how often the dashboard page updates (default 5)
+          --key-days DAYS      how long an Idempotency-Key is remembered (default 7)
           --hash-secret        read a secret key from standard input, print its salted hash, exit
 
         The dashboard token is read from TESSIVO_TRACKER_DASHBOARDTOKEN (never from the command
@@ -37,6 +38,7 @@ public static class TrackerProgram
         ["--postgres"] = "PostgresConnectionString",
         ["--games"] = "GamesFile",
         ["--refresh"] = "RefreshSeconds",
+        ["--key-days"] = "IdempotencyKeyDays",
     };
 
     public static async Task<int> Main(string[] args)
@@ -127,6 +129,13 @@ public static class TrackerProgram
             options.DashboardRefreshInterval = int.TryParse(refresh, NumberStyles.None, CultureInfo.InvariantCulture, out var seconds) && seconds > 0
                 ? TimeSpan.FromSeconds(seconds)
                 : throw new FormatException("--refresh takes a whole number of seconds above 0");
+        }
+
+        if (configuration["IdempotencyKeyDays"] is { Length: > 0 } days)
+        {
+            options.IdempotencyKeyLifetime = int.TryParse(days, NumberStyles.None, CultureInfo.InvariantCulture, out var value) && value is > 0 and <= 366
+                ? TimeSpan.FromDays(value)
+                : throw new FormatException("--key-days takes a whole number of days from 1 to 366");
         }
 
         return options;

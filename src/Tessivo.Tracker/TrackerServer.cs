@@ -19,12 +19,14 @@ public sealed class TrackerServer : IAsyncDisposable
 {
     private readonly WebApplication _app;
     private readonly IStorageEngine _engine;
+    private readonly KeySweeper _sweeper;
     private int _stopped;
 
-    private TrackerServer(WebApplication app, IStorageEngine engine, string baseUrl, string storageDescription)
+    private TrackerServer(WebApplication app, IStorageEngine engine, KeySweeper sweeper, string baseUrl, string storageDescription)
     {
         _app = app;
         _engine = engine;
+        _sweeper = sweeper;
         BaseUrl = baseUrl;
         StorageDescription = storageDescription;
     }
@@ -102,9 +104,10 @@ public sealed class TrackerServer : IAsyncDisposable
 
         try
         {
-            var store = new TrackerStore(engine);
+            var store = new TrackerStore(engine, options);
             var pipeline = new TrackerPipeline(games, options, loggers.CreateLogger<TrackerPipeline>());
             app.UseMiddleware<UnhandledErrorMiddleware>();
+            app.UseMiddleware<ExactMethodMiddleware>();
             TrackerEndpoints.Map(app, pipeline, new HandshakeEndpoint(store, options.TimeProvider),
                 new ReportEndpoints(store, options), new PlayerAttributeEndpoints(store, options));
             new DashboardEndpoints(games, new DashboardQueries(engine), options).Map(app);
@@ -112,7 +115,8 @@ public sealed class TrackerServer : IAsyncDisposable
 
             await app.StartAsync(cancellationToken).ConfigureAwait(false);
             var address = app.Urls.FirstOrDefault() ?? throw new InvalidOperationException("the tracker is not bound to any address");
-            return new TrackerServer(app, engine, address.TrimEnd('/'), storage);
+            var sweeper = new KeySweeper(store, options, loggers.CreateLogger<KeySweeper>());
+            return new TrackerServer(app, engine, sweeper, address.TrimEnd('/'), storage);
         }
         catch
         {
@@ -154,6 +158,7 @@ public sealed class TrackerServer : IAsyncDisposable
         finally
         {
             await _app.DisposeAsync().ConfigureAwait(false);
+            await _sweeper.DisposeAsync().ConfigureAwait(false);
             await _engine.DisposeAsync().ConfigureAwait(false);
         }
     }

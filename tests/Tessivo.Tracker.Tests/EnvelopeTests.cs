@@ -105,26 +105,76 @@ public sealed class EnvelopeTests
         Assert.Equal((200, 0), (answer.Status, answer.ReturnCode));
     }
 
-    [Fact]
-    public async Task A_body_over_the_limit_is_refused_with_413()
+    [Theory]
+    [InlineData(6_000, false)]
+    [InlineData(6_000, true)]
+    [InlineData(3_000_000, false)]
+    [InlineData(3_000_000, true)]
+    public async Task A_body_over_the_limit_is_answered_413_and_the_connection_stays_usable(int size, bool chunked)
     {
         await using var tracker = await TestTracker.StartAsync(Backend.Sqlite, o => o.MaxRequestBodyBytes = 4096);
         var player = await tracker.InitializeAsync("device-1");
-        var big = "[" + string.Join(",", Enumerable.Repeat("""{"stepName":"L001","stepCount":1,"stepDuration":1,"status":1}""", 100)) + "]";
+        var body = "clientApiVersion=1.2&secretKey=alpha-secret-key&gameId=101&playerId=" + player.AsText() + "&progress=";
+        body += new string('x', size - body.Length);
+        var content = new StreamContent(new MemoryStream(Encoding.UTF8.GetBytes(body)));
+        content.Headers.ContentType = new MediaTypeHeaderValue("application/x-www-form-urlencoded");
+        content.Headers.ContentLength = chunked ? null : body.Length;
+        using var request = new HttpRequestMessage(HttpMethod.Post, "/tracker/updatePlayerProgress") { Content = content };
+        request.Headers.TransferEncodingChunked = chunked;
 
-        var declared = await tracker.PostAsync("updatePlayerProgress", TestTracker.Form(TestGames.Alpha, ("playerId", player.AsText()), ("progress", big)));
-        var chunked = new StreamContent(new MemoryStream(Encoding.UTF8.GetBytes(
-            "clientApiVersion=1.2&secretKey=alpha-secret-key&gameId=101&progress=" + Uri.EscapeDataString(big))));
-        chunked.Headers.ContentType = new MediaTypeHeaderValue("application/x-www-form-urlencoded");
-        chunked.Headers.ContentLength = null;
-        using var request = new HttpRequestMessage(HttpMethod.Post, "/tracker/updatePlayerProgress") { Content = chunked };
-        request.Headers.TransferEncodingChunked = true;
         using var response = await tracker.Http.SendAsync(request, TestContext.Current.CancellationToken);
-        var streamed = new TrackerAnswer((int)response.StatusCode, await response.Content.ReadAsStringAsync(TestContext.Current.CancellationToken), null);
+        var answer = new TrackerAnswer((int)response.StatusCode, await response.Content.ReadAsStringAsync(TestContext.Current.CancellationToken), null);
+        var next = await tracker.PostAsync("updatePlayerProgress", TestTracker.Form(TestGames.Alpha, ("playerId", player.AsText()),
+            ("progress", """[{"stepName":"L001","stepCount":1,"stepDuration":1,"status":1}]""")));
 
-        Assert.Equal((413, 6), (declared.Status, declared.ReturnCode));
-        Assert.Equal((413, 6), (streamed.Status, streamed.ReturnCode));
-        Assert.Equal(0, await tracker.CountAsync("progress"));
+        Assert.Equal((413, 6), (answer.Status, answer.ReturnCode));
+        Assert.Equal((200, 0), (next.Status, next.ReturnCode));
+        Assert.Equal(1, await tracker.CountAsync("progress"));
+    }
+
+    public static TheoryData<string, string> NotUtf8 => new()
+    {
+        { "deviceModel=%C3%28", "field \"deviceModel\" is not valid UTF-8" },
+        { "lang=%FF", "field \"lang\" is not valid UTF-8" },
+        { "lang=%ED%A0%80", "field \"lang\" is not valid UTF-8" },
+        { "lang=%C0%AF", "field \"lang\" is not valid UTF-8" },
+        { "dev%FFice=1", "a field name is not valid UTF-8" },
+    };
+
+    [Theory]
+    [MemberData(nameof(NotUtf8))]
+    public async Task A_form_value_that_is_not_utf8_is_refused_naming_the_field(string badField, string expected)
+    {
+        await using var tracker = await TestTracker.StartAsync(Backend.Sqlite);
+        var body = await new FormUrlEncodedContent(TestTracker.Form(TestGames.Alpha, TestTracker.HandshakeFields("device-1")))
+            .ReadAsStringAsync(TestContext.Current.CancellationToken);
+        var name = badField[..badField.IndexOf('=', StringComparison.Ordinal)];
+        // The bad field takes the place of the good one of the same name, if any.
+        body = string.Join('&', body.Split('&').Where(p => !p.StartsWith(name + "=", StringComparison.Ordinal)).Append(badField));
+        var content = new StringContent(body, Encoding.ASCII, "application/x-www-form-urlencoded");
+
+        var answer = await tracker.PostRawAsync("initialize", content);
+
+        Assert.Equal((400, 1), (answer.Status, answer.ReturnCode));
+        Assert.Equal(expected, answer.Message);
+        Assert.Equal(0, await tracker.CountAsync("players"));
+    }
+
+    [Fact]
+    public async Task Utf8_text_and_form_escapes_arrive_as_sent()
+    {
+        await using var tracker = await TestTracker.StartAsync(Backend.Sqlite);
+        const string Language = "Deutsch – Gerät 日本語 😀 a+b&c=d %41";
+        var fields = TestTracker.HandshakeFields("device-1");
+        fields[4] = ("lang", Language);
+
+        Assert.Equal(200, (await tracker.PostAsync("initialize", TestTracker.Form(TestGames.Alpha, fields))).Status);
+        var body = new StringContent("clientApiVersion=1.2&secretKey=alpha-secret-key&gameId=101&platform=2&environment=3&deviceId=device+2"
+            + "&userAge=4&lang&deviceModel=&deviceOs=x&clientVersion=1.4&&", Encoding.ASCII, "application/x-www-form-urlencoded");
+        Assert.Equal(200, (await tracker.PostRawAsync("initialize", body)).Status);
+
+        var rows = await tracker.QueryAsync("SELECT device_id, lang FROM players ORDER BY device_id");
+        Assert.Equal(["device 2", "", "device-1", Language], rows.SelectMany(r => r));
     }
 
     [Fact]
@@ -152,6 +202,31 @@ public sealed class EnvelopeTests
         var answer = new TrackerAnswer((int)response.StatusCode, await response.Content.ReadAsStringAsync(TestContext.Current.CancellationToken), null);
 
         Assert.Equal((status, code), (answer.Status, answer.ReturnCode));
+    }
+
+    [Theory]
+    [InlineData("post", "/tracker/initialize")]
+    [InlineData("Post", "/tracker/updatePlayerProgress")]
+    [InlineData("get", "/dashboard/api/summary")]
+    [InlineData("gET", "/health")]
+    public async Task Methods_are_matched_case_sensitively(string method, string path)
+    {
+        await using var tracker = await TestTracker.StartAsync(Backend.Sqlite);
+        // HttpClient writes standard methods in upper case whatever it is given, so the request goes out by hand.
+        var body = await new FormUrlEncodedContent(TestTracker.Form(TestGames.Alpha, TestTracker.HandshakeFields("device-1")))
+            .ReadAsStringAsync(TestContext.Current.CancellationToken);
+        var uri = new Uri(tracker.Server.BaseUrl);
+        using var socket = new System.Net.Sockets.TcpClient();
+        await socket.ConnectAsync(uri.Host, uri.Port, TestContext.Current.CancellationToken);
+        var stream = socket.GetStream();
+        await stream.WriteAsync(Encoding.ASCII.GetBytes($"{method} {path} HTTP/1.1\r\nHost: {uri.Authority}\r\nConnection: close\r\n"
+            + $"Authorization: Bearer {TestTracker.DashboardToken}\r\n"
+            + $"Content-Type: application/x-www-form-urlencoded\r\nContent-Length: {body.Length}\r\n\r\n{body}"), TestContext.Current.CancellationToken);
+        var text = await new StreamReader(stream).ReadToEndAsync(TestContext.Current.CancellationToken);
+
+        Assert.StartsWith("HTTP/1.1 405 ", text, StringComparison.Ordinal);
+        Assert.Contains("\"ServerReturnCode\":9", text, StringComparison.Ordinal);
+        Assert.Equal(0, await tracker.CountAsync("players"));
     }
 
     [Fact]

@@ -111,6 +111,90 @@ public sealed class HandshakeTests
         Assert.Equal(33, await tracker.CountAsync("players"));
     }
 
+    [Theory]
+    [InlineData(Backend.Sqlite)]
+    [InlineData(Backend.Postgres)]
+    public async Task New_players_get_random_ids_below_2_pow_53(Backend backend)
+    {
+        await using var tracker = await TestTracker.StartAsync(backend);
+
+        var ids = new List<long>();
+        foreach (var device in Enumerable.Range(0, 40))
+        {
+            ids.Add(await tracker.InitializeAsync("device-" + device, device % 2 == 0 ? TestGames.Alpha : TestGames.Beta));
+        }
+
+        Assert.All(ids, id => Assert.InRange(id, 1, (1L << 53) - 1));
+        Assert.Equal(ids.Count, ids.Distinct().Count());
+        // Handed out in sequence, neighbours would differ by 1; random ids below 2^53 are far apart.
+        var sorted = ids.Order().ToList();
+        Assert.All(sorted.Zip(sorted.Skip(1)), pair => Assert.True(pair.Second - pair.First > 1000, $"{pair.First} and {pair.Second}"));
+    }
+
+    [Theory]
+    [InlineData(Backend.Sqlite)]
+    [InlineData(Backend.Postgres)]
+    public async Task A_new_id_that_is_taken_is_drawn_again(Backend backend)
+    {
+        var draws = new Queue<long>();
+        await using var tracker = await TestTracker.StartAsync(backend, o => o.PlayerIdSource = () => draws.Dequeue());
+        draws.Enqueue(5_000_000_001);
+        var first = await tracker.InitializeAsync("device-1", TestGames.Beta);
+        draws.Enqueue(5_000_000_001);
+        draws.Enqueue(5_000_000_001);
+        draws.Enqueue(77);
+
+        var second = await tracker.InitializeAsync("device-2");
+
+        Assert.Equal((5_000_000_001L, 77L), (first, second));
+        Assert.Empty(draws);
+        Assert.Equal(2, await tracker.CountAsync("players"));
+    }
+
+    [Theory]
+    [InlineData(Backend.Sqlite)]
+    [InlineData(Backend.Postgres)]
+    public async Task Players_with_ids_handed_out_in_sequence_keep_them(Backend backend)
+    {
+        await using var tracker = await TestTracker.StartAsync(backend);
+        await using (var db = tracker.OpenDatabase())
+        {
+            await using var command = db.CreateCommand();
+            command.CommandText = """
+                INSERT INTO players (player_id, game_id, device_id, platform, environment, user_age, lang, device_model, device_os,
+                    client_version, ab_test_id, ab_test_group, session_count, created_at, last_seen_at)
+                VALUES (1, 101, 'old-1', 2, 3, 4, 'English', 'PC', 'Linux', 1.4, 0, 0, 1, 0, 0),
+                       (2, 202, 'old-2', 2, 3, 4, 'English', 'PC', 'Linux', 1.4, 0, 0, 1, 0, 0)
+                """;
+            await command.ExecuteNonQueryAsync(TestContext.Current.CancellationToken);
+        }
+
+        var again = await tracker.InitializeAsync("old-1");
+        var progress = await tracker.PostAsync("updatePlayerProgress", TestTracker.Form(TestGames.Beta, ("playerId", "2"),
+            ("progress", """[{"stepName":"L001","stepCount":1,"stepDuration":3,"status":1}]""")));
+        var fresh = await tracker.InitializeAsync("new-1");
+
+        Assert.Equal(1, again);
+        Assert.Equal((200, 0), (progress.Status, progress.ReturnCode));
+        Assert.NotEqual(3, fresh);
+        Assert.Equal(3, await tracker.CountAsync("players"));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData(" ")]
+    [InlineData("\t \n")]
+    public async Task A_blank_device_id_is_refused(string deviceId)
+    {
+        await using var tracker = await TestTracker.StartAsync(Backend.Sqlite);
+
+        var answer = await tracker.HandshakeAsync(deviceId);
+
+        Assert.Equal((400, 1), (answer.Status, answer.ReturnCode));
+        Assert.Contains("\"deviceId\"", answer.Message, StringComparison.Ordinal);
+        Assert.Equal(0, await tracker.CountAsync("players"));
+    }
+
     private static object? Normalise(object? value) => value switch
     {
         int i => (long)i,

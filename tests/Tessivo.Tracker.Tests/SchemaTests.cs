@@ -21,7 +21,30 @@ public sealed class SchemaTests
 
         Assert.Equal(player, again);
         var versions = await tracker.QueryAsync("SELECT version FROM schema_version");
-        Assert.Equal([(long)SchemaMigrations.LatestVersion], versions.Select(r => TestTracker.AsLong(r[0])));
+        Assert.Equal(Enumerable.Range(1, SchemaMigrations.LatestVersion).Select(v => (long)v), versions.Select(r => TestTracker.AsLong(r[0])).Order());
+    }
+
+    [Theory]
+    [InlineData(Backend.Sqlite)]
+    [InlineData(Backend.Postgres)]
+    public async Task A_database_of_the_first_version_is_brought_up_to_date_and_keeps_its_data(Backend backend)
+    {
+        await using var tracker = await TestTracker.StartAsync(backend);
+        var player = await tracker.InitializeAsync("device-1");
+        await using (var db = tracker.OpenDatabase())
+        {
+            await using var command = db.CreateCommand();
+            command.CommandText = "DROP TABLE idempotency_keys; DELETE FROM schema_version WHERE version > 1";
+            await command.ExecuteNonQueryAsync(TestContext.Current.CancellationToken);
+        }
+
+        await tracker.RestartAsync();
+        var answer = await tracker.PostAsync("updatePlayerProgress", TestTracker.Form(TestGames.Alpha, ("playerId", player.AsText()),
+            ("progress", """[{"stepName":"L001","stepCount":1,"stepDuration":3,"status":1}]""")), "after-upgrade");
+
+        Assert.Equal((200, 0), (answer.Status, answer.ReturnCode));
+        Assert.Equal(player, await tracker.InitializeAsync("device-1"));
+        Assert.Equal(1, await tracker.CountAsync("idempotency_keys"));
     }
 
     [Theory]

@@ -79,6 +79,21 @@ public sealed class StandaloneTests
         Assert.DoesNotContain("p4ss-w0rd", tracker.Output, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("--refresh", "0")]
+    [InlineData("--key-days", "0")]
+    [InlineData("--key-days", "7.5")]
+    [InlineData("--key-days", "400")]
+    public async Task A_bad_option_value_ends_the_program_with_code_2_naming_the_option(string option, string value)
+    {
+        using var tracker = TrackerProcess.Start(["--urls", "http://127.0.0.1:0", option, value]);
+
+        var exitCode = await tracker.WaitForExitAsync(Patience);
+
+        Assert.Equal(2, exitCode);
+        Assert.Contains("tracker: " + option, tracker.Output, StringComparison.Ordinal);
+    }
+
     [Fact]
     public async Task Hash_secret_prints_a_hash_of_the_secret_read_from_standard_input()
     {

@@ -84,7 +84,8 @@ public sealed class StorageFailureTests
         Assert.Equal((503, -1), (answer.Status, answer.ReturnCode));
     }
 
-    private static async Task<DbTransaction> Block(DbConnection connection, Backend backend)
+    /// <summary>Holds a lock that keeps the tracker from writing until the returned transaction ends.</summary>
+    internal static async Task<DbTransaction> Block(DbConnection connection, Backend backend)
     {
         if (backend == Backend.Sqlite)
         {

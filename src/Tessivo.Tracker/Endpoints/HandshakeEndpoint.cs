@@ -26,9 +26,16 @@ internal sealed class HandshakeEndpoint
         var game = call.Game;
         // Generous limits: a device whose description is refused could never finish its handshake.
         var model = form.Text("deviceModel", 256, allowEmpty: true);
+        var deviceId = form.Text("deviceId", 128);
+        if (string.IsNullOrWhiteSpace(deviceId))
+        {
+            // Every device that sent only blanks would share one player.
+            throw TrackerRefusal.Malformed("field \"deviceId\" is blank");
+        }
+
         var input = new HandshakeInput(
             game.GameId,
-            form.Text("deviceId", 128),
+            deviceId,
             form.Int32("platform"),
             form.Int32("environment"),
             // Days since the first launch; a device clock set back can make it negative.

@@ -33,8 +33,18 @@ internal sealed class ReportEndpoints
     {
         var playerId = call.Form.PlayerId();
         var records = ProgressPayload.Parse(call.Form.Text("progress", _maxFieldLength));
-        TrackerRefusal.ThrowIfUnknownPlayer(await _store.AddProgressAsync(call.Game.GameId, playerId, records, call.ReceivedAtMs, call.Aborted).ConfigureAwait(false), playerId);
-        await JsonAnswer.OkAsync(call.Http, w => w.WriteNumber("stored", records.Count)).ConfigureAwait(false);
+        var outcome = await _store.AddProgressAsync(call.Game.GameId, playerId, call.IdempotencyKey, records, call.ReceivedAtMs, call.Aborted)
+            .ConfigureAwait(false);
+        TrackerRefusal.ThrowIfUnknownPlayer(outcome != KeyedOutcome.UnknownPlayer, playerId);
+        await JsonAnswer.OkAsync(call.Http, w =>
+        {
+            var repeated = outcome == KeyedOutcome.Repeated;
+            w.WriteNumber("stored", repeated ? 0 : records.Count);
+            if (repeated)
+            {
+                w.WriteNumber("repeated", records.Count);
+            }
+        }).ConfigureAwait(false);
     }
 
     public async Task LegacySessionAsync(TrackerCall call)
@@ -49,7 +59,9 @@ internal sealed class ReportEndpoints
             form.Int32("estBannerRevenue"),
             form.Int32("estInterstitialRevenue"),
             form.Int32("estRewardedRevenue"));
-        TrackerRefusal.ThrowIfUnknownPlayer(await _store.AddLegacySessionAsync(call.Game.GameId, playerId, report, call.ReceivedAtMs, call.Aborted).ConfigureAwait(false), playerId);
+        var outcome = await _store.AddLegacySessionAsync(call.Game.GameId, playerId, call.IdempotencyKey, report, call.ReceivedAtMs, call.Aborted)
+            .ConfigureAwait(false);
+        TrackerRefusal.ThrowIfUnknownPlayer(outcome != KeyedOutcome.UnknownPlayer, playerId);
         await JsonAnswer.OkAsync(call.Http).ConfigureAwait(false);
     }
 
@@ -57,7 +69,7 @@ internal sealed class ReportEndpoints
     {
         var playerId = call.Form.PlayerId();
         var records = SessionDataPayload.Parse(call.Form.Text("sessionData", _maxFieldLength));
-        var outcome = await _store.AddSessionDataAsync(call.Game.GameId, playerId, records, call.ReceivedAtMs, call.Aborted).ConfigureAwait(false);
+        var outcome = await _store.AddSessionDataAsync(call.Game.GameId, playerId, call.IdempotencyKey, records, call.ReceivedAtMs, call.Aborted).ConfigureAwait(false);
         TrackerRefusal.ThrowIfUnknownPlayer(outcome.PlayerKnown, playerId);
         await JsonAnswer.OkAsync(call.Http, w =>
         {

@@ -1,7 +1,5 @@
-using System.Buffers;
 using System.Data.Common;
 using System.Globalization;
-using Microsoft.AspNetCore.Http.Features;
 using Microsoft.Net.Http.Headers;
 using Tessivo.Tracker.Games;
 using Tessivo.Tracker.Storage;
@@ -20,7 +18,7 @@ internal sealed partial class TrackerPipeline
     private readonly GameCatalog _games;
     private readonly TimeProvider _time;
     private readonly ILogger _log;
-    private readonly FormOptions _formOptions;
+    private readonly FormBody _body;
     private readonly long _maxBodyBytes;
 
     public TrackerPipeline(GameCatalog games, TrackerOptions options, ILogger<TrackerPipeline> log)
@@ -29,13 +27,7 @@ internal sealed partial class TrackerPipeline
         _time = options.TimeProvider;
         _log = log;
         _maxBodyBytes = options.MaxRequestBodyBytes;
-        _formOptions = new FormOptions
-        {
-            ValueCountLimit = 64,
-            KeyLengthLimit = 128,
-            ValueLengthLimit = options.MaxFieldLength,
-            BufferBody = false,
-        };
+        _body = new FormBody(options.MaxRequestBodyBytes);
     }
 
     public async Task RunAsync(HttpContext context, Func<TrackerCall, Task> endpoint)
@@ -58,12 +50,6 @@ internal sealed partial class TrackerPipeline
         {
             await JsonAnswer.RefuseAsync(context, StatusCodes.Status400BadRequest, ReturnCode.MalformedRequest,
                 "the request body could not be read").ConfigureAwait(false);
-        }
-        catch (InvalidDataException e)
-        {
-            // The form reader's own limits: too many fields, a field name too long.
-            await JsonAnswer.RefuseAsync(context, StatusCodes.Status400BadRequest, ReturnCode.MalformedRequest,
-                "the form body is malformed: " + e.Message).ConfigureAwait(false);
         }
         catch (Exception e) when (context.RequestAborted.IsCancellationRequested && e is OperationCanceledException or IOException)
         {
@@ -98,14 +84,7 @@ internal sealed partial class TrackerPipeline
                 "the form body must be UTF-8 (charset=utf-8 or no charset)");
         }
 
-        if (request.ContentLength > _maxBodyBytes)
-        {
-            await DiscardBodyAsync(context, request.ContentLength.Value).ConfigureAwait(false);
-            throw new TrackerRefusal(StatusCodes.Status413PayloadTooLarge, ReturnCode.RequestTooLarge,
-                string.Create(CultureInfo.InvariantCulture, $"the request body is larger than {_maxBodyBytes} bytes"));
-        }
-
-        var form = new TrackerForm(await request.ReadFormAsync(_formOptions, context.RequestAborted).ConfigureAwait(false));
+        var form = new TrackerForm(await _body.ReadAsync(context).ConfigureAwait(false));
         var version = form.Double("clientApiVersion", double.MinValue, double.MaxValue);
         if (version < 1 || version >= 2)
         {
@@ -124,35 +103,8 @@ internal sealed partial class TrackerPipeline
                 string.Create(CultureInfo.InvariantCulture, $"wrong secret key for game {gameId}"));
         }
 
-        return new TrackerCall(context, game, form, _time.GetUtcNow().ToUnixTimeMilliseconds());
-    }
-
-    /// <summary>
-    /// Reads and drops a body that is too large, so the refusal reaches a client that is still
-    /// sending and the connection stays usable. A body far over the limit is not read: the
-    /// connection is closed after the answer instead.
-    /// </summary>
-    private async Task DiscardBodyAsync(HttpContext context, long length)
-    {
-        var limit = context.Features.Get<IHttpMaxRequestBodySizeFeature>();
-        if (length > Math.Max(1024 * 1024, 4 * _maxBodyBytes) || limit is null || limit.IsReadOnly)
-        {
-            context.Response.Headers.Connection = "close";
-            return;
-        }
-
-        limit.MaxRequestBodySize = length;
-        var buffer = ArrayPool<byte>.Shared.Rent(16 * 1024);
-        try
-        {
-            while (await context.Request.Body.ReadAsync(buffer, context.RequestAborted).ConfigureAwait(false) > 0)
-            {
-            }
-        }
-        finally
-        {
-            ArrayPool<byte>.Shared.Return(buffer);
-        }
+        var key = IdempotencyKey.Read(request);
+        return new TrackerCall(context, game, form, key, _time.GetUtcNow().ToUnixTimeMilliseconds());
     }
 
     [LoggerMessage(Level = LogLevel.Warning, Message = "Storage failure, the request was answered \"send again\": {Kind}: {Detail}")]

@@ -116,6 +116,19 @@ internal static class SchemaMigrations
             )
             """,
         ],
+        [
+            // A client's key for one batch of records, once per player; see TrackerStore.ClaimKeyAsync.
+            """
+            CREATE TABLE idempotency_keys (
+                game_id {int} NOT NULL,
+                player_id {int} NOT NULL,
+                idempotency_key TEXT NOT NULL,
+                stored_at {int} NOT NULL,
+                PRIMARY KEY (game_id, player_id, idempotency_key)
+            )
+            """,
+            "CREATE INDEX idempotency_keys_stored ON idempotency_keys (stored_at)",
+        ],
     ];
 
     public static int LatestVersion => Steps.Count;

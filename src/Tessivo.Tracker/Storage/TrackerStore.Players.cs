@@ -3,12 +3,19 @@ namespace Tessivo.Tracker.Storage;
 /// <summary>Reports about a player's identity and marketing attributes, and the device performance reports.</summary>
 internal sealed partial class TrackerStore
 {
-    public Task<bool> AddLegacySessionAsync(int gameId, long playerId, LegacySession report, long nowMs, CancellationToken cancellationToken) =>
+    /// <summary>Keeps a play-time report, unless <paramref name="key"/> was kept for the player before.</summary>
+    public Task<KeyedOutcome> AddLegacySessionAsync(int gameId, long playerId, string? key, LegacySession report, long nowMs,
+        CancellationToken cancellationToken) =>
         _engine.WriteAsync(async (session, ct) =>
         {
             if (!await IsPlayerOfGameAsync(session, gameId, playerId, ct).ConfigureAwait(false))
             {
-                return false;
+                return KeyedOutcome.UnknownPlayer;
+            }
+
+            if (!await ClaimKeyAsync(session, gameId, playerId, key, nowMs, ct).ConfigureAwait(false))
+            {
+                return KeyedOutcome.Repeated;
             }
 
             await session.Command("""
@@ -22,7 +29,7 @@ internal sealed partial class TrackerStore
                 .With("@estInterstitial", (long)report.EstInterstitialRevenue).With("@estRewarded", (long)report.EstRewardedRevenue)
                 .With("@now", nowMs)
                 .ExecuteNonQueryAsync(ct).ConfigureAwait(false);
-            return true;
+            return KeyedOutcome.Stored;
         }, cancellationToken);
 
     public Task<bool> AddPerformanceAsync(int gameId, PerformanceReport report, long nowMs, CancellationToken cancellationToken) =>

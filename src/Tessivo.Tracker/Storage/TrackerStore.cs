@@ -9,16 +9,32 @@ internal sealed partial class TrackerStore
 {
     private const string PlayerOfGame = "SELECT 1 FROM players WHERE player_id = @player AND game_id = @game";
 
+    // A key seen before is a repeat while it is younger than the lifetime; an older one that the
+    // sweep has not removed yet is taken as new, so expiry does not depend on the sweep's timing.
+    private const string ClaimKey = """
+        INSERT INTO idempotency_keys (game_id, player_id, idempotency_key, stored_at)
+        VALUES (@game, @player, @key, @now)
+        ON CONFLICT (game_id, player_id, idempotency_key) DO UPDATE SET stored_at = excluded.stored_at
+        WHERE idempotency_keys.stored_at < @expired
+        """;
+
+    // A clash of two random ids below 2^53 is already rare; several in a row mean something else is wrong.
+    private const int MaxIdAttempts = 8;
+
     private readonly IStorageEngine _engine;
+    private readonly Func<long> _newPlayerId;
+    private readonly long _keyLifetimeMs;
     private readonly string _handshakeSql;
 
-    public TrackerStore(IStorageEngine engine)
+    public TrackerStore(IStorageEngine engine, TrackerOptions? options = null)
     {
         _engine = engine;
+        _newPlayerId = options?.PlayerIdSource ?? PlayerIds.NewId;
+        _keyLifetimeMs = (long)(options?.IdempotencyKeyLifetime ?? new TrackerOptions().IdempotencyKeyLifetime).TotalMilliseconds;
         _handshakeSql = engine.Dialect.Sql("""
-            INSERT INTO players (game_id, device_id, platform, environment, user_age, lang, device_model, device_os,
+            INSERT INTO players (player_id, game_id, device_id, platform, environment, user_age, lang, device_model, device_os,
                 client_version, advertiser_id, ab_test_id, ab_test_group, session_count, created_at, last_seen_at)
-            VALUES (@game, @device, @platform, @environment, @age, @lang, @model, @os,
+            VALUES (@id, @game, @device, @platform, @environment, @age, @lang, @model, @os,
                 @version, @advertiser, @abTest, @abGroup, 1, @now, @now)
             ON CONFLICT (game_id, device_id) DO UPDATE SET
                 platform = excluded.platform,
@@ -42,13 +58,29 @@ internal sealed partial class TrackerStore
     /// <summary>
     /// Finds or creates the player of (game, device) and refreshes what the device reported. A
     /// player keeps its A/B group while the game's test id stays the same; a new player, or one
-    /// whose test changed or who has no group in it (group 0), takes the candidate group.
+    /// whose test changed or who has no group in it (group 0), takes the candidate group. A new
+    /// player gets a random id; existing players keep theirs, whatever their form.
     /// </summary>
-    public Task<HandshakeResult> HandshakeAsync(HandshakeInput input, CancellationToken cancellationToken) =>
+    public async Task<HandshakeResult> HandshakeAsync(HandshakeInput input, CancellationToken cancellationToken)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            try
+            {
+                return await HandshakeOnceAsync(input, _newPlayerId(), cancellationToken).ConfigureAwait(false);
+            }
+            catch (Exception e) when (attempt < MaxIdAttempts && PlayerIds.IsIdTaken(e))
+            {
+                // Another player has this id: nothing was kept, so try again with a fresh one.
+            }
+        }
+    }
+
+    private Task<HandshakeResult> HandshakeOnceAsync(HandshakeInput input, long newId, CancellationToken cancellationToken) =>
         _engine.WriteAsync(async (session, ct) =>
         {
             var command = session.Command(_handshakeSql)
-                .With("@game", (long)input.GameId).With("@device", input.DeviceId)
+                .With("@id", newId).With("@game", (long)input.GameId).With("@device", input.DeviceId)
                 .With("@platform", (long)input.Platform).With("@environment", (long)input.Environment)
                 .With("@age", (long)input.UserAge).With("@lang", input.Language)
                 .With("@model", input.DeviceModel).With("@os", input.DeviceOs)
@@ -67,12 +99,19 @@ internal sealed partial class TrackerStore
             }
         }, cancellationToken);
 
-    public Task<bool> AddProgressAsync(int gameId, long playerId, IReadOnlyList<ProgressRecord> records, long nowMs, CancellationToken cancellationToken) =>
+    /// <summary>Keeps the player's progress records, unless <paramref name="key"/> was kept for the player before.</summary>
+    public Task<KeyedOutcome> AddProgressAsync(int gameId, long playerId, string? key, IReadOnlyList<ProgressRecord> records, long nowMs,
+        CancellationToken cancellationToken) =>
         _engine.WriteAsync(async (session, ct) =>
         {
             if (!await IsPlayerOfGameAsync(session, gameId, playerId, ct).ConfigureAwait(false))
             {
-                return false;
+                return KeyedOutcome.UnknownPlayer;
+            }
+
+            if (!await ClaimKeyAsync(session, gameId, playerId, key, nowMs, ct).ConfigureAwait(false))
+            {
+                return KeyedOutcome.Repeated;
             }
 
             foreach (var record in records)
@@ -87,15 +126,25 @@ internal sealed partial class TrackerStore
                     .ExecuteNonQueryAsync(ct).ConfigureAwait(false);
             }
 
-            return true;
+            return KeyedOutcome.Stored;
         }, cancellationToken);
 
-    public Task<SessionDataOutcome> AddSessionDataAsync(int gameId, long playerId, IReadOnlyList<SessionRecord> records, long nowMs, CancellationToken cancellationToken) =>
+    /// <summary>
+    /// Keeps the session records not kept before. A request whose <paramref name="key"/> was kept
+    /// for the player before keeps nothing and counts all its records as repeated.
+    /// </summary>
+    public Task<SessionDataOutcome> AddSessionDataAsync(int gameId, long playerId, string? key, IReadOnlyList<SessionRecord> records, long nowMs,
+        CancellationToken cancellationToken) =>
         _engine.WriteAsync(async (session, ct) =>
         {
             if (!await IsPlayerOfGameAsync(session, gameId, playerId, ct).ConfigureAwait(false))
             {
                 return new SessionDataOutcome(false, 0, 0);
+            }
+
+            if (!await ClaimKeyAsync(session, gameId, playerId, key, nowMs, ct).ConfigureAwait(false))
+            {
+                return new SessionDataOutcome(true, 0, records.Count);
             }
 
             int stored = 0, repeated = 0;
@@ -151,6 +200,22 @@ internal sealed partial class TrackerStore
 
             return confirmed;
         }, cancellationToken);
+
+    /// <summary>Removes the idempotency keys older than their lifetime; answers how many went.</summary>
+    public Task<int> DeleteExpiredKeysAsync(long nowMs, CancellationToken cancellationToken) =>
+        _engine.WriteAsync((session, ct) => session.Command("DELETE FROM idempotency_keys WHERE stored_at < @expired")
+            .With("@expired", nowMs - _keyLifetimeMs).ExecuteNonQueryAsync(ct), cancellationToken);
+
+    /// <summary>
+    /// Records <paramref name="key"/> for the player inside the caller's unit of work; false when
+    /// the player holds it already, so the caller keeps nothing. True without a key.
+    /// </summary>
+    private async Task<bool> ClaimKeyAsync(DbSession session, int gameId, long playerId, string? key, long nowMs, CancellationToken ct) =>
+        key is null
+        || await session.Command(ClaimKey)
+            .With("@game", (long)gameId).With("@player", playerId).With("@key", key)
+            .With("@now", nowMs).With("@expired", nowMs - _keyLifetimeMs)
+            .ExecuteNonQueryAsync(ct).ConfigureAwait(false) == 1;
 
     private static async Task<bool> IsPlayerOfGameAsync(DbSession session, int gameId, long playerId, CancellationToken ct) =>
         await session.Command(PlayerOfGame).With("@player", playerId).With("@game", (long)gameId)

@@ -19,7 +19,8 @@ public sealed class TestTracker : IAsyncDisposable
 
     /// <summary>The tables the tracker writes, for snapshots.</summary>
     public static readonly string[] Tables =
-        ["schema_version", "players", "attributions", "progress", "session_data", "impressions", "legacy_sessions", "performance_reports"];
+        ["schema_version", "players", "attributions", "progress", "session_data", "impressions", "legacy_sessions", "performance_reports",
+         "idempotency_keys"];
 
     private readonly string _folder;
     private readonly string? _schema;
@@ -110,6 +111,19 @@ public sealed class TestTracker : IAsyncDisposable
 
     public Task<TrackerAnswer> PostAsync(string endpoint, IEnumerable<KeyValuePair<string, string>> fields) =>
         PostRawAsync(endpoint, new FormUrlEncodedContent(fields));
+
+    /// <summary>Posts the form with each of <paramref name="idempotencyKeys"/> as an "Idempotency-Key" header (none when empty).</summary>
+    public async Task<TrackerAnswer> PostAsync(string endpoint, IEnumerable<KeyValuePair<string, string>> fields, params string[] idempotencyKeys)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Post, "/tracker/" + endpoint) { Content = new FormUrlEncodedContent(fields) };
+        foreach (var key in idempotencyKeys)
+        {
+            request.Headers.TryAddWithoutValidation("Idempotency-Key", key);
+        }
+
+        using var response = await Http.SendAsync(request);
+        return new TrackerAnswer((int)response.StatusCode, await response.Content.ReadAsStringAsync(), response.Content.Headers.ContentType?.MediaType);
+    }
 
     public async Task<TrackerAnswer> PostRawAsync(string endpoint, HttpContent content)
     {
