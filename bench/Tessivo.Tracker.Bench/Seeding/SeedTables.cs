@@ -46,7 +46,7 @@ internal static class SeedTables
                     }
 
                     var organic = source == "Organic";
-                    sink.Int64(player);
+                    sink.Int64(SeedRows.PlayerId(player));
                     sink.Text(organic ? """{"af_status":"Organic"}""" : $$"""{"af_status":"Non-organic","media_source":"{{source}}","campaign":"launch"}""");
                     sink.Text(source);
                     sink.Text(organic ? null : "launch");
