@@ -1,6 +1,7 @@
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using Tessivo.Tracker.Storage;
+using Tessivo.Tracker.Storage.Rollups;
 using Tessivo.Tracker.Tests.Support;
 using Xunit;
 
@@ -34,7 +35,9 @@ public sealed class SchemaTests
         await using (var db = tracker.OpenDatabase())
         {
             await using var command = db.CreateCommand();
-            command.CommandText = "DROP TABLE idempotency_keys; DELETE FROM schema_version WHERE version > 1";
+            command.CommandText = "DROP TABLE idempotency_keys; ALTER TABLE progress DROP COLUMN ab_test_id; ALTER TABLE progress DROP COLUMN ab_test_group; "
+                + string.Concat(RollupTable.All.Select(static t => $"DROP TABLE {t.Name}; ")) + "DROP TABLE player_days; "
+                + "DELETE FROM schema_version WHERE version > 1";
             await command.ExecuteNonQueryAsync(TestContext.Current.CancellationToken);
         }
 
@@ -45,6 +48,9 @@ public sealed class SchemaTests
         Assert.Equal((200, 0), (answer.Status, answer.ReturnCode));
         Assert.Equal(player, await tracker.InitializeAsync("device-1"));
         Assert.Equal(1, await tracker.CountAsync("idempotency_keys"));
+        // The rollups start from the rows that were there before the upgrade: the player's install and first day.
+        Assert.Equal([1L, 2L], (await tracker.QueryAsync("SELECT active_players, sessions FROM rollup_days"))[0].Select(TestTracker.AsLong));
+        Assert.Equal(1, await tracker.CountAsync("rollup_installs"));
     }
 
     [Theory]

@@ -107,7 +107,8 @@ public sealed class StorageFailureTests
         var pgTransaction = await connection.BeginTransactionAsync();
         await using var lockCommand = connection.CreateCommand();
         lockCommand.Transaction = pgTransaction;
-        lockCommand.CommandText = "LOCK TABLE progress IN ACCESS EXCLUSIVE MODE";
+        // The write path ends in the rollups, which the dashboard reads.
+        lockCommand.CommandText = "LOCK TABLE progress, rollup_durations IN ACCESS EXCLUSIVE MODE";
         await lockCommand.ExecuteNonQueryAsync();
         return pgTransaction;
     }

@@ -1,7 +1,7 @@
 using System.Data.Common;
 using System.Globalization;
 using System.Reflection;
-using System.Text.Json;
+using System.Text;
 using Tessivo.Tracker.Games;
 using Tessivo.Tracker.Protocol;
 using Tessivo.Tracker.Storage;
@@ -10,7 +10,9 @@ namespace Tessivo.Tracker.Dashboard;
 
 /// <summary>
 /// "/dashboard": a page that holds no data itself and fetches the figures from
-/// "/dashboard/api/summary" with the token as a bearer header, every few seconds. The page takes
+/// "/dashboard/api/summary" with the token as a bearer header, every few seconds, and each of
+/// its tables as CSV from "/dashboard/api/csv/&lt;table&gt;"; both take the optional "gameId" and the
+/// days "from" and "to" (yyyy-MM-dd, included). The page takes
 /// the token from its address fragment ("#token=..."), which never reaches the server or its
 /// logs, or asks for it.
 /// </summary>
@@ -25,10 +27,14 @@ internal sealed class DashboardEndpoints
     private readonly DashboardToken _token;
     private readonly TimeProvider _time;
     private readonly int _refreshSeconds;
+    private readonly List<GameConfig> _ordered;
+    private readonly SummaryCache _cache;
 
     public DashboardEndpoints(GameCatalog games, DashboardQueries queries, TrackerOptions options)
     {
         _games = games;
+        _ordered = [.. games.Games.OrderBy(static g => g.GameId)];
+        _cache = new SummaryCache(options.TimeProvider, options.DashboardRefreshInterval);
         _queries = queries;
         _token = new DashboardToken(options.DashboardToken);
         _time = options.TimeProvider;
@@ -40,7 +46,12 @@ internal sealed class DashboardEndpoints
         MapAsset(routes, BasePath, "dashboard.html", "text/html; charset=utf-8");
         MapAsset(routes, BasePath + "/dashboard.js", "dashboard.js", "text/javascript; charset=utf-8");
         MapAsset(routes, BasePath + "/dashboard.css", "dashboard.css", "text/css; charset=utf-8");
+        // The charting library (uPlot, MIT licence), served from here like the page itself.
+        MapAsset(routes, BasePath + "/uPlot.iife.min.js", "uPlot.iife.min.js", "text/javascript; charset=utf-8");
+        MapAsset(routes, BasePath + "/uPlot.min.css", "uPlot.min.css", "text/css; charset=utf-8");
+        MapAsset(routes, BasePath + "/uPlot-LICENSE.txt", "uPlot-LICENSE.txt", "text/plain; charset=utf-8");
         routes.MapGet(BasePath + "/api/summary", SummaryAsync);
+        routes.MapGet(BasePath + "/api/csv/{table}", CsvAsync);
     }
 
     private static void MapAsset(IEndpointRouteBuilder routes, string path, string resource, string contentType)
@@ -61,12 +72,45 @@ internal sealed class DashboardEndpoints
 
     private async Task SummaryAsync(HttpContext context)
     {
+        if (await ReadSummaryAsync(context).ConfigureAwait(false) is not var (game, range, summary, now))
+        {
+            return;
+        }
+
+        await JsonAnswer.OkAsync(context, w => DashboardJson.Write(w, _ordered, game, range, summary, now, _refreshSeconds)).ConfigureAwait(false);
+    }
+
+    private async Task CsvAsync(HttpContext context)
+    {
+        var name = context.Request.RouteValues["table"] as string ?? "";
+        if (!DashboardCsv.Tables.Contains(name, StringComparer.Ordinal))
+        {
+            await JsonAnswer.RefuseAsync(context, StatusCodes.Status404NotFound, ReturnCode.UnknownEndpoint,
+                "no such table; the tables are " + string.Join(", ", DashboardCsv.Tables)).ConfigureAwait(false);
+            return;
+        }
+
+        if (await ReadSummaryAsync(context).ConfigureAwait(false) is not var (game, _, summary, _))
+        {
+            return;
+        }
+
+        var text = Encoding.UTF8.GetBytes(DashboardCsv.Write(name, game, summary));
+        context.Response.ContentType = "text/csv; charset=utf-8";
+        context.Response.Headers.ContentDisposition = $"attachment; filename=\"{name}-{game.GameId.ToString(CultureInfo.InvariantCulture)}.csv\"";
+        context.Response.ContentLength = text.Length;
+        await context.Response.Body.WriteAsync(text, context.RequestAborted).ConfigureAwait(false);
+    }
+
+    /// <summary>Checks the token, the game and the days asked for and reads the summary; null once a refusal has been answered.</summary>
+    private async Task<(GameConfig Game, DashboardRange Range, DashboardSummary Summary, long Now)?> ReadSummaryAsync(HttpContext context)
+    {
         context.Response.Headers.CacheControl = "no-store";
         if (!_token.IsConfigured)
         {
             await JsonAnswer.RefuseAsync(context, StatusCodes.Status403Forbidden, ReturnCode.Unauthorized,
                 "the dashboard is off: this tracker has no dashboard token configured").ConfigureAwait(false);
-            return;
+            return null;
         }
 
         if (!_token.Admits(context.Request.Headers.Authorization))
@@ -74,27 +118,36 @@ internal sealed class DashboardEndpoints
             context.Response.Headers.WWWAuthenticate = "Bearer";
             await JsonAnswer.RefuseAsync(context, StatusCodes.Status401Unauthorized, ReturnCode.Unauthorized,
                 "a valid dashboard token is needed").ConfigureAwait(false);
-            return;
+            return null;
         }
 
-        var ordered = _games.Games.OrderBy(static g => g.GameId).ToList();
-        var game = ordered[0];
-        if (context.Request.Query.TryGetValue("gameId", out var requested))
+        var query = context.Request.Query;
+        var game = _ordered[0];
+        if (query.TryGetValue("gameId", out var requested))
         {
             if (!int.TryParse(requested.ToString(), NumberStyles.None, CultureInfo.InvariantCulture, out var id) || _games.Find(id) is not { } found)
             {
                 await JsonAnswer.RefuseAsync(context, StatusCodes.Status404NotFound, ReturnCode.UnknownGame, "unknown game").ConfigureAwait(false);
-                return;
+                return null;
             }
 
             game = found;
         }
 
+        if (!DashboardRange.TryParse(query["from"].ToString(), query["to"].ToString(), out var range, out var error))
+        {
+            await JsonAnswer.RefuseAsync(context, StatusCodes.Status400BadRequest, ReturnCode.MalformedRequest, error!).ConfigureAwait(false);
+            return null;
+        }
+
         var now = _time.GetUtcNow().ToUnixTimeMilliseconds();
-        DashboardSummary summary;
+        var abTest = game.AbTest is { } test ? new AbTestShape(test.Id, [.. test.Groups.Select(static g => g.Group)]) : null;
         try
         {
-            summary = await _queries.ReadAsync(game.GameId, game.AbTest?.Id ?? 0, now, context.RequestAborted).ConfigureAwait(false);
+            // The read is shared with every request for the same figures, so no one request's abort cancels it.
+            var summary = await _cache.GetAsync(game.GameId, range, () => _queries.ReadAsync(game.GameId, abTest, range, now, CancellationToken.None))
+                .WaitAsync(context.RequestAborted).ConfigureAwait(false);
+            return (game, range, summary, now);
         }
         catch (Exception e) when (!context.RequestAborted.IsCancellationRequested
             && e is DbException or TimeoutException or StorageUnavailableException)
@@ -102,71 +155,7 @@ internal sealed class DashboardEndpoints
             // A database that does not answer just now; the page tries again at its next refresh.
             await JsonAnswer.RefuseAsync(context, StatusCodes.Status503ServiceUnavailable, ReturnCode.StorageUnavailable,
                 "the database does not answer just now").ConfigureAwait(false);
-            return;
-        }
-
-        await JsonAnswer.OkAsync(context, w => WriteSummary(w, ordered, game, summary, now)).ConfigureAwait(false);
-    }
-
-    private void WriteSummary(Utf8JsonWriter w, List<GameConfig> games, GameConfig game, DashboardSummary s, long now)
-    {
-        w.WriteNumber("gameId", game.GameId);
-        w.WriteNumber("refreshSeconds", _refreshSeconds);
-        w.WriteNumber("generatedAt", now);
-        w.WriteStartArray("games");
-        foreach (var g in games)
-        {
-            w.WriteStartObject();
-            w.WriteNumber("gameId", g.GameId);
-            w.WriteString("name", g.Name);
-            w.WriteEndObject();
-        }
-
-        w.WriteEndArray();
-        w.WriteStartObject("players");
-        w.WriteNumber("total", s.Players);
-        w.WriteNumber("newLastDay", s.NewPlayersLastDay);
-        w.WriteEndObject();
-        w.WriteStartObject("sessions");
-        w.WriteNumber("starts", s.SessionStarts);
-        w.WriteNumber("reports", s.SessionReports);
-        w.WriteNumber("playTimeSeconds", s.PlayTimeSeconds);
-        w.WriteNumber("averagePlayTimeSeconds", s.SessionStarts == 0 ? 0 : Math.Round((double)s.PlayTimeSeconds / s.SessionStarts, 1));
-        w.WriteEndObject();
-        w.WriteStartArray("funnel");
-        foreach (var row in s.Funnel)
-        {
-            w.WriteStartObject();
-            w.WriteString("step", row.Step);
-            w.WriteNumber("level", row.Level);
-            w.WriteNumber("attempts", row.Attempts);
-            w.WriteNumber("successes", row.Successes);
-            w.WriteNumber("successRate", Math.Round(row.SuccessRate, 4));
-            w.WriteNumber("medianDurationSeconds", Math.Round(row.MedianDurationSeconds, 2));
-            w.WriteEndObject();
-        }
-
-        w.WriteEndArray();
-        if (game.AbTest is { } test)
-        {
-            w.WriteStartObject("abTest");
-            w.WriteNumber("id", test.Id);
-            w.WriteStartArray("groups");
-            foreach (var group in test.Groups)
-            {
-                w.WriteStartObject();
-                w.WriteNumber("group", group.Group);
-                w.WriteNumber("weight", group.Weight);
-                w.WriteNumber("players", s.AbGroupSizes.GetValueOrDefault(group.Group));
-                w.WriteEndObject();
-            }
-
-            w.WriteEndArray();
-            w.WriteEndObject();
-        }
-        else
-        {
-            w.WriteNull("abTest");
+            return null;
         }
     }
 

@@ -1,86 +1,154 @@
+using System.Data.Common;
+using Tessivo.Tracker.Dashboard.Analytics;
 using Tessivo.Tracker.Storage;
+using Tessivo.Tracker.Storage.Rollups;
 
 namespace Tessivo.Tracker.Dashboard;
 
-/// <summary>Reads the dashboard's figures for one game from one snapshot of the database.</summary>
+/// <summary>
+/// Reads the dashboard's figures for one game from the rollup tables, in one snapshot. Every
+/// query runs on a rollup's primary key (game, then day) and reads rows per day, level and
+/// bucket, never per player or per record, so its cost does not grow with the raw rows.
+/// </summary>
 internal sealed class DashboardQueries
 {
+    private const string InRange = "game_id = @game AND day BETWEEN @from AND @to";
+
     private readonly IStorageEngine _engine;
-    private readonly string _players;
-    private readonly string _sessionData;
-    private readonly string _legacySessions;
-    private readonly string _progress;
+    private readonly string _installs;
+    private readonly string _days;
+    private readonly string _durations;
+    private readonly string _sessionLengths;
+    private readonly string _retention;
+    private readonly string _sources;
 
     public DashboardQueries(IStorageEngine engine)
     {
         _engine = engine;
         var d = engine.Dialect;
-        _players = d.Sql("""
-            SELECT COUNT(*), CAST(COALESCE(SUM(session_count), 0) AS {int}),
-                   CAST(COALESCE(SUM(CASE WHEN created_at >= @since THEN 1 ELSE 0 END), 0) AS {int})
-            FROM players WHERE game_id = @game
+        _installs = d.Sql("""
+            SELECT hour / 24, CAST(SUM(players) AS {int}), CAST(SUM(CASE WHEN hour > @recent THEN players ELSE 0 END) AS {int})
+            FROM rollup_installs WHERE game_id = @game GROUP BY hour / 24
             """);
-        _sessionData = d.Sql("SELECT COUNT(*), CAST(COALESCE(SUM(duration), 0) AS {int}) FROM session_data WHERE game_id = @game");
-        _legacySessions = d.Sql("SELECT COUNT(*), CAST(COALESCE(SUM(duration), 0) AS {int}) FROM legacy_sessions WHERE game_id = @game");
-        _progress = d.Sql("""
-            SELECT step_name, status, CAST(step_duration AS {double}) / step_count, CAST(SUM(step_count) AS {int})
-            FROM progress WHERE game_id = @game
-            GROUP BY step_name, status, CAST(step_duration AS {double}) / step_count
+        _days = "SELECT day, active_players, sessions FROM rollup_days WHERE " + InRange;
+        _durations = d.Sql($$"""
+            SELECT step_name, status, ab_test_id, ab_test_group, bucket, CAST(SUM(attempts) AS {int})
+            FROM rollup_durations WHERE {{InRange}}
+            GROUP BY step_name, status, ab_test_id, ab_test_group, bucket
+            """);
+        _sessionLengths = "SELECT day, bucket, sessions, seconds FROM rollup_session_lengths WHERE " + InRange;
+        _retention = d.Sql("""
+            SELECT install_day, day_offset, players FROM rollup_retention
+            WHERE game_id = @game AND install_day BETWEEN @from AND @to
+            """);
+        _sources = d.Sql("""
+            SELECT ref_source, CAST(SUM(players) AS {int}) FROM rollup_sources
+            WHERE game_id = @game AND install_day BETWEEN @from AND @to GROUP BY ref_source
             """);
     }
 
-    public Task<DashboardSummary> ReadAsync(int gameId, int abTestId, long nowMs, CancellationToken cancellationToken) =>
+    public Task<DashboardSummary> ReadAsync(int gameId, AbTestShape? abTest, DashboardRange range, long nowMs, CancellationToken cancellationToken) =>
         _engine.ReadAsync(async (session, ct) =>
         {
             var game = (long)gameId;
-            var players = await ReadTripleAsync(session, _players, game, nowMs - (24 * 3600 * 1000), ct).ConfigureAwait(false);
-            var sessionData = await ReadTripleAsync(session, _sessionData, game, null, ct).ConfigureAwait(false);
-            var legacy = await ReadTripleAsync(session, _legacySessions, game, null, ct).ConfigureAwait(false);
-
-            var groups = new List<ProgressGroup>();
-            var reader = await session.Command(_progress).With("@game", game).ExecuteReaderAsync(ct).ConfigureAwait(false);
-            await using (reader.ConfigureAwait(false))
+            var installsByDay = new Dictionary<long, long>();
+            long players = 0, recent = 0;
+            await ForEachAsync(session.Command(_installs).With("@game", game).With("@recent", RollupTime.Hour(nowMs) - 24), r =>
             {
-                while (await reader.ReadAsync(ct).ConfigureAwait(false))
-                {
-                    groups.Add(new ProgressGroup(reader.GetString(0), (int)reader.GetInt64(1), reader.GetDouble(2), reader.GetInt64(3)));
-                }
+                installsByDay[r.GetInt64(0)] = r.GetInt64(1);
+                players += r.GetInt64(1);
+                recent += r.GetInt64(2);
+            }, ct).ConfigureAwait(false);
+
+            var days = new SortedDictionary<long, DayRow>();
+            DayRow DayAt(long day) => days.TryGetValue(day, out var row) ? row
+                : days[day] = new DayRow(RollupTime.Date(day), installsByDay.GetValueOrDefault(day), 0, 0, 0, 0);
+            foreach (var day in installsByDay.Keys.Where(range.Contains))
+            {
+                DayAt(day);
             }
+
+            await ForEachAsync(Ranged(session, _days, game, range), r =>
+            {
+                var day = r.GetInt64(0);
+                days[day] = DayAt(day) with { ActivePlayers = r.GetInt64(1), Sessions = r.GetInt64(2) };
+            }, ct).ConfigureAwait(false);
+
+            var lengths = new long[SessionLengthBuckets.LowerBounds.Count, 2];
+            await ForEachAsync(Ranged(session, _sessionLengths, game, range), r =>
+            {
+                var day = r.GetInt64(0);
+                var bucket = (int)r.GetInt64(1);
+                lengths[bucket, 0] += r.GetInt64(2);
+                lengths[bucket, 1] += r.GetInt64(3);
+                var row = DayAt(day);
+                days[day] = row with { Reports = row.Reports + r.GetInt64(2), PlayTimeSeconds = row.PlayTimeSeconds + r.GetInt64(3) };
+            }, ct).ConfigureAwait(false);
+
+            var all = new List<ProgressGroup>();
+            var byGroup = new Dictionary<int, List<ProgressGroup>>();
+            await ForEachAsync(Ranged(session, _durations, game, range), r =>
+            {
+                var group = new ProgressGroup(r.GetString(0), (int)r.GetInt64(1), DurationBuckets.Value(r.GetInt64(4)), r.GetInt64(5));
+                all.Add(group);
+                if (abTest is { } test && r.GetInt64(2) == test.Id)
+                {
+                    var number = (int)r.GetInt64(3);
+                    (byGroup.TryGetValue(number, out var list) ? list : byGroup[number] = []).Add(group);
+                }
+            }, ct).ConfigureAwait(false);
+
+            var retained = new Dictionary<(long Day, long Offset), long>();
+            await ForEachAsync(Ranged(session, _retention, game, range), r => retained[(r.GetInt64(0), r.GetInt64(1))] = r.GetInt64(2), ct)
+                .ConfigureAwait(false);
+
+            var sources = new List<SourceRow>();
+            await ForEachAsync(Ranged(session, _sources, game, range), r => sources.Add(new SourceRow(r.GetString(0), r.GetInt64(1))), ct)
+                .ConfigureAwait(false);
 
             var abSizes = new Dictionary<int, long>();
-            reader = await session.Command("SELECT ab_test_group, COUNT(*) FROM players WHERE game_id = @game AND ab_test_id = @test GROUP BY ab_test_group")
-                .With("@game", game).With("@test", (long)abTestId).ExecuteReaderAsync(ct).ConfigureAwait(false);
-            await using (reader.ConfigureAwait(false))
+            if (abTest is { } running)
             {
-                while (await reader.ReadAsync(ct).ConfigureAwait(false))
-                {
-                    abSizes[(int)reader.GetInt64(0)] = reader.GetInt64(1);
-                }
+                await ForEachAsync(session.Command("SELECT ab_test_group, players FROM rollup_ab_groups WHERE game_id = @game AND ab_test_id = @test")
+                    .With("@game", game).With("@test", (long)running.Id), r => abSizes[(int)r.GetInt64(0)] = r.GetInt64(1), ct).ConfigureAwait(false);
             }
 
+            var today = RollupTime.Day(nowMs);
+            long? Returned(long day, long offset) => day + offset > today ? null : retained.GetValueOrDefault((day, offset));
+            var retention = installsByDay.Where(p => range.Contains(p.Key) && p.Value > 0).OrderBy(static p => p.Key)
+                .Select(p => new RetentionRow(RollupTime.Date(p.Key), p.Value, Returned(p.Key, 1), Returned(p.Key, 7), Returned(p.Key, 30)))
+                .ToList();
+            var sessionLengths = Enumerable.Range(0, SessionLengthBuckets.LowerBounds.Count)
+                .Select(b => new SessionLengthRow(SessionLengthBuckets.LowerBounds[b], SessionLengthBuckets.UpperBound(b), lengths[b, 0], lengths[b, 1]))
+                .ToList();
+            var dayRows = days.Values.ToList();
             return new DashboardSummary(
-                players.First,
-                players.Third,
-                players.Second,
-                sessionData.First + legacy.First,
-                sessionData.Second + legacy.Second,
-                LevelFunnel.Compute(groups),
-                abSizes);
+                players,
+                recent,
+                dayRows.Sum(static d => d.Sessions),
+                dayRows.Sum(static d => d.Reports),
+                dayRows.Sum(static d => d.PlayTimeSeconds),
+                LevelFunnel.Compute(all),
+                abSizes,
+                abTest is { } shape ? AbComparison.Compute(shape.Groups, byGroup) : [],
+                dayRows,
+                retention,
+                sessionLengths,
+                [.. sources.Where(static s => s.Players > 0).OrderByDescending(static s => s.Players).ThenBy(static s => s.Source, StringComparer.Ordinal)]);
         }, cancellationToken);
 
-    private static async Task<(long First, long Second, long Third)> ReadTripleAsync(DbSession session, string sql, long game, long? since, CancellationToken ct)
-    {
-        var command = session.Command(sql).With("@game", game);
-        if (since is { } value)
-        {
-            command.With("@since", value);
-        }
+    private static DbCommand Ranged(DbSession session, string sql, long game, DashboardRange range) =>
+        session.Command(sql).With("@game", game).With("@from", range.FromDay).With("@to", range.ToDay);
 
+    private static async Task ForEachAsync(DbCommand command, Action<DbDataReader> row, CancellationToken ct)
+    {
         var reader = await command.ExecuteReaderAsync(ct).ConfigureAwait(false);
         await using (reader.ConfigureAwait(false))
         {
-            await reader.ReadAsync(ct).ConfigureAwait(false);
-            return (reader.GetInt64(0), reader.GetInt64(1), reader.FieldCount > 2 ? reader.GetInt64(2) : 0);
+            while (await reader.ReadAsync(ct).ConfigureAwait(false))
+            {
+                row(reader);
+            }
         }
     }
 }

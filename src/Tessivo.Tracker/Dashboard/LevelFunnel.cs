@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Tessivo.Tracker.Dashboard.Analytics;
 
 namespace Tessivo.Tracker.Dashboard;
 
@@ -11,8 +12,7 @@ internal static partial class LevelFunnel
         var rows = new List<LevelFunnelRow>();
         foreach (var step in groups.GroupBy(static g => g.StepName, StringComparer.Ordinal))
         {
-            var match = LevelName().Match(step.Key);
-            if (!match.Success || !int.TryParse(match.Groups[1].ValueSpan, NumberStyles.None, CultureInfo.InvariantCulture, out var level))
+            if (LevelOf(step.Key) is not { } level)
             {
                 continue;
             }
@@ -31,33 +31,16 @@ internal static partial class LevelFunnel
     }
 
     /// <summary>The median of all attempts' durations, each group counted as often as it has attempts; the mean of the middle two for an even count.</summary>
-    public static double Median(IEnumerable<ProgressGroup> groups)
+    public static double Median(IEnumerable<ProgressGroup> groups) => Histogram(groups).Median;
+
+    public static DurationHistogram Histogram(IEnumerable<ProgressGroup> groups) =>
+        new(groups.Select(static g => (g.SecondsPerAttempt, g.Attempts)));
+
+    /// <summary>The level number of a step named "L" and a number, or null for any other step.</summary>
+    public static int? LevelOf(string step)
     {
-        var sorted = groups.Where(static g => g.Attempts > 0).OrderBy(static g => g.SecondsPerAttempt).ToList();
-        var total = sorted.Sum(static g => g.Attempts);
-        if (total == 0)
-        {
-            return 0;
-        }
-
-        var lower = ValueAt(sorted, (total - 1) / 2);
-        var upper = ValueAt(sorted, total / 2);
-        return (lower + upper) / 2;
-    }
-
-    private static double ValueAt(List<ProgressGroup> sorted, long position)
-    {
-        foreach (var group in sorted)
-        {
-            if (position < group.Attempts)
-            {
-                return group.SecondsPerAttempt;
-            }
-
-            position -= group.Attempts;
-        }
-
-        return sorted[^1].SecondsPerAttempt;
+        var match = LevelName().Match(step);
+        return match.Success && int.TryParse(match.Groups[1].ValueSpan, NumberStyles.None, CultureInfo.InvariantCulture, out var level) ? level : null;
     }
 
     [GeneratedRegex(@"^L([0-9]{1,9})\z", RegexOptions.CultureInvariant)]

@@ -1,4 +1,5 @@
 using System.Data.Common;
+using Tessivo.Tracker.Storage.Rollups;
 
 namespace Tessivo.Tracker.Storage;
 
@@ -11,6 +12,12 @@ internal abstract class DbSession
     }
 
     public SqlDialect Dialect { get; }
+
+    /// <summary>
+    /// The rollup deltas of the unit of work now running; the engine writes them in the same
+    /// transaction as the unit's rows, or drops them with the unit.
+    /// </summary>
+    public RollupSet Rollups { get; } = new();
 
     /// <summary>
     /// A command for <paramref name="sql"/> (already in this dialect) inside the session's

@@ -17,4 +17,7 @@ internal sealed class PostgresSession : DbSession
     }
 
     public override DbCommand Command(string sql) => new NpgsqlCommand(sql, _connection, _transaction);
+
+    /// <summary>Statements sent together in one round trip, inside the session's transaction.</summary>
+    public NpgsqlBatch CreateBatch() => new(_connection, _transaction);
 }

@@ -79,7 +79,13 @@ internal sealed class PostgresStorageEngine : IStorageEngine
             var transaction = await connection.BeginTransactionAsync(isolation, cancellationToken).ConfigureAwait(false);
             await using (transaction.ConfigureAwait(false))
             {
-                var result = await work(new PostgresSession(connection, transaction), cancellationToken).ConfigureAwait(false);
+                var session = new PostgresSession(connection, transaction);
+                var result = await work(session, cancellationToken).ConfigureAwait(false);
+                if (!session.Rollups.IsEmpty)
+                {
+                    await session.Rollups.FlushAsync(session, cancellationToken).ConfigureAwait(false);
+                }
+
                 await transaction.CommitAsync(cancellationToken).ConfigureAwait(false);
                 return result;
             }

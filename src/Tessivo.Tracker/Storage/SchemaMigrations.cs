@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tessivo.Tracker.Storage.Rollups;
 
 namespace Tessivo.Tracker.Storage;
 
@@ -129,6 +130,7 @@ internal static class SchemaMigrations
             """,
             "CREATE INDEX idempotency_keys_stored ON idempotency_keys (stored_at)",
         ],
+        RollupSchema.Step,
     ];
 
     public static int LatestVersion => Steps.Count;
@@ -156,6 +158,13 @@ internal static class SchemaMigrations
             await session.Command("INSERT INTO schema_version (version, applied_at) VALUES (@version, @now)")
                 .With("@version", (long)version).With("@now", nowMs)
                 .ExecuteNonQueryAsync(cancellationToken).ConfigureAwait(false);
+        }
+
+        if (current is > 0 and < RollupSchema.Version)
+        {
+            // A database from before the rollups: they start out as the totals of its rows.
+            await RollupRebuild.RunAsync(session, cancellationToken).ConfigureAwait(false);
+            await session.Rollups.FlushAsync(session, cancellationToken).ConfigureAwait(false);
         }
 
         return current;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Threading.Channels;
 using Microsoft.Data.Sqlite;
+using Tessivo.Tracker.Storage.Rollups;
 
 namespace Tessivo.Tracker.Storage;
 
@@ -23,6 +24,9 @@ internal sealed partial class SqliteStorageEngine : IStorageEngine
 
     private readonly SqliteConnection _writer;
     private readonly SqliteSession _writerSession;
+
+    // The rollup deltas of the batch's units that succeeded, written just before the commit.
+    private readonly RollupSet _batchRollups = new();
     private readonly string _readConnectionString;
     private readonly string _busyPragma;
     private readonly ILogger _log;
@@ -219,6 +223,7 @@ internal sealed partial class SqliteStorageEngine : IStorageEngine
     private async Task<bool> TryRunAsync(List<WriteItem> batch, bool isolate)
     {
         var kept = new List<WriteItem>(batch.Count);
+        _batchRollups.Clear();
         using (var transaction = _writer.BeginTransaction(deferred: false))
         {
             _writerSession.Transaction = transaction;
@@ -231,6 +236,7 @@ internal sealed partial class SqliteStorageEngine : IStorageEngine
                         transaction.Save(Savepoint);
                     }
 
+                    _writerSession.Rollups.Clear();
                     try
                     {
                         await item.RunAsync(_writerSession).ConfigureAwait(false);
@@ -253,9 +259,12 @@ internal sealed partial class SqliteStorageEngine : IStorageEngine
                         transaction.Release(Savepoint);
                     }
 
+                    _batchRollups.Add(_writerSession.Rollups);
                     kept.Add(item);
                 }
 
+                _writerSession.Rollups.Clear();
+                await _batchRollups.FlushAsync(_writerSession, CancellationToken.None).ConfigureAwait(false);
                 transaction.Commit();
             }
             finally

@@ -1,3 +1,5 @@
+using Tessivo.Tracker.Storage.Rollups;
+
 namespace Tessivo.Tracker.Storage;
 
 /// <summary>Reports about a player's identity and marketing attributes, and the device performance reports.</summary>
@@ -29,6 +31,7 @@ internal sealed partial class TrackerStore
                 .With("@estInterstitial", (long)report.EstInterstitialRevenue).With("@estRewarded", (long)report.EstRewardedRevenue)
                 .With("@now", nowMs)
                 .ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+            RollupRecorder.Session(session.Rollups, gameId, RollupTime.Day(nowMs), report.Duration, 1);
             return KeyedOutcome.Stored;
         }, cancellationToken);
 
@@ -48,24 +51,63 @@ internal sealed partial class TrackerStore
 
     public Task<bool> SetAdvertiserIdAsync(int gameId, long playerId, string advertiserId, CancellationToken cancellationToken) =>
         UpdatePlayerAsync("UPDATE players SET advertiser_id = @value WHERE player_id = @player AND game_id = @game",
-            gameId, playerId, advertiserId, null, cancellationToken);
+            gameId, playerId, advertiserId, cancellationToken);
 
     public Task<bool> SetPushTokenAsync(int gameId, long playerId, string pushToken, CancellationToken cancellationToken) =>
         UpdatePlayerAsync("UPDATE players SET push_token = @value WHERE player_id = @player AND game_id = @game",
-            gameId, playerId, pushToken, null, cancellationToken);
+            gameId, playerId, pushToken, cancellationToken);
 
     /// <summary>Sets the player's A/B assignment; 0 and 0 clear it, so the next handshake draws a group again.</summary>
     public Task<bool> SetAbTestAsync(int gameId, long playerId, int abTestId, int abTestGroup, CancellationToken cancellationToken) =>
-        UpdatePlayerAsync("UPDATE players SET ab_test_id = @value, ab_test_group = @second WHERE player_id = @player AND game_id = @game",
-            gameId, playerId, (long)abTestId, (long)abTestGroup, cancellationToken);
+        _engine.WriteAsync(async (session, ct) =>
+        {
+            var before = await ReadAssignmentAsync(session.Command(_assignmentOfPlayerSql).With("@player", playerId).With("@game", (long)gameId), ct)
+                .ConfigureAwait(false);
+            if (before is not { } old)
+            {
+                return false;
+            }
+
+            await session.Command("UPDATE players SET ab_test_id = @test, ab_test_group = @group WHERE player_id = @player")
+                .With("@test", (long)abTestId).With("@group", (long)abTestGroup).With("@player", playerId)
+                .ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+            if (old != (abTestId, abTestGroup))
+            {
+                RollupRecorder.AbGroup(session.Rollups, gameId, old.Test, old.Group, -1);
+                RollupRecorder.AbGroup(session.Rollups, gameId, abTestId, abTestGroup, 1);
+            }
+
+            return true;
+        }, cancellationToken);
 
     /// <summary>Keeps the player's latest conversion data and the attribution read from it.</summary>
     public Task<bool> SetAttributionAsync(int gameId, long playerId, AttributionRecord attribution, long nowMs, CancellationToken cancellationToken) =>
         _engine.WriteAsync(async (session, ct) =>
         {
-            if (!await IsPlayerOfGameAsync(session, gameId, playerId, ct).ConfigureAwait(false))
+            string? oldSource;
+            long createdAt;
+            var reader = await session.Command(_playerSourceSql).With("@player", playerId).With("@game", (long)gameId)
+                .ExecuteReaderAsync(ct).ConfigureAwait(false);
+            await using (reader.ConfigureAwait(false))
             {
-                return false;
+                if (!await reader.ReadAsync(ct).ConfigureAwait(false))
+                {
+                    return false;
+                }
+
+                createdAt = reader.GetInt64(0);
+                oldSource = reader.IsDBNull(1) ? null : reader.GetString(1);
+            }
+
+            if (!string.Equals(oldSource, attribution.RefSource, StringComparison.Ordinal))
+            {
+                var installDay = RollupTime.Day(createdAt);
+                if (oldSource is not null)
+                {
+                    RollupRecorder.Source(session.Rollups, gameId, installDay, oldSource, -1);
+                }
+
+                RollupRecorder.Source(session.Rollups, gameId, installDay, attribution.RefSource, 1);
             }
 
             await session.Command("""
@@ -86,15 +128,8 @@ internal sealed partial class TrackerStore
             return true;
         }, cancellationToken);
 
-    private Task<bool> UpdatePlayerAsync(string sql, int gameId, long playerId, object value, object? second, CancellationToken cancellationToken) =>
+    private Task<bool> UpdatePlayerAsync(string sql, int gameId, long playerId, object value, CancellationToken cancellationToken) =>
         _engine.WriteAsync(async (session, ct) =>
-        {
-            var command = session.Command(sql).With("@value", value).With("@player", playerId).With("@game", (long)gameId);
-            if (second is not null)
-            {
-                command.With("@second", second);
-            }
-
-            return await command.ExecuteNonQueryAsync(ct).ConfigureAwait(false) == 1;
-        }, cancellationToken);
+            await session.Command(sql).With("@value", value).With("@player", playerId).With("@game", (long)gameId)
+                .ExecuteNonQueryAsync(ct).ConfigureAwait(false) == 1, cancellationToken);
 }

@@ -1,13 +1,23 @@
+using Tessivo.Tracker.Storage.Rollups;
+
 namespace Tessivo.Tracker.Storage;
 
 /// <summary>
 /// The tracker's data operations, written once for both databases. Each operation is one unit
 /// of work: it either keeps all it was given or nothing. Operations for a player first check
-/// that the player belongs to the game and keep nothing when it does not.
+/// that the player belongs to the game and keep nothing when it does not. Each operation also
+/// records what it adds to the dashboard's rollups (see <see cref="RollupRecorder"/>), which
+/// the engine writes in the same transaction.
 /// </summary>
 internal sealed partial class TrackerStore
 {
     private const string PlayerOfGame = "SELECT 1 FROM players WHERE player_id = @player AND game_id = @game";
+
+    private const string PlayerDaySql = """
+        INSERT INTO player_days (player_id, day, game_id, sessions) VALUES (@player, @day, @game, 1)
+        ON CONFLICT (player_id, day) DO UPDATE SET sessions = player_days.sessions + 1
+        RETURNING sessions
+        """;
 
     // A key seen before is a repeat while it is younger than the lifetime; an older one that the
     // sweep has not removed yet is taken as new, so expiry does not depend on the sweep's timing.
@@ -25,6 +35,9 @@ internal sealed partial class TrackerStore
     private readonly Func<long> _newPlayerId;
     private readonly long _keyLifetimeMs;
     private readonly string _handshakeSql;
+    private readonly string _assignmentOfDeviceSql;
+    private readonly string _assignmentOfPlayerSql;
+    private readonly string _playerSourceSql;
 
     public TrackerStore(IStorageEngine engine, TrackerOptions? options = null)
     {
@@ -49,8 +62,14 @@ internal sealed partial class TrackerStore
                 ab_test_id = excluded.ab_test_id,
                 session_count = players.session_count + 1,
                 last_seen_at = excluded.last_seen_at
-            RETURNING player_id, ab_test_id, ab_test_group
+            RETURNING player_id, ab_test_id, ab_test_group, created_at, session_count
             """);
+        _assignmentOfDeviceSql = engine.Dialect.Sql("SELECT ab_test_id, ab_test_group FROM players WHERE game_id = @game AND device_id = @device {for_update}");
+        _playerSourceSql = engine.Dialect.Sql("""
+            SELECT p.created_at, (SELECT a.ref_source FROM attributions a WHERE a.player_id = p.player_id)
+            FROM players p WHERE p.player_id = @player AND p.game_id = @game {for_update}
+            """);
+        _assignmentOfPlayerSql = engine.Dialect.Sql("SELECT ab_test_id, ab_test_group FROM players WHERE player_id = @player AND game_id = @game {for_update}");
     }
 
     public IStorageEngine Engine => _engine;
@@ -79,6 +98,9 @@ internal sealed partial class TrackerStore
     private Task<HandshakeResult> HandshakeOnceAsync(HandshakeInput input, long newId, CancellationToken cancellationToken) =>
         _engine.WriteAsync(async (session, ct) =>
         {
+            var game = (long)input.GameId;
+            var before = await ReadAssignmentAsync(session.Command(_assignmentOfDeviceSql).With("@game", game).With("@device", input.DeviceId), ct)
+                .ConfigureAwait(false);
             var command = session.Command(_handshakeSql)
                 .With("@id", newId).With("@game", (long)input.GameId).With("@device", input.DeviceId)
                 .With("@platform", (long)input.Platform).With("@environment", (long)input.Environment)
@@ -87,6 +109,9 @@ internal sealed partial class TrackerStore
                 .With("@version", input.ClientVersion).With("@advertiser", input.AdvertiserId)
                 .With("@abTest", (long)input.AbTestId).With("@abGroup", (long)input.CandidateGroup)
                 .With("@now", input.NowMs);
+            HandshakeResult result;
+            long createdAt;
+            bool inserted;
             var reader = await command.ExecuteReaderAsync(ct).ConfigureAwait(false);
             await using (reader.ConfigureAwait(false))
             {
@@ -95,8 +120,30 @@ internal sealed partial class TrackerStore
                     throw new StorageUnavailableException("the player row was not returned");
                 }
 
-                return new HandshakeResult(reader.GetInt64(0), (int)reader.GetInt64(1), (int)reader.GetInt64(2));
+                result = new HandshakeResult(reader.GetInt64(0), (int)reader.GetInt64(1), (int)reader.GetInt64(2));
+                createdAt = reader.GetInt64(3);
+                inserted = before is null && reader.GetInt64(4) == 1;
             }
+
+            // A device whose first two handshakes race on PostgreSQL finds no row before its
+            // upsert and still updates: the other handshake counted the player and its group.
+            var rollups = session.Rollups;
+            if (inserted)
+            {
+                RollupRecorder.Installs(rollups, game, RollupTime.Hour(createdAt), 1);
+                RollupRecorder.AbGroup(rollups, game, result.AbTestId, result.AbTestGroup, 1);
+            }
+            else if (before is { } old && old != (result.AbTestId, result.AbTestGroup))
+            {
+                RollupRecorder.AbGroup(rollups, game, old.Test, old.Group, -1);
+                RollupRecorder.AbGroup(rollups, game, result.AbTestId, result.AbTestGroup, 1);
+            }
+
+            var day = RollupTime.Day(input.NowMs);
+            var sessionsThatDay = await session.Command(PlayerDaySql).With("@player", result.PlayerId).With("@day", day).With("@game", game)
+                .ScalarInt64Async(ct).ConfigureAwait(false);
+            RollupRecorder.PlayerDay(rollups, game, day, RollupTime.Day(createdAt), sessionsThatDay == 1 ? 1 : 0, 1);
+            return result;
         }, cancellationToken);
 
     /// <summary>Keeps the player's progress records, unless <paramref name="key"/> was kept for the player before.</summary>
@@ -104,7 +151,10 @@ internal sealed partial class TrackerStore
         CancellationToken cancellationToken) =>
         _engine.WriteAsync(async (session, ct) =>
         {
-            if (!await IsPlayerOfGameAsync(session, gameId, playerId, ct).ConfigureAwait(false))
+            var assignment = await ReadAssignmentAsync(
+                session.Command("SELECT ab_test_id, ab_test_group FROM players WHERE player_id = @player AND game_id = @game")
+                    .With("@player", playerId).With("@game", (long)gameId), ct).ConfigureAwait(false);
+            if (assignment is not var (abTest, abGroup))
             {
                 return KeyedOutcome.UnknownPlayer;
             }
@@ -114,16 +164,19 @@ internal sealed partial class TrackerStore
                 return KeyedOutcome.Repeated;
             }
 
+            var day = RollupTime.Day(nowMs);
             foreach (var record in records)
             {
                 await session.Command("""
-                        INSERT INTO progress (game_id, player_id, step_name, step_count, step_duration, status, received_at)
-                        VALUES (@game, @player, @step, @count, @duration, @status, @now)
+                        INSERT INTO progress (game_id, player_id, step_name, step_count, step_duration, status, received_at, ab_test_id, ab_test_group)
+                        VALUES (@game, @player, @step, @count, @duration, @status, @now, @abTest, @abGroup)
                         """)
                     .With("@game", (long)gameId).With("@player", playerId).With("@step", record.StepName)
                     .With("@count", (long)record.StepCount).With("@duration", (long)record.StepDuration)
                     .With("@status", (long)record.Status).With("@now", nowMs)
+                    .With("@abTest", abTest).With("@abGroup", abGroup)
                     .ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+                RollupRecorder.Progress(session.Rollups, gameId, day, record.StepName, record.Status, abTest, abGroup, record.StepCount, record.StepDuration);
             }
 
             return KeyedOutcome.Stored;
@@ -167,6 +220,7 @@ internal sealed partial class TrackerStore
                 }
 
                 stored++;
+                RollupRecorder.Session(session.Rollups, gameId, RollupTime.Day(nowMs), record.Duration, 1);
                 foreach (var impression in record.Impressions)
                 {
                     await session.Command("""
@@ -200,6 +254,16 @@ internal sealed partial class TrackerStore
 
             return confirmed;
         }, cancellationToken);
+
+    /// <summary>The A/B test id and group the query's one row holds, or null when it found no player.</summary>
+    private static async Task<(long Test, long Group)?> ReadAssignmentAsync(System.Data.Common.DbCommand command, CancellationToken ct)
+    {
+        var reader = await command.ExecuteReaderAsync(ct).ConfigureAwait(false);
+        await using (reader.ConfigureAwait(false))
+        {
+            return await reader.ReadAsync(ct).ConfigureAwait(false) ? (reader.GetInt64(0), reader.GetInt64(1)) : null;
+        }
+    }
 
     /// <summary>Removes the idempotency keys older than their lifetime; answers how many went.</summary>
     public Task<int> DeleteExpiredKeysAsync(long nowMs, CancellationToken cancellationToken) =>

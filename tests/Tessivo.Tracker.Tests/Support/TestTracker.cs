@@ -20,7 +20,7 @@ public sealed class TestTracker : IAsyncDisposable
     /// <summary>The tables the tracker writes, for snapshots.</summary>
     public static readonly string[] Tables =
         ["schema_version", "players", "attributions", "progress", "session_data", "impressions", "legacy_sessions", "performance_reports",
-         "idempotency_keys"];
+         "idempotency_keys", "player_days", .. Storage.Rollups.RollupTable.All.Select(static t => t.Name)];
 
     private readonly string _folder;
     private readonly string? _schema;
@@ -188,9 +188,13 @@ public sealed class TestTracker : IAsyncDisposable
         foreach (var table in Tables)
         {
             text.Append("## ").AppendLine(table);
-            foreach (var row in await QueryAsync($"SELECT * FROM {table} ORDER BY 1"))
+            // Sorted here: a key of several columns has no one column to order by.
+            var rows = (await QueryAsync($"SELECT * FROM {table}"))
+                .Select(static row => string.Join(" | ", row.Select(static v => Convert.ToString(v, CultureInfo.InvariantCulture) ?? "NULL")))
+                .Order(StringComparer.Ordinal);
+            foreach (var row in rows)
             {
-                text.AppendLine(string.Join(" | ", row.Select(static v => Convert.ToString(v, CultureInfo.InvariantCulture) ?? "NULL")));
+                text.AppendLine(row);
             }
         }
 

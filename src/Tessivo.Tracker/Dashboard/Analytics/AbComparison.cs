@@ -1,0 +1,41 @@
+namespace Tessivo.Tracker.Dashboard.Analytics;
+
+/// <summary>The A/B test per level from the progress of the test's groups.</summary>
+internal static class AbComparison
+{
+    /// <param name="groups">The test's groups in the games file's order; the first is the baseline.</param>
+    /// <param name="progress">Progress of players in the test, by group.</param>
+    public static IReadOnlyList<AbLevel> Compute(IReadOnlyList<int> groups, IReadOnlyDictionary<int, List<ProgressGroup>> progress)
+    {
+        var levels = new List<AbLevel>();
+        var steps = progress.Values.SelectMany(static p => p).Select(static p => p.StepName).Distinct(StringComparer.Ordinal);
+        foreach (var step in steps)
+        {
+            if (LevelFunnel.LevelOf(step) is not { } level || groups.Count == 0)
+            {
+                continue;
+            }
+
+            var rows = groups.Select(g => Measure(g, progress.TryGetValue(g, out var p) ? p.Where(x => x.StepName == step) : [])).ToList();
+            var baseline = rows[0];
+            var compared = rows.Select((r, i) => i == 0 ? r.Row : r.Row with
+            {
+                CompletionP = Statistics.TwoProportionP(r.Row.Successes, r.Row.Attempts, baseline.Row.Successes, baseline.Row.Attempts),
+                MedianP = Statistics.MedianTestP(r.Histogram, baseline.Histogram),
+            }).ToList();
+            levels.Add(new AbLevel(step, level, compared));
+        }
+
+        return [.. levels.OrderBy(static l => l.Level).ThenBy(static l => l.Step, StringComparer.Ordinal)];
+    }
+
+    private static (AbLevelGroup Row, DurationHistogram Histogram) Measure(int group, IEnumerable<ProgressGroup> progress)
+    {
+        var list = progress.ToList();
+        var attempts = list.Sum(static p => p.Attempts);
+        var successes = list.Where(static p => p.Status == 1).Sum(static p => p.Attempts);
+        var histogram = LevelFunnel.Histogram(list);
+        return (new AbLevelGroup(group, attempts, successes, attempts == 0 ? 0 : (double)successes / attempts, Statistics.Wilson(successes, attempts),
+            histogram.Median, histogram.MedianInterval, null, null), histogram);
+    }
+}

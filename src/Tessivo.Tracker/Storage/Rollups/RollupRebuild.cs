@@ -1,0 +1,89 @@
+using System.Data.Common;
+
+namespace Tessivo.Tracker.Storage.Rollups;
+
+/// <summary>
+/// Recomputes every rollup from the raw rows, in the caller's write transaction: after a bulk
+/// load that bypassed the tracker, or to check the running totals. Players without days of play
+/// (loaded in bulk) get them derived from their install and last-seen times first. On
+/// PostgreSQL the raw tables are locked against writes for the duration, so tracker instances
+/// left running wait instead of adding rows the rebuild would miss.
+/// </summary>
+internal static class RollupRebuild
+{
+    private const string Progress = """
+        SELECT game_id, received_at / 86400000, step_name, status, ab_test_id, ab_test_group, step_count, step_duration, COUNT(*)
+        FROM progress GROUP BY game_id, received_at / 86400000, step_name, status, ab_test_id, ab_test_group, step_count, step_duration
+        """;
+
+    private const string Sessions = """
+        SELECT game_id, received_at / 86400000, duration, COUNT(*) FROM session_data GROUP BY game_id, received_at / 86400000, duration
+        UNION ALL
+        SELECT game_id, received_at / 86400000, duration, COUNT(*) FROM legacy_sessions GROUP BY game_id, received_at / 86400000, duration
+        """;
+
+    private const string PlayerDays = """
+        SELECT d.game_id, d.day, p.created_at / 86400000, COUNT(*), CAST(SUM(d.sessions) AS {int})
+        FROM player_days d JOIN players p ON p.player_id = d.player_id
+        GROUP BY d.game_id, d.day, p.created_at / 86400000
+        """;
+
+    private const string Installs = "SELECT game_id, created_at / 3600000, COUNT(*) FROM players GROUP BY game_id, created_at / 3600000";
+
+    private const string AbGroups = "SELECT game_id, ab_test_id, ab_test_group, COUNT(*) FROM players GROUP BY game_id, ab_test_id, ab_test_group";
+
+    private const string Sources = """
+        SELECT p.game_id, p.created_at / 86400000, a.ref_source, COUNT(*)
+        FROM attributions a JOIN players p ON p.player_id = a.player_id
+        GROUP BY p.game_id, p.created_at / 86400000, a.ref_source
+        """;
+
+    /// <summary>Empties the rollups and puts their totals into <see cref="DbSession.Rollups"/>, which the engine writes before the commit.</summary>
+    public static async Task<long> RunAsync(DbSession session, CancellationToken ct)
+    {
+        if (session is PostgresSession)
+        {
+            await session.Command("LOCK TABLE players, attributions, progress, session_data, legacy_sessions, player_days IN SHARE MODE")
+                .ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+        }
+
+        await session.Command(RollupSchema.DerivePlayerDays).ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+        foreach (var table in RollupTable.All)
+        {
+            await session.Command("DELETE FROM " + table.Name).ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+        }
+
+        var set = session.Rollups;
+        set.Clear();
+        long progressRows = 0;
+        await ForEachAsync(session, Progress, r =>
+        {
+            var rows = r.GetInt64(8);
+            progressRows += rows;
+            RollupRecorder.Progress(set, r.GetInt64(0), r.GetInt64(1), r.GetString(2), r.GetInt64(3), r.GetInt64(4), r.GetInt64(5),
+                r.GetInt64(6) * rows, r.GetInt64(7) * rows);
+        }, ct).ConfigureAwait(false);
+        await ForEachAsync(session, Sessions, r => RollupRecorder.Session(set, r.GetInt64(0), r.GetInt64(1), r.GetInt64(2), r.GetInt64(3)), ct)
+            .ConfigureAwait(false);
+        await ForEachAsync(session, PlayerDays, r => RollupRecorder.PlayerDay(set, r.GetInt64(0), r.GetInt64(1), r.GetInt64(2), r.GetInt64(3), r.GetInt64(4)), ct)
+            .ConfigureAwait(false);
+        await ForEachAsync(session, Installs, r => RollupRecorder.Installs(set, r.GetInt64(0), r.GetInt64(1), r.GetInt64(2)), ct).ConfigureAwait(false);
+        await ForEachAsync(session, AbGroups, r => RollupRecorder.AbGroup(set, r.GetInt64(0), r.GetInt64(1), r.GetInt64(2), r.GetInt64(3)), ct)
+            .ConfigureAwait(false);
+        await ForEachAsync(session, Sources, r => RollupRecorder.Source(set, r.GetInt64(0), r.GetInt64(1), r.GetString(2), r.GetInt64(3)), ct)
+            .ConfigureAwait(false);
+        return progressRows;
+    }
+
+    private static async Task ForEachAsync(DbSession session, string sql, Action<DbDataReader> row, CancellationToken ct)
+    {
+        var reader = await session.Command(session.Dialect.Sql(sql)).ExecuteReaderAsync(ct).ConfigureAwait(false);
+        await using (reader.ConfigureAwait(false))
+        {
+            while (await reader.ReadAsync(ct).ConfigureAwait(false))
+            {
+                row(reader);
+            }
+        }
+    }
+}

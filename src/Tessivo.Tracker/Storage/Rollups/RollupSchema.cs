@@ -1,0 +1,100 @@
+namespace Tessivo.Tracker.Storage.Rollups;
+
+/// <summary>
+/// Schema step 3: the A/B assignment on each progress row (so totals per group can be rebuilt
+/// from the rows themselves), each player's days of play, and the rollup tables the dashboard
+/// reads instead of the raw rows. Days are whole UTC days since 1970 (milliseconds / 86,400,000).
+/// </summary>
+internal static class RollupSchema
+{
+    public const int Version = 3;
+
+    /// <summary>
+    /// Days of play for players that have none yet (players from before this step, or seeded in
+    /// bulk): the install day with all but the last session, and the day last seen with one.
+    /// </summary>
+    public const string DerivePlayerDays = """
+        INSERT INTO player_days (player_id, day, game_id, sessions)
+        SELECT player_id, created_at / 86400000, game_id,
+               session_count - CASE WHEN last_seen_at / 86400000 > created_at / 86400000 THEN 1 ELSE 0 END
+        FROM players p WHERE NOT EXISTS (SELECT 1 FROM player_days d WHERE d.player_id = p.player_id)
+        UNION ALL
+        SELECT player_id, last_seen_at / 86400000, game_id, 1
+        FROM players p WHERE last_seen_at / 86400000 > created_at / 86400000
+            AND NOT EXISTS (SELECT 1 FROM player_days d WHERE d.player_id = p.player_id)
+        """;
+
+    public static readonly string[] Step =
+    [
+        "ALTER TABLE progress ADD COLUMN ab_test_id {int} NOT NULL DEFAULT 0",
+        "ALTER TABLE progress ADD COLUMN ab_test_group {int} NOT NULL DEFAULT 0",
+        """
+        CREATE TABLE player_days (
+            player_id {int} NOT NULL REFERENCES players (player_id),
+            day {int} NOT NULL,
+            game_id {int} NOT NULL,
+            sessions {int} NOT NULL,
+            PRIMARY KEY (player_id, day)
+        )
+        """,
+        DerivePlayerDays,
+        """
+        CREATE TABLE rollup_progress (
+            game_id {int} NOT NULL, day {int} NOT NULL, step_name TEXT NOT NULL, status {int} NOT NULL,
+            ab_test_id {int} NOT NULL, ab_test_group {int} NOT NULL,
+            attempts {int} NOT NULL, duration_sum {int} NOT NULL,
+            PRIMARY KEY (game_id, day, step_name, status, ab_test_id, ab_test_group)
+        )
+        """,
+        """
+        CREATE TABLE rollup_durations (
+            game_id {int} NOT NULL, day {int} NOT NULL, step_name TEXT NOT NULL, status {int} NOT NULL,
+            ab_test_id {int} NOT NULL, ab_test_group {int} NOT NULL, bucket {int} NOT NULL,
+            attempts {int} NOT NULL,
+            PRIMARY KEY (game_id, day, step_name, status, ab_test_id, ab_test_group, bucket)
+        )
+        """,
+        """
+        CREATE TABLE rollup_days (
+            game_id {int} NOT NULL, day {int} NOT NULL,
+            active_players {int} NOT NULL, sessions {int} NOT NULL,
+            PRIMARY KEY (game_id, day)
+        )
+        """,
+        """
+        CREATE TABLE rollup_installs (
+            game_id {int} NOT NULL, hour {int} NOT NULL,
+            players {int} NOT NULL,
+            PRIMARY KEY (game_id, hour)
+        )
+        """,
+        """
+        CREATE TABLE rollup_retention (
+            game_id {int} NOT NULL, install_day {int} NOT NULL, day_offset {int} NOT NULL,
+            players {int} NOT NULL,
+            PRIMARY KEY (game_id, install_day, day_offset)
+        )
+        """,
+        """
+        CREATE TABLE rollup_session_lengths (
+            game_id {int} NOT NULL, day {int} NOT NULL, bucket {int} NOT NULL,
+            sessions {int} NOT NULL, seconds {int} NOT NULL,
+            PRIMARY KEY (game_id, day, bucket)
+        )
+        """,
+        """
+        CREATE TABLE rollup_sources (
+            game_id {int} NOT NULL, install_day {int} NOT NULL, ref_source TEXT NOT NULL,
+            players {int} NOT NULL,
+            PRIMARY KEY (game_id, install_day, ref_source)
+        )
+        """,
+        """
+        CREATE TABLE rollup_ab_groups (
+            game_id {int} NOT NULL, ab_test_id {int} NOT NULL, ab_test_group {int} NOT NULL,
+            players {int} NOT NULL,
+            PRIMARY KEY (game_id, ab_test_id, ab_test_group)
+        )
+        """,
+    ];
+}
