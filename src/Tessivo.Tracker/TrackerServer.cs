@@ -22,8 +22,9 @@ public sealed class TrackerServer : IAsyncDisposable
     private readonly KeySweeper _sweeper;
     private int _stopped;
 
-    private TrackerServer(WebApplication app, IStorageEngine engine, KeySweeper sweeper, string baseUrl, string storageDescription)
+    private TrackerServer(WebApplication app, IStorageEngine engine, KeySweeper sweeper, SlowHashGate hashGate, string baseUrl, string storageDescription)
     {
+        HashGate = hashGate;
         _app = app;
         _engine = engine;
         _sweeper = sweeper;
@@ -44,6 +45,8 @@ public sealed class TrackerServer : IAsyncDisposable
 
     internal IStorageEngine Storage => _engine;
 
+    internal SlowHashGate HashGate { get; }
+
     /// <summary>
     /// Loads the games file, opens (and if needed creates or migrates) the database and starts
     /// listening. Fails with <see cref="GamesFileException"/> for a bad games file,
@@ -54,7 +57,9 @@ public sealed class TrackerServer : IAsyncDisposable
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentOutOfRangeException.ThrowIfLessThan(options.MaxRequestBodyBytes, 1024);
-        var games = GamesFileLoader.Load(options.ResolveGamesFile());
+        // One set of slow-hash slots for all games: a flood against any of them shares the same few processors.
+        var hashGate = new SlowHashGate(SlowHashGate.DefaultSlots);
+        var games = GamesFileLoader.Load(options.ResolveGamesFile(), hash => new SecretVerifier(hash, hashGate, options.TimeProvider));
 
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions
         {
@@ -116,7 +121,7 @@ public sealed class TrackerServer : IAsyncDisposable
             await app.StartAsync(cancellationToken).ConfigureAwait(false);
             var address = app.Urls.FirstOrDefault() ?? throw new InvalidOperationException("the tracker is not bound to any address");
             var sweeper = new KeySweeper(store, options, loggers.CreateLogger<KeySweeper>());
-            return new TrackerServer(app, engine, sweeper, address.TrimEnd('/'), storage);
+            return new TrackerServer(app, engine, sweeper, hashGate, address.TrimEnd('/'), storage);
         }
         catch
         {

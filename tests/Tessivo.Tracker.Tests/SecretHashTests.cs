@@ -1,4 +1,5 @@
 using Tessivo.Tracker.Games;
+using Tessivo.Tracker.Tests.Support;
 using Xunit;
 
 namespace Tessivo.Tracker.Tests;
@@ -39,17 +40,76 @@ public sealed class SecretHashTests
     [Fact]
     public async Task The_verifier_remembers_answers_without_keeping_the_secret()
     {
-        var verifier = new SecretVerifier(SecretHash.Create("key", 1_000));
-        var ct = TestContext.Current.CancellationToken;
+        var verifier = new SecretVerifier(SecretHash.Create("key", 1_000), new SlowHashGate(1), new ManualClock());
 
-        Assert.True(await verifier.VerifyAsync("key", ct));
-        Assert.False(await verifier.VerifyAsync("kay", ct));
+        Assert.Equal(SecretCheck.Accepted, await verifier.VerifyAsync("key"));
+        Assert.Equal(SecretCheck.Refused, await verifier.VerifyAsync("kay"));
         for (var i = 0; i < 5000; i++)
         {
-            Assert.False(await verifier.VerifyAsync("wrong-" + i, ct));
+            Assert.Equal(SecretCheck.Refused, await verifier.VerifyAsync("wrong-" + i));
         }
 
-        Assert.True(await verifier.VerifyAsync("key", ct));
-        Assert.False(await verifier.VerifyAsync("kay", ct));
+        Assert.Equal(SecretCheck.Accepted, await verifier.VerifyAsync("key"));
+        Assert.Equal(SecretCheck.Refused, await verifier.VerifyAsync("kay"));
+    }
+
+    [Fact]
+    public async Task A_wrong_key_is_hashed_once_per_refusal_lifetime()
+    {
+        var gate = new SlowHashGate(1);
+        var clock = new ManualClock();
+        var verifier = new SecretVerifier(SecretHash.Create("key", 1_000), gate, clock);
+
+        var first = await verifier.VerifyAsync("kay");
+        var again = await verifier.VerifyAsync("kay");
+        var hashesWhileRemembered = gate.Hashes;
+        clock.Advance(SecretVerifier.RefusalLifetime);
+        var afterLifetime = await verifier.VerifyAsync("kay");
+
+        Assert.Equal((SecretCheck.Refused, SecretCheck.Refused, SecretCheck.Refused), (first, again, afterLifetime));
+        Assert.Equal((1L, 2L), (hashesWhileRemembered, gate.Hashes));
+    }
+
+    [Fact]
+    public async Task With_every_slot_taken_only_keys_already_known_are_answered()
+    {
+        var gate = new SlowHashGate(1);
+        var verifier = new SecretVerifier(SecretHash.Create("key", 1_000), gate, new ManualClock());
+        await verifier.VerifyAsync("key");
+        await verifier.VerifyAsync("kay");
+
+        Assert.True(gate.TryEnter());
+        var known = (await verifier.VerifyAsync("key"), await verifier.VerifyAsync("kay"));
+        var unknown = await verifier.VerifyAsync("other");
+        gate.Exit();
+        var unknownLater = await verifier.VerifyAsync("other");
+
+        Assert.Equal((SecretCheck.Accepted, SecretCheck.Refused), known);
+        Assert.Equal((SecretCheck.Busy, SecretCheck.Refused), (unknown, unknownLater));
+    }
+
+    [Fact]
+    public async Task A_right_key_not_checked_yet_waits_for_a_free_slot_like_any_other()
+    {
+        var gate = new SlowHashGate(1);
+        var verifier = new SecretVerifier(SecretHash.Create("key", 1_000), gate, new ManualClock());
+
+        Assert.True(gate.TryEnter());
+        var busy = await verifier.VerifyAsync("key");
+        gate.Exit();
+
+        Assert.Equal((SecretCheck.Busy, SecretCheck.Accepted), (busy, await verifier.VerifyAsync("key")));
+    }
+
+    [Fact]
+    public async Task Concurrent_checks_of_one_key_share_one_slow_hash()
+    {
+        var gate = new SlowHashGate(2);
+        var verifier = new SecretVerifier(SecretHash.Create("key", 200_000), gate, new ManualClock());
+
+        var checks = await Task.WhenAll(Enumerable.Range(0, 16).Select(i => Task.Run(async () => await verifier.VerifyAsync(i % 2 == 0 ? "key" : "kay"))));
+
+        Assert.Equal(Enumerable.Range(0, 16).Select(i => i % 2 == 0 ? SecretCheck.Accepted : SecretCheck.Refused), checks);
+        Assert.Equal(2, gate.Hashes);
     }
 }

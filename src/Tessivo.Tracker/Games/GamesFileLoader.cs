@@ -34,7 +34,8 @@ internal static class GamesFileLoader
         AllowTrailingCommas = true,
     };
 
-    public static GameCatalog Load(string path)
+    /// <summary>Reads the games file; <paramref name="verifiers"/> makes each game's secret check (by default one with its own hash slots and the system clock).</summary>
+    public static GameCatalog Load(string path, Func<SecretHash, SecretVerifier>? verifiers = null)
     {
         string text;
         try
@@ -46,11 +47,12 @@ internal static class GamesFileLoader
             throw new GamesFileException($"games file {path}: cannot be read ({e.Message})", e);
         }
 
-        return Parse(text, path);
+        return Parse(text, path, verifiers);
     }
 
-    public static GameCatalog Parse(string text, string source)
+    public static GameCatalog Parse(string text, string source, Func<SecretHash, SecretVerifier>? verifiers = null)
     {
+        verifiers ??= static hash => new SecretVerifier(hash, new SlowHashGate(SlowHashGate.DefaultSlots), TimeProvider.System);
         JsonDocument document;
         try
         {
@@ -73,7 +75,7 @@ internal static class GamesFileLoader
             var index = 0;
             foreach (var game in games.EnumerateArray())
             {
-                var config = ReadGame(game, $"games file {source}: games[{index}]");
+                var config = ReadGame(game, $"games file {source}: games[{index}]", verifiers);
                 if (result.Any(g => g.GameId == config.GameId))
                 {
                     throw new GamesFileException($"games file {source}: games[{index}].gameId: {config.GameId} is listed twice");
@@ -92,7 +94,7 @@ internal static class GamesFileLoader
         }
     }
 
-    private static GameConfig ReadGame(JsonElement game, string at)
+    private static GameConfig ReadGame(JsonElement game, string at, Func<SecretHash, SecretVerifier> verifiers)
     {
         if (game.ValueKind != JsonValueKind.Object)
         {
@@ -137,7 +139,7 @@ internal static class GamesFileLoader
         {
             GameId = gameId,
             Name = name,
-            Secret = new SecretVerifier(hash!),
+            Secret = verifiers(hash!),
             GameSettingsJson = GameSettingsText(OptionalObject(game, "gameSettings", at), minClientVersion, $"{at}.gameSettings"),
             RemoteSettingsJson = MergedObject(remote, null),
             AbTest = game.TryGetProperty("abTest", out var ab) ? ReadAbTest(ab, remote, $"{at}.abTest") : null,

@@ -97,10 +97,16 @@ internal sealed partial class TrackerPipeline
             ?? throw new TrackerRefusal(StatusCodes.Status404NotFound, ReturnCode.UnknownGame,
                 string.Create(CultureInfo.InvariantCulture, $"unknown game {gameId}"));
         var secret = form.Text("secretKey", 512);
-        if (!await game.Secret.VerifyAsync(secret, context.RequestAborted).ConfigureAwait(false))
+        switch (await game.Secret.VerifyAsync(secret).ConfigureAwait(false))
         {
-            throw new TrackerRefusal(StatusCodes.Status403Forbidden, ReturnCode.WrongSecretKey,
-                string.Create(CultureInfo.InvariantCulture, $"wrong secret key for game {gameId}"));
+            case SecretCheck.Refused:
+                throw new TrackerRefusal(StatusCodes.Status403Forbidden, ReturnCode.WrongSecretKey,
+                    string.Create(CultureInfo.InvariantCulture, $"wrong secret key for game {gameId}"));
+            case SecretCheck.Busy:
+                // -1: a legitimate client whose key was not checked yet sends the request again later.
+                context.Response.Headers.RetryAfter = "10";
+                throw new TrackerRefusal(StatusCodes.Status429TooManyRequests, ReturnCode.StorageUnavailable,
+                    "too many unknown secret keys are being checked; nothing was kept, send the request again later");
         }
 
         var key = IdempotencyKey.Read(request);
