@@ -1,6 +1,7 @@
 using Microsoft.Data.Sqlite;
 using Npgsql;
 using Tessivo.Tracker.Bench.Seeding;
+using Tessivo.Tracker.Storage.Rollups;
 
 namespace Tessivo.Tracker.Bench;
 
@@ -67,7 +68,7 @@ internal sealed class BenchTarget : IAsyncDisposable
     }
 
     /// <summary>Empties the database and lets the tracker create its schema, as at a first start.</summary>
-    public async Task ResetAsync()
+    private async Task ResetAsync()
     {
         if (Postgres is not null)
         {
@@ -85,24 +86,37 @@ internal sealed class BenchTarget : IAsyncDisposable
             }
         }
 
-        var tracker = await TrackerServer.StartAsync(new TrackerOptions
-        {
-            Urls = "http://127.0.0.1:0",
-            GamesFile = GamesFile,
-            DatabasePath = SqlitePath,
-            PostgresConnectionString = Postgres,
-        });
-        await tracker.DisposeAsync();
-        // The stopped tracker's connections stay open in this process's pools; the seed needs the file to itself.
-        SqliteConnection.ClearAllPools();
-        NpgsqlConnection.ClearAllPools();
+        await WithTrackerAsync(static _ => Task.CompletedTask);
     }
 
-    /// <summary>Fills the emptied database; answers the time per table.</summary>
-    public async Task<IReadOnlyList<SeedTiming>> SeedAsync(SeedPlan plan, int parts, Action<string> log) =>
-        Postgres is not null
+    /// <summary>
+    /// Recomputes the dashboard's rollups from the raw rows, as after any bulk load that went
+    /// around the tracker; answers the number of progress rows it read.
+    /// </summary>
+    public async Task<long> RebuildRollupsAsync()
+    {
+        long rows = 0;
+        await WithTrackerAsync(async tracker => rows = await tracker.Storage.WriteAsync(RollupRebuild.RunAsync, CancellationToken.None));
+        return rows;
+    }
+
+    /// <summary>
+    /// Empties the database, fills it with the plan's rows and rebuilds the rollups from them,
+    /// as an operator would after a bulk load that went around the tracker; answers the time
+    /// per table and of the rebuild.
+    /// </summary>
+    public async Task<IReadOnlyList<SeedTiming>> SeedAsync(SeedPlan plan, int parts, Action<string> log)
+    {
+        await ResetAsync();
+        var timings = new List<SeedTiming>(Postgres is not null
             ? await PostgresSeeder.SeedAsync(Postgres, plan, parts, log)
-            : SqliteSeeder.Seed(SqlitePath!, plan, log);
+            : SqliteSeeder.Seed(SqlitePath!, plan, log));
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var rows = await RebuildRollupsAsync();
+        timings.Add(new SeedTiming("rollup rebuild (progress rows read)", rows, clock.Elapsed));
+        log($"{Backend}: rollups rebuilt from {rows:N0} progress rows in {clock.Elapsed.TotalSeconds:F1} s");
+        return timings;
+    }
 
     /// <summary>
     /// Makes the data a benchmark runs on: with --reuse the data seeded before (answers its
@@ -118,10 +132,32 @@ internal sealed class BenchTarget : IAsyncDisposable
             return players;
         }
 
-        await ResetAsync();
-        var plan = new SeedPlan(settings.Players, settings.Progress, settings.Sessions, settings.Days, DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
-        await SeedAsync(plan, settings.Parts, log);
+        await SeedAsync(settings.Plan(), settings.Parts, log);
         return settings.Players;
+    }
+
+    /// <summary>Runs <paramref name="work"/> on a tracker of this process, started on the database (creating or migrating its schema) and stopped after.</summary>
+    private async Task WithTrackerAsync(Func<TrackerServer, Task> work)
+    {
+        var tracker = await TrackerServer.StartAsync(new TrackerOptions
+        {
+            Urls = "http://127.0.0.1:0",
+            GamesFile = GamesFile,
+            DatabasePath = SqlitePath,
+            // A rebuild over millions of rows takes longer than a request's command timeout.
+            PostgresConnectionString = Postgres is null ? null : new NpgsqlConnectionStringBuilder(Postgres) { CommandTimeout = 0 }.ToString(),
+        });
+        try
+        {
+            await work(tracker);
+        }
+        finally
+        {
+            await tracker.DisposeAsync();
+            // The stopped tracker's connections stay open in this process's pools; a seed needs the file to itself.
+            SqliteConnection.ClearAllPools();
+            NpgsqlConnection.ClearAllPools();
+        }
     }
 
     /// <summary>The number of seeded players in a database seeded before.</summary>

@@ -59,6 +59,9 @@ internal sealed partial record Settings
     /// <summary>Parallel COPY streams for the large tables on PostgreSQL.</summary>
     public int Parts { get; init; }
 
+    /// <summary>What to seed, ending now.</summary>
+    public Seeding.SeedPlan Plan() => new(Players, Progress, Sessions, Days, DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
+
     public static Settings Parse(string[] args)
     {
         var command = args.Length > 0 && Commands.Contains(args[0]) ? args[0] : "load";

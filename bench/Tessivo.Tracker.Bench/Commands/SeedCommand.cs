@@ -6,7 +6,7 @@ namespace Tessivo.Tracker.Bench.Commands;
 /// <summary>
 /// "seed": fills the SQLite file named by --database and/or the PostgreSQL schema named by
 /// --schema with --players players and --progress progress records (and --sessions session
-/// records), and keeps them for later runs with --reuse.
+/// records), rebuilds the rollups from them, and keeps them for later runs with --reuse.
 /// </summary>
 internal static class SeedCommand
 {
@@ -30,16 +30,13 @@ internal static class SeedCommand
 
             await using var target = BenchTarget.Open(backend, settings);
             var clock = Stopwatch.StartNew();
-            await target.ResetAsync();
-            var plan = new Seeding.SeedPlan(settings.Players, settings.Progress, settings.Sessions, settings.Days,
-                DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
-            foreach (var timing in await target.SeedAsync(plan, settings.Parts, Console.Error.WriteLine))
+            foreach (var timing in await target.SeedAsync(settings.Plan(), settings.Parts, Console.Error.WriteLine))
             {
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"| {backend} | {timing.Table} | {timing.Rows:N0} | {timing.Elapsed.TotalSeconds:F1} | {timing.RowsPerSecond:N0} |"));
             }
 
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| {backend} | all, with schema | | {clock.Elapsed.TotalSeconds:F1} | |"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| {backend} | all, with schema and rebuild | | {clock.Elapsed.TotalSeconds:F1} | |"));
         }
 
         return 0;

@@ -67,7 +67,7 @@ internal sealed class SeedRows
         var successPercent = 85 - level + (AbGroup(player) == 2 ? 5 : 0);
         var status = (int)(Mix(index, 14) % 100) < successPercent ? 1 : 0;
         var duration = count * (20 + level + (int)(Mix(index, 15) % 60));
-        return new ProgressRow(PlayerId(player), StepNames[level], count, duration, status, Between(player, Mix(index, 16)));
+        return new ProgressRow(PlayerId(player), StepNames[level], count, duration, status, Between(player, Mix(index, 16)), AbGroup(player));
     }
 
     /// <summary>Session record <paramref name="index"/> (0-based); its key is unique, as the SDK makes it.</summary>

@@ -56,7 +56,7 @@ internal static class SeedTables
                     return true;
                 }),
             new SeedTable("progress",
-                ["game_id", "player_id", "step_name", "step_count", "step_duration", "status", "received_at"],
+                ["game_id", "player_id", "step_name", "step_count", "step_duration", "status", "received_at", "ab_test_id", "ab_test_group"],
                 plan.Progress,
                 (i, sink) =>
                 {
@@ -68,6 +68,8 @@ internal static class SeedTables
                     sink.Int64(row.StepDuration);
                     sink.Int64(row.Status);
                     sink.Int64(row.ReceivedAt);
+                    sink.Int64(BenchGame.AbTestId);
+                    sink.Int64(row.AbGroup);
                     return true;
                 }) { Splittable = true },
             new SeedTable("session_data",
