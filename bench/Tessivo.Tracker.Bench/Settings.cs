@@ -59,8 +59,10 @@ internal sealed partial record Settings
     /// <summary>Parallel COPY streams for the large tables on PostgreSQL.</summary>
     public int Parts { get; init; }
 
-    /// <summary>What to seed, ending now.</summary>
-    public Seeding.SeedPlan Plan() => new(Players, Progress, Sessions, Days, DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
+    /// <summary>The moment the seeded days end: when the command started, the same for both backends, so both get the same rows.</summary>
+    public long SeedEndMs { get; init; }
+
+    public Seeding.SeedPlan Plan() => new(Players, Progress, Sessions, Days, SeedEndMs);
 
     public static Settings Parse(string[] args)
     {
@@ -97,6 +99,7 @@ internal sealed partial record Settings
         return new Settings
         {
             Command = command,
+            SeedEndMs = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(),
             Backends = backend == "both" ? ["sqlite", "postgres"] : [backend],
             Duration = TimeSpan.FromSeconds(Number("--seconds", 10)),
             Warmup = TimeSpan.FromSeconds(Number("--warmup", 3)),

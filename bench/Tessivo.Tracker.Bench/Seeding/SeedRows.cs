@@ -8,7 +8,8 @@ namespace Tessivo.Tracker.Bench.Seeding;
 /// copies need disjoint ranges). The shape is a game's, not noise: installs spread over the
 /// days, a level funnel where each level is reached less often than the one before, success
 /// rates that fall with the level and are a little higher in A/B group 2, attempt times that
-/// grow with the level, and three in ten players attributed to a few sources.
+/// grow with the level, players coming back on days 1, 7 and 30, and three in ten players
+/// attributed to a few sources.
 /// </summary>
 internal sealed class SeedRows
 {
@@ -38,13 +39,40 @@ internal sealed class SeedRows
 
     public long CreatedAt(long player) => _plan.StartMs + (long)(Mix(player, 2) % (ulong)(_plan.Days * DayMs));
 
+    /// <summary>
+    /// The player's days of play, as slots: 0 is the install day (always), 1, 2 and 3 are the
+    /// days 1, 7 and 30 after it, played by about 50, 25 and 12 % of the players that far along,
+    /// so retention has something to show.
+    /// </summary>
+    public const int PlaySlots = 4;
+
+    private static readonly int[] SlotOffsets = [0, 1, 7, 30];
+    private static readonly int[] SlotPercent = [100, 50, 25, 12];
+
+    public long InstallDay(long player) => CreatedAt(player) / DayMs;
+
+    /// <summary>The day of <paramref name="slot"/>, or null when the player did not play then.</summary>
+    public long? PlayDay(long player, int slot)
+    {
+        var day = InstallDay(player) + SlotOffsets[slot];
+        return day * DayMs < _plan.EndMs && (int)(Mix(player, 40 + slot) % 100) < SlotPercent[slot] ? day : null;
+    }
+
+    /// <summary>Sessions on the day of <paramref name="slot"/>: several on the install day, one on each later day.</summary>
+    public static int SessionsOn(long player, int slot) => slot == 0 ? 1 + (int)(Mix(player, 4) % 20) : 1;
+
+    public int SessionCount(long player) =>
+        Enumerable.Range(0, PlaySlots).Where(s => PlayDay(player, s) is not null).Sum(s => SessionsOn(player, s));
+
+    /// <summary>A moment of the last day the player played, after the install.</summary>
     public long LastSeenAt(long player)
     {
         var created = CreatedAt(player);
-        return created + (long)(Mix(player, 3) % (ulong)Math.Max(1, _plan.EndMs - created));
+        var last = Enumerable.Range(0, PlaySlots).Last(s => PlayDay(player, s) is not null);
+        var from = last == 0 ? created : PlayDay(player, last)!.Value * DayMs;
+        var until = Math.Min((PlayDay(player, last)!.Value + 1) * DayMs, _plan.EndMs);
+        return from + (long)(Mix(player, 3) % (ulong)Math.Max(1, until - from));
     }
-
-    public static int SessionCount(long player) => 1 + (int)(Mix(player, 4) % 40);
 
     /// <summary>Progress record <paramref name="index"/> (0-based).</summary>
     public ProgressRow Progress(long index)

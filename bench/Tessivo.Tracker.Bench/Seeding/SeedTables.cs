@@ -29,11 +29,29 @@ internal static class SeedTables
                     sink.Text(null);
                     sink.Int64(BenchGame.AbTestId);
                     sink.Int64(SeedRows.AbGroup(player));
-                    sink.Int64(SeedRows.SessionCount(player));
+                    sink.Int64(rows.SessionCount(player));
                     sink.Int64(rows.CreatedAt(player));
                     sink.Int64(rows.LastSeenAt(player));
                     return true;
                 }),
+            new SeedTable("player_days",
+                ["player_id", "day", "game_id", "sessions"],
+                plan.Players * SeedRows.PlaySlots,
+                (i, sink) =>
+                {
+                    var player = 1 + (i / SeedRows.PlaySlots);
+                    var slot = (int)(i % SeedRows.PlaySlots);
+                    if (rows.PlayDay(player, slot) is not { } day)
+                    {
+                        return false;
+                    }
+
+                    sink.Int64(SeedRows.PlayerId(player));
+                    sink.Int64(day);
+                    sink.Int64(BenchGame.GameId);
+                    sink.Int64(SeedRows.SessionsOn(player, slot));
+                    return true;
+                }) { Splittable = true },
             new SeedTable("attributions",
                 ["player_id", "conversion_data", "ref_source", "ref_campaign", "ref_ad_group", "ref_creative", "updated_at"],
                 plan.Players,
