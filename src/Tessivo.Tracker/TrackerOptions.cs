@@ -62,6 +62,14 @@ public sealed class TrackerOptions
     /// <summary>How often expired idempotency keys are removed.</summary>
     internal TimeSpan IdempotencyKeySweepInterval { get; set; } = TimeSpan.FromHours(1);
 
+    /// <summary>
+    /// The SQLite writer's page cache in MiB. Null sizes it for the database: twice the file, at
+    /// least 64 MiB, at most a quarter of the process's memory (and 4 GiB), checked again every
+    /// minute as the file grows. SQLite fills the cache only as it reads, so a small database
+    /// uses little of it.
+    /// </summary>
+    public int? SqliteCacheMegabytes { get; set; }
+
     /// <summary>The clock for server times and stored timestamps.</summary>
     public TimeProvider TimeProvider { get; set; } = TimeProvider.System;
 

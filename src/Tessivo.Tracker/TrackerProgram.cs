@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Runtime.InteropServices;
 using Tessivo.Tracker.Games;
 using Tessivo.Tracker.Storage;
+using Tessivo.Tracker.Storage.Rollups;
 
 namespace Tessivo.Tracker;
 
@@ -9,7 +10,8 @@ namespace Tessivo.Tracker;
 /// The standalone tracker. Settings come from environment variables starting with
 /// "TESSIVO_TRACKER_" (for example TESSIVO_TRACKER_DASHBOARDTOKEN) and from the command line,
 /// which wins. "--hash-secret" reads a secret key from standard input and prints the text to
-/// put into the games file as "secretHash".
+/// put into the games file as "secretHash". "--rebuild-rollups" recomputes the dashboard's
+/// rollups from the raw rows of the database the other options name, and exits.
 /// </summary>
 public static class TrackerProgram
 {
@@ -18,6 +20,7 @@ public static class TrackerProgram
 
         Usage: Tessivo.Tracker [options]
                Tessivo.Tracker --hash-secret < secret.txt
+               Tessivo.Tracker --rebuild-rollups [--database FILE | --postgres CONN]
 
           --urls URLS          addresses to listen on, ";"-separated (default http://127.0.0.1:5080)
           --database FILE      SQLite database file (default tessivo/tracker.db in $XDG_DATA_HOME or ~/.local/share)
@@ -25,11 +28,15 @@ public static class TrackerProgram
           --games FILE         games configuration (default: tracker-games.json beside the program)
           --refresh SECONDS    how often the dashboard page updates (default 5)
           --key-days DAYS      how long an Idempotency-Key is remembered (default 7)
+          --sqlite-cache-mb MB SQLite page cache of the writer (default: sized for the database)
           --hash-secret        read a secret key from standard input, print its salted hash, exit
+          --rebuild-rollups    recompute the dashboard's rollups from the raw rows (after a bulk load), exit
 
         The dashboard token is read from TESSIVO_TRACKER_DASHBOARDTOKEN (never from the command
         line, where other users could see it). Without a token the dashboard shows no data.
         """;
+
+    private const string RebuildSwitch = "--rebuild-rollups";
 
     private static readonly Dictionary<string, string> Switches = new(StringComparer.Ordinal)
     {
@@ -39,6 +46,7 @@ public static class TrackerProgram
         ["--games"] = "GamesFile",
         ["--refresh"] = "RefreshSeconds",
         ["--key-days"] = "IdempotencyKeyDays",
+        ["--sqlite-cache-mb"] = "SqliteCacheMegabytes",
     };
 
     public static async Task<int> Main(string[] args)
@@ -55,15 +63,21 @@ public static class TrackerProgram
             return HashSecret();
         }
 
+        var rebuild = args.Contains(RebuildSwitch);
         TrackerOptions options;
         try
         {
-            options = ReadOptions(args);
+            options = ReadOptions([.. args.Where(static a => a != RebuildSwitch)]);
         }
         catch (FormatException e)
         {
             await Console.Error.WriteLineAsync("tracker: " + e.Message).ConfigureAwait(false);
             return 2;
+        }
+
+        if (rebuild)
+        {
+            return await RebuildRollupsAsync(options).ConfigureAwait(false);
         }
 
         TrackerServer server;
@@ -108,6 +122,29 @@ public static class TrackerProgram
         return 0;
     }
 
+    private static async Task<int> RebuildRollupsAsync(TrackerOptions options)
+    {
+        using var loggers = LoggerFactory.Create(options.ConfigureLogging ?? (static _ => { }));
+        var started = options.TimeProvider.GetTimestamp();
+        try
+        {
+            var (engine, description) = await TrackerServer.OpenStorageAsync(options, loggers, CancellationToken.None).ConfigureAwait(false);
+            await using (engine.ConfigureAwait(false))
+            {
+                var rows = await engine.WriteAsync(RollupRebuild.RunAsync, CancellationToken.None).ConfigureAwait(false);
+                Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"Rollups rebuilt from {rows} progress records in {options.TimeProvider.GetElapsedTime(started).TotalSeconds:0.0} s ({description})"));
+                return 0;
+            }
+        }
+        catch (Exception e) when (e is StorageSchemaException or IOException or UnauthorizedAccessException
+            or System.Data.Common.DbException or ArgumentException or StorageUnavailableException)
+        {
+            await Console.Error.WriteLineAsync("tracker: " + e.Message).ConfigureAwait(false);
+            return 3;
+        }
+    }
+
     private static TrackerOptions ReadOptions(string[] args)
     {
         var configuration = new ConfigurationBuilder()
@@ -136,6 +173,13 @@ public static class TrackerProgram
             options.IdempotencyKeyLifetime = int.TryParse(days, NumberStyles.None, CultureInfo.InvariantCulture, out var value) && value is > 0 and <= 366
                 ? TimeSpan.FromDays(value)
                 : throw new FormatException("--key-days takes a whole number of days from 1 to 366");
+        }
+
+        if (configuration["SqliteCacheMegabytes"] is { Length: > 0 } cache)
+        {
+            options.SqliteCacheMegabytes = int.TryParse(cache, NumberStyles.None, CultureInfo.InvariantCulture, out var megabytes) && megabytes is > 0 and <= 1_048_576
+                ? megabytes
+                : throw new FormatException("--sqlite-cache-mb takes a whole number of MiB from 1 to 1048576");
         }
 
         return options;

@@ -87,18 +87,7 @@ public sealed class TrackerServer : IAsyncDisposable
         string storage;
         try
         {
-            if (!string.IsNullOrWhiteSpace(options.PostgresConnectionString))
-            {
-                engine = await PostgresStorageEngine.OpenAsync(options.PostgresConnectionString, options, cancellationToken).ConfigureAwait(false);
-                storage = "PostgreSQL";
-            }
-            else
-            {
-                var path = options.ResolveDatabasePath();
-                engine = await SqliteStorageEngine.OpenAsync(path, options, loggers.CreateLogger<SqliteStorageEngine>(), cancellationToken)
-                    .ConfigureAwait(false);
-                storage = "SQLite " + path;
-            }
+            (engine, storage) = await OpenStorageAsync(options, loggers, cancellationToken).ConfigureAwait(false);
         }
         catch
         {
@@ -146,6 +135,23 @@ public sealed class TrackerServer : IAsyncDisposable
         }
 
         await JsonAnswer.OkAsync(context).ConfigureAwait(false);
+    }
+
+    /// <summary>
+    /// Opens (creating or migrating) the database the options name, as a start does, and tells
+    /// which it is: "SQLite &lt;file&gt;" or "PostgreSQL".
+    /// </summary>
+    internal static async Task<(IStorageEngine Engine, string Description)> OpenStorageAsync(TrackerOptions options, ILoggerFactory loggers,
+        CancellationToken cancellationToken)
+    {
+        if (!string.IsNullOrWhiteSpace(options.PostgresConnectionString))
+        {
+            return (await PostgresStorageEngine.OpenAsync(options.PostgresConnectionString, options, cancellationToken).ConfigureAwait(false), "PostgreSQL");
+        }
+
+        var path = options.ResolveDatabasePath();
+        var engine = await SqliteStorageEngine.OpenAsync(path, options, loggers.CreateLogger<SqliteStorageEngine>(), cancellationToken).ConfigureAwait(false);
+        return (engine, "SQLite " + path);
     }
 
     /// <summary>Stops taking requests, lets running ones finish (within <paramref name="cancellationToken"/>), then closes the database.</summary>

@@ -84,6 +84,8 @@ public sealed class StandaloneTests
     [InlineData("--key-days", "0")]
     [InlineData("--key-days", "7.5")]
     [InlineData("--key-days", "400")]
+    [InlineData("--sqlite-cache-mb", "0")]
+    [InlineData("--sqlite-cache-mb", "lots")]
     public async Task A_bad_option_value_ends_the_program_with_code_2_naming_the_option(string option, string value)
     {
         using var tracker = TrackerProcess.Start(["--urls", "http://127.0.0.1:0", option, value]);

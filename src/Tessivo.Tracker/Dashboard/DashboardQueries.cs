@@ -17,7 +17,9 @@ internal sealed class DashboardQueries
     private readonly IStorageEngine _engine;
     private readonly string _installs;
     private readonly string _days;
+    private readonly string _outcomes;
     private readonly string _durations;
+    private readonly string _allDurations;
     private readonly string _sessionLengths;
     private readonly string _retention;
     private readonly string _sources;
@@ -31,11 +33,17 @@ internal sealed class DashboardQueries
             FROM rollup_installs WHERE game_id = @game GROUP BY hour / 24
             """);
         _days = "SELECT day, active_players, sessions FROM rollup_days WHERE " + InRange;
-        _durations = d.Sql($$"""
-            SELECT step_name, status, ab_test_id, ab_test_group, bucket, CAST(SUM(attempts) AS {int})
-            FROM rollup_durations WHERE {{InRange}}
-            GROUP BY step_name, status, ab_test_id, ab_test_group, bucket
+        _outcomes = d.Sql($$"""
+            SELECT step_name, status, ab_test_id, ab_test_group, CAST(SUM(attempts) AS {int})
+            FROM rollup_progress WHERE {{InRange}}
+            GROUP BY step_name, status, ab_test_id, ab_test_group
             """);
+        _durations = d.Sql($$"""
+            SELECT step_name, ab_test_id, ab_test_group, bucket, CAST(SUM(attempts) AS {int})
+            FROM rollup_durations WHERE {{InRange}}
+            GROUP BY step_name, ab_test_id, ab_test_group, bucket
+            """);
+        _allDurations = "SELECT step_name, ab_test_id, ab_test_group, bucket, attempts FROM rollup_level_durations WHERE game_id = @game";
         _sessionLengths = "SELECT day, bucket, sessions, seconds FROM rollup_session_lengths WHERE " + InRange;
         _retention = d.Sql("""
             SELECT install_day, day_offset, players FROM rollup_retention
@@ -85,18 +93,19 @@ internal sealed class DashboardQueries
                 days[day] = row with { Reports = row.Reports + r.GetInt64(2), PlayTimeSeconds = row.PlayTimeSeconds + r.GetInt64(3) };
             }, ct).ConfigureAwait(false);
 
-            var all = new List<ProgressGroup>();
-            var byGroup = new Dictionary<int, List<ProgressGroup>>();
-            await ForEachAsync(Ranged(session, _durations, game, range), r =>
-            {
-                var group = new ProgressGroup(r.GetString(0), (int)r.GetInt64(1), DurationBuckets.Value(r.GetInt64(4)), r.GetInt64(5));
-                all.Add(group);
-                if (abTest is { } test && r.GetInt64(2) == test.Id)
-                {
-                    var number = (int)r.GetInt64(3);
-                    (byGroup.TryGetValue(number, out var list) ? list : byGroup[number] = []).Add(group);
-                }
-            }, ct).ConfigureAwait(false);
+            // Outcomes by status come from the per-day totals; durations from the buckets of the
+            // chosen days, or for all days from the buckets kept over all days.
+            var outcomes = new List<ProgressGroup>();
+            var outcomesByGroup = new Dictionary<int, List<ProgressGroup>>();
+            await ForEachAsync(Ranged(session, _outcomes, game, range), r =>
+                Collect(outcomes, outcomesByGroup, abTest, new ProgressGroup(r.GetString(0), (int)r.GetInt64(1), 0, r.GetInt64(4)), r.GetInt64(2), r.GetInt64(3)), ct)
+                .ConfigureAwait(false);
+            var durations = new List<ProgressGroup>();
+            var durationsByGroup = new Dictionary<int, List<ProgressGroup>>();
+            await ForEachAsync(range.IsAllDays ? session.Command(_allDurations).With("@game", game) : Ranged(session, _durations, game, range), r =>
+                Collect(durations, durationsByGroup, abTest, new ProgressGroup(r.GetString(0), -1, DurationBuckets.Value(r.GetInt64(3)), r.GetInt64(4)),
+                    r.GetInt64(1), r.GetInt64(2)), ct)
+                .ConfigureAwait(false);
 
             var retained = new Dictionary<(long Day, long Offset), long>();
             await ForEachAsync(Ranged(session, _retention, game, range), r => retained[(r.GetInt64(0), r.GetInt64(1))] = r.GetInt64(2), ct)
@@ -128,14 +137,24 @@ internal sealed class DashboardQueries
                 dayRows.Sum(static d => d.Sessions),
                 dayRows.Sum(static d => d.Reports),
                 dayRows.Sum(static d => d.PlayTimeSeconds),
-                LevelFunnel.Compute(all),
+                LevelFunnel.Compute(outcomes, durations),
                 abSizes,
-                abTest is { } shape ? AbComparison.Compute(shape.Groups, byGroup) : [],
+                abTest is { } shape ? AbComparison.Compute(shape.Groups, outcomesByGroup, durationsByGroup) : [],
                 dayRows,
                 retention,
                 sessionLengths,
                 [.. sources.Where(static s => s.Players > 0).OrderByDescending(static s => s.Players).ThenBy(static s => s.Source, StringComparer.Ordinal)]);
         }, cancellationToken);
+
+    /// <summary>Adds the row to all of the game's progress and, when it is of the running test, to its group's.</summary>
+    private static void Collect(List<ProgressGroup> all, Dictionary<int, List<ProgressGroup>> byGroup, AbTestShape? abTest, ProgressGroup row, long test, long group)
+    {
+        all.Add(row);
+        if (abTest is { } running && test == running.Id)
+        {
+            (byGroup.TryGetValue((int)group, out var list) ? list : byGroup[(int)group] = []).Add(row);
+        }
+    }
 
     private static DbCommand Ranged(DbSession session, string sql, long game, DashboardRange range) =>
         session.Command(sql).With("@game", game).With("@from", range.FromDay).With("@to", range.ToDay);

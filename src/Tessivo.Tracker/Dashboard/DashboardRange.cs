@@ -10,6 +10,8 @@ internal readonly record struct DashboardRange(DateOnly? From, DateOnly? To)
 
     public long ToDay => To is { } to ? RollupTime.DayOf(to) : int.MaxValue;
 
+    public bool IsAllDays => From is null && To is null;
+
     public bool Contains(long day) => day >= FromDay && day <= ToDay;
 
     /// <summary>Reads "from" and "to" (yyyy-MM-dd, either may be missing or empty); false with a message for anything else.</summary>

@@ -7,10 +7,20 @@ namespace Tessivo.Tracker.Dashboard;
 /// <summary>The level funnel from stored progress: levels are the steps named "L" and a number, in the order of that number.</summary>
 internal static partial class LevelFunnel
 {
+    /// <summary>The funnel from progress gathered by step, status and seconds per attempt.</summary>
     public static IReadOnlyList<LevelFunnelRow> Compute(IEnumerable<ProgressGroup> groups)
     {
+        var list = groups.ToList();
+        return Compute(list, list);
+    }
+
+    /// <param name="outcomes">Attempts by step and status (their seconds are not read).</param>
+    /// <param name="durations">Attempts by step and seconds per attempt (their status is not read).</param>
+    public static IReadOnlyList<LevelFunnelRow> Compute(IEnumerable<ProgressGroup> outcomes, IEnumerable<ProgressGroup> durations)
+    {
+        var histograms = durations.GroupBy(static g => g.StepName, StringComparer.Ordinal).ToDictionary(static g => g.Key, Histogram, StringComparer.Ordinal);
         var rows = new List<LevelFunnelRow>();
-        foreach (var step in groups.GroupBy(static g => g.StepName, StringComparer.Ordinal))
+        foreach (var step in outcomes.GroupBy(static g => g.StepName, StringComparer.Ordinal))
         {
             if (LevelOf(step.Key) is not { } level)
             {
@@ -24,7 +34,8 @@ internal static partial class LevelFunnel
             }
 
             var successes = step.Where(static g => g.Status == 1).Sum(static g => g.Attempts);
-            rows.Add(new LevelFunnelRow(step.Key, level, attempts, successes, (double)successes / attempts, Median(step)));
+            var median = histograms.TryGetValue(step.Key, out var histogram) ? histogram.Median : 0;
+            rows.Add(new LevelFunnelRow(step.Key, level, attempts, successes, (double)successes / attempts, median));
         }
 
         return [.. rows.OrderBy(static r => r.Level).ThenBy(static r => r.Step, StringComparer.Ordinal)];

@@ -31,11 +31,16 @@ internal sealed partial class SqliteStorageEngine : IStorageEngine
     private readonly string _busyPragma;
     private readonly ILogger _log;
     private readonly CancellationTokenSource _stopping = new();
+    private readonly string _path;
+    private readonly int? _cacheMegabytes;
+    private long _cacheBytes;
     private Task _writerLoop = Task.CompletedTask;
     private Task _checkpointLoop = Task.CompletedTask;
 
-    private SqliteStorageEngine(SqliteConnection writer, string readConnectionString, string busyPragma, ILogger log)
+    private SqliteStorageEngine(SqliteConnection writer, string path, int? cacheMegabytes, string readConnectionString, string busyPragma, ILogger log)
     {
+        _path = path;
+        _cacheMegabytes = cacheMegabytes;
         _writer = writer;
         _writerSession = new SqliteSession(writer, keepPrepared: true);
         _readConnectionString = readConnectionString;
@@ -64,7 +69,12 @@ internal sealed partial class SqliteStorageEngine : IStorageEngine
         };
         var writer = new SqliteConnection(builder.ToString());
         builder.Mode = SqliteOpenMode.ReadWrite;
-        var engine = new SqliteStorageEngine(writer, builder.ToString(), busyPragma, log);
+        if (options.SqliteCacheMegabytes is < 1)
+        {
+            throw new ArgumentOutOfRangeException(nameof(options), "SqliteCacheMegabytes must be at least 1 when set");
+        }
+
+        var engine = new SqliteStorageEngine(writer, path, options.SqliteCacheMegabytes, builder.ToString(), busyPragma, log);
         try
         {
             await writer.OpenAsync(cancellationToken).ConfigureAwait(false);
@@ -77,6 +87,8 @@ internal sealed partial class SqliteStorageEngine : IStorageEngine
 
             Execute(writer, options.SqliteFlushEveryCommit ? "PRAGMA synchronous = FULL" : "PRAGMA synchronous = NORMAL");
             Execute(writer, "PRAGMA foreign_keys = ON");
+            engine._cacheBytes = SqliteCacheSize.Choose(options.SqliteCacheMegabytes, path);
+            Execute(writer, SqliteCacheSize.Pragma(engine._cacheBytes));
             // Checkpoints run beside the writer (see CheckpointLoopAsync), not inside its commits.
             Execute(writer, "PRAGMA wal_autocheckpoint = 0");
             using (var transaction = writer.BeginTransaction(deferred: false))
@@ -149,15 +161,22 @@ internal sealed partial class SqliteStorageEngine : IStorageEngine
     /// <summary>
     /// Copies the write-ahead log back into the database file every second from a connection of
     /// its own. A passive checkpoint never waits for the writer or the readers, so commits never
-    /// pay for it; the last connection to close does a final one.
+    /// pay for it; the last connection to close does a final one. Once a minute the writer's
+    /// cache is sized again for the grown file.
     /// </summary>
     private async Task CheckpointLoopAsync()
     {
         using var timer = new PeriodicTimer(TimeSpan.FromSeconds(1));
+        var ticks = 0;
         try
         {
             while (await timer.WaitForNextTickAsync(_stopping.Token).ConfigureAwait(false))
             {
+                if (++ticks % 60 == 0)
+                {
+                    await ResizeCacheAsync().ConfigureAwait(false);
+                }
+
                 try
                 {
                     var connection = new SqliteConnection(_readConnectionString);
@@ -176,6 +195,28 @@ internal sealed partial class SqliteStorageEngine : IStorageEngine
         catch (OperationCanceledException)
         {
             // Stopping.
+        }
+    }
+
+    /// <summary>Grows (or shrinks) the writer's cache when the size the file now calls for differs by a quarter or more.</summary>
+    internal async Task ResizeCacheAsync()
+    {
+        var wanted = SqliteCacheSize.Choose(_cacheMegabytes, _path);
+        if (Math.Abs(wanted - _cacheBytes) * 4 < _cacheBytes)
+        {
+            return;
+        }
+
+        // The pragma must run on the writer's own connection: the cache is per connection.
+        try
+        {
+            await WriteAsync((session, ct) => session.Command(SqliteCacheSize.Pragma(wanted)).ExecuteNonQueryAsync(ct), _stopping.Token)
+                .ConfigureAwait(false);
+            _cacheBytes = wanted;
+        }
+        catch (Exception e) when (e is SqliteException or StorageUnavailableException)
+        {
+            LogResizeFailed(_log, e.Message);
         }
     }
 
@@ -294,6 +335,9 @@ internal sealed partial class SqliteStorageEngine : IStorageEngine
 
     [LoggerMessage(Level = LogLevel.Warning, Message = "A SQLite checkpoint failed and will be tried again: {Detail}")]
     private static partial void LogCheckpointFailed(ILogger logger, string detail);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "Sizing the SQLite cache failed and will be tried again: {Detail}")]
+    private static partial void LogResizeFailed(ILogger logger, string detail);
 
     [LoggerMessage(Level = LogLevel.Warning, Message = "A SQLite write batch of {Count} units failed and kept nothing: {Detail}")]
     private static partial void LogBatchFailed(ILogger logger, int count, string detail);

@@ -84,20 +84,16 @@ internal sealed partial class TrackerStore
     public Task<bool> SetAttributionAsync(int gameId, long playerId, AttributionRecord attribution, long nowMs, CancellationToken cancellationToken) =>
         _engine.WriteAsync(async (session, ct) =>
         {
-            string? oldSource;
-            long createdAt;
-            var reader = await session.Command(_playerSourceSql).With("@player", playerId).With("@game", (long)gameId)
-                .ExecuteReaderAsync(ct).ConfigureAwait(false);
-            await using (reader.ConfigureAwait(false))
+            // The player's row lock first, then (in a statement of its own, which sees what the
+            // lock's last holder committed) the source it replaces.
+            if (await session.Command(_playerCreatedSql).With("@player", playerId).With("@game", (long)gameId)
+                .ScalarInt64Async(ct).ConfigureAwait(false) is not { } createdAt)
             {
-                if (!await reader.ReadAsync(ct).ConfigureAwait(false))
-                {
-                    return false;
-                }
-
-                createdAt = reader.GetInt64(0);
-                oldSource = reader.IsDBNull(1) ? null : reader.GetString(1);
+                return false;
             }
+
+            var oldSource = await session.Command("SELECT ref_source FROM attributions WHERE player_id = @player").With("@player", playerId)
+                .ExecuteScalarAsync(ct).ConfigureAwait(false) as string;
 
             if (!string.Equals(oldSource, attribution.RefSource, StringComparison.Ordinal))
             {

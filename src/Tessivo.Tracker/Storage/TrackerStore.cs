@@ -37,7 +37,7 @@ internal sealed partial class TrackerStore
     private readonly string _handshakeSql;
     private readonly string _assignmentOfDeviceSql;
     private readonly string _assignmentOfPlayerSql;
-    private readonly string _playerSourceSql;
+    private readonly string _playerCreatedSql;
 
     public TrackerStore(IStorageEngine engine, TrackerOptions? options = null)
     {
@@ -65,10 +65,7 @@ internal sealed partial class TrackerStore
             RETURNING player_id, ab_test_id, ab_test_group, created_at, session_count
             """);
         _assignmentOfDeviceSql = engine.Dialect.Sql("SELECT ab_test_id, ab_test_group FROM players WHERE game_id = @game AND device_id = @device {for_update}");
-        _playerSourceSql = engine.Dialect.Sql("""
-            SELECT p.created_at, (SELECT a.ref_source FROM attributions a WHERE a.player_id = p.player_id)
-            FROM players p WHERE p.player_id = @player AND p.game_id = @game {for_update}
-            """);
+        _playerCreatedSql = engine.Dialect.Sql("SELECT created_at FROM players WHERE player_id = @player AND game_id = @game {for_update}");
         _assignmentOfPlayerSql = engine.Dialect.Sql("SELECT ab_test_id, ab_test_group FROM players WHERE player_id = @player AND game_id = @game {for_update}");
     }
 

@@ -4,11 +4,13 @@ namespace Tessivo.Tracker.Dashboard.Analytics;
 internal static class AbComparison
 {
     /// <param name="groups">The test's groups in the games file's order; the first is the baseline.</param>
-    /// <param name="progress">Progress of players in the test, by group.</param>
-    public static IReadOnlyList<AbLevel> Compute(IReadOnlyList<int> groups, IReadOnlyDictionary<int, List<ProgressGroup>> progress)
+    /// <param name="outcomes">Attempts of players in the test by group, step and status.</param>
+    /// <param name="durations">Attempts of players in the test by group, step and seconds per attempt.</param>
+    public static IReadOnlyList<AbLevel> Compute(IReadOnlyList<int> groups, IReadOnlyDictionary<int, List<ProgressGroup>> outcomes,
+        IReadOnlyDictionary<int, List<ProgressGroup>> durations)
     {
         var levels = new List<AbLevel>();
-        var steps = progress.Values.SelectMany(static p => p).Select(static p => p.StepName).Distinct(StringComparer.Ordinal);
+        var steps = outcomes.Values.SelectMany(static p => p).Select(static p => p.StepName).Distinct(StringComparer.Ordinal);
         foreach (var step in steps)
         {
             if (LevelFunnel.LevelOf(step) is not { } level || groups.Count == 0)
@@ -16,7 +18,7 @@ internal static class AbComparison
                 continue;
             }
 
-            var rows = groups.Select(g => Measure(g, progress.TryGetValue(g, out var p) ? p.Where(x => x.StepName == step) : [])).ToList();
+            var rows = groups.Select(g => Measure(g, Of(outcomes, g, step), Of(durations, g, step))).ToList();
             var baseline = rows[0];
             var compared = rows.Select((r, i) => i == 0 ? r.Row : r.Row with
             {
@@ -29,12 +31,14 @@ internal static class AbComparison
         return [.. levels.OrderBy(static l => l.Level).ThenBy(static l => l.Step, StringComparer.Ordinal)];
     }
 
-    private static (AbLevelGroup Row, DurationHistogram Histogram) Measure(int group, IEnumerable<ProgressGroup> progress)
+    private static List<ProgressGroup> Of(IReadOnlyDictionary<int, List<ProgressGroup>> byGroup, int group, string step) =>
+        byGroup.TryGetValue(group, out var list) ? [.. list.Where(p => p.StepName == step)] : [];
+
+    private static (AbLevelGroup Row, DurationHistogram Histogram) Measure(int group, List<ProgressGroup> outcomes, List<ProgressGroup> durations)
     {
-        var list = progress.ToList();
-        var attempts = list.Sum(static p => p.Attempts);
-        var successes = list.Where(static p => p.Status == 1).Sum(static p => p.Attempts);
-        var histogram = LevelFunnel.Histogram(list);
+        var attempts = outcomes.Sum(static p => p.Attempts);
+        var successes = outcomes.Where(static p => p.Status == 1).Sum(static p => p.Attempts);
+        var histogram = LevelFunnel.Histogram(durations);
         return (new AbLevelGroup(group, attempts, successes, attempts == 0 ? 0 : (double)successes / attempts, Statistics.Wilson(successes, attempts),
             histogram.Median, histogram.MedianInterval, null, null), histogram);
     }

@@ -1,7 +1,7 @@
 namespace Tessivo.Tracker.Storage.Rollups;
 
 /// <summary>The key of one rollup row; the columns a table does not use stay 0 and "".</summary>
-internal readonly record struct RollupKey(long Game, long K0, long K1 = 0, long K2 = 0, long K3 = 0, long K4 = 0, string Text = "")
+internal readonly record struct RollupKey(long Game, long K0, long K1 = 0, long K2 = 0, long K3 = 0, string Text = "")
 {
     public long this[int index] => index switch
     {
@@ -9,7 +9,6 @@ internal readonly record struct RollupKey(long Game, long K0, long K1 = 0, long 
         1 => K1,
         2 => K2,
         3 => K3,
-        4 => K4,
         _ => throw new ArgumentOutOfRangeException(nameof(index)),
     };
 
@@ -21,7 +20,6 @@ internal readonly record struct RollupKey(long Game, long K0, long K1 = 0, long 
         order = order != 0 ? order : a.K1.CompareTo(b.K1);
         order = order != 0 ? order : a.K2.CompareTo(b.K2);
         order = order != 0 ? order : a.K3.CompareTo(b.K3);
-        order = order != 0 ? order : a.K4.CompareTo(b.K4);
         return order != 0 ? order : string.CompareOrdinal(a.Text, b.Text);
     }
 }

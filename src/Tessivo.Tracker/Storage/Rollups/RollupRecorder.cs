@@ -9,11 +9,13 @@ internal static class RollupRecorder
     /// <summary>The days after install whose returning players make the retention figures.</summary>
     public static readonly IReadOnlyList<long> RetentionDays = [1, 7, 30];
 
-    /// <summary>A progress record: its attempts, summed seconds, and each attempt's bucketed seconds.</summary>
+    /// <summary>A progress record: its attempts, summed seconds, and each attempt's bucketed seconds, by day and over all days.</summary>
     public static void Progress(RollupSet set, long game, long day, string step, long status, long abTest, long abGroup, long count, long duration)
     {
         set.Add(RollupTable.Progress, new RollupKey(game, day, status, abTest, abGroup, Text: step), count, duration);
-        set.Add(RollupTable.Durations, new RollupKey(game, day, status, abTest, abGroup, DurationBuckets.Of((double)duration / count), step), count);
+        var bucket = DurationBuckets.Of((double)duration / count);
+        set.Add(RollupTable.Durations, new RollupKey(game, day, abTest, abGroup, bucket, step), count);
+        set.Add(RollupTable.LevelDurations, new RollupKey(game, abTest, abGroup, bucket, Text: step), count);
     }
 
     /// <summary><paramref name="reports"/> play-time reports (session records or "updateSession" reports) of <paramref name="seconds"/> each.</summary>

@@ -48,10 +48,18 @@ internal static class RollupSchema
         """,
         """
         CREATE TABLE rollup_durations (
-            game_id {int} NOT NULL, day {int} NOT NULL, step_name TEXT NOT NULL, status {int} NOT NULL,
+            game_id {int} NOT NULL, day {int} NOT NULL, step_name TEXT NOT NULL,
             ab_test_id {int} NOT NULL, ab_test_group {int} NOT NULL, bucket {int} NOT NULL,
             attempts {int} NOT NULL,
-            PRIMARY KEY (game_id, day, step_name, status, ab_test_id, ab_test_group, bucket)
+            PRIMARY KEY (game_id, day, step_name, ab_test_id, ab_test_group, bucket)
+        )
+        """,
+        """
+        CREATE TABLE rollup_level_durations (
+            game_id {int} NOT NULL, step_name TEXT NOT NULL,
+            ab_test_id {int} NOT NULL, ab_test_group {int} NOT NULL, bucket {int} NOT NULL,
+            attempts {int} NOT NULL,
+            PRIMARY KEY (game_id, step_name, ab_test_id, ab_test_group, bucket)
         )
         """,
         """
