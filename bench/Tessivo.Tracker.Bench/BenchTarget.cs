@@ -1,7 +1,7 @@
+using System.Diagnostics;
 using Microsoft.Data.Sqlite;
 using Npgsql;
 using Tessivo.Tracker.Bench.Seeding;
-using Tessivo.Tracker.Storage.Rollups;
 
 namespace Tessivo.Tracker.Bench;
 
@@ -86,18 +86,40 @@ internal sealed class BenchTarget : IAsyncDisposable
             }
         }
 
-        await WithTrackerAsync(static _ => Task.CompletedTask);
+        await CreateSchemaAsync();
     }
 
     /// <summary>
-    /// Recomputes the dashboard's rollups from the raw rows, as after any bulk load that went
-    /// around the tracker; answers the number of progress rows it read.
+    /// Recomputes the dashboard's rollups from the raw rows with the tracker's own
+    /// "--rebuild-rollups", as an operator would after a bulk load that went around the tracker.
     /// </summary>
-    public async Task<long> RebuildRollupsAsync()
+    public async Task RebuildRollupsAsync(Action<string> log)
     {
-        long rows = 0;
-        await WithTrackerAsync(async tracker => rows = await tracker.Storage.WriteAsync(RollupRebuild.RunAsync, CancellationToken.None));
-        return rows;
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Tessivo.Tracker.dll"));
+        start.ArgumentList.Add("--rebuild-rollups");
+        var environment = Environment();
+        if (Postgres is not null)
+        {
+            // A rebuild over millions of rows may take longer than a request's command timeout.
+            environment["TESSIVO_TRACKER_POSTGRESCONNECTIONSTRING"] =
+                new NpgsqlConnectionStringBuilder(environment["TESSIVO_TRACKER_POSTGRESCONNECTIONSTRING"]) { CommandTimeout = 0 }.ToString();
+        }
+
+        foreach (var (name, value) in environment)
+        {
+            start.Environment[name] = value;
+        }
+
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        await process.WaitForExitAsync();
+        log($"{Backend}: {(await output).Trim()}");
+        if (process.ExitCode != 0)
+        {
+            throw new InvalidOperationException($"the rollup rebuild ended with {process.ExitCode}: {await errors}");
+        }
     }
 
     /// <summary>
@@ -111,10 +133,9 @@ internal sealed class BenchTarget : IAsyncDisposable
         var timings = new List<SeedTiming>(Postgres is not null
             ? await PostgresSeeder.SeedAsync(Postgres, plan, parts, log)
             : SqliteSeeder.Seed(SqlitePath!, plan, log));
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        var rows = await RebuildRollupsAsync();
-        timings.Add(new SeedTiming("rollup rebuild (progress rows read)", rows, clock.Elapsed));
-        log($"{Backend}: rollups rebuilt from {rows:N0} progress rows in {clock.Elapsed.TotalSeconds:F1} s");
+        var clock = Stopwatch.StartNew();
+        await RebuildRollupsAsync(log);
+        timings.Add(new SeedTiming("rollup rebuild (--rebuild-rollups)", plan.Progress, clock.Elapsed));
         return timings;
     }
 
@@ -136,28 +157,20 @@ internal sealed class BenchTarget : IAsyncDisposable
         return settings.Players;
     }
 
-    /// <summary>Runs <paramref name="work"/> on a tracker of this process, started on the database (creating or migrating its schema) and stopped after.</summary>
-    private async Task WithTrackerAsync(Func<TrackerServer, Task> work)
+    /// <summary>Starts and stops a tracker of this process on the database: it creates the schema, as at a first start.</summary>
+    private async Task CreateSchemaAsync()
     {
         var tracker = await TrackerServer.StartAsync(new TrackerOptions
         {
             Urls = "http://127.0.0.1:0",
             GamesFile = GamesFile,
             DatabasePath = SqlitePath,
-            // A rebuild over millions of rows takes longer than a request's command timeout.
-            PostgresConnectionString = Postgres is null ? null : new NpgsqlConnectionStringBuilder(Postgres) { CommandTimeout = 0 }.ToString(),
+            PostgresConnectionString = Postgres,
         });
-        try
-        {
-            await work(tracker);
-        }
-        finally
-        {
-            await tracker.DisposeAsync();
-            // The stopped tracker's connections stay open in this process's pools; a seed needs the file to itself.
-            SqliteConnection.ClearAllPools();
-            NpgsqlConnection.ClearAllPools();
-        }
+        await tracker.DisposeAsync();
+        // The stopped tracker's connections stay open in this process's pools; the seed needs the file to itself.
+        SqliteConnection.ClearAllPools();
+        NpgsqlConnection.ClearAllPools();
     }
 
     /// <summary>The number of seeded players in a database seeded before.</summary>
