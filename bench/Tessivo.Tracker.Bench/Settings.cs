@@ -59,6 +59,21 @@ internal sealed partial record Settings
     /// <summary>Parallel COPY streams for the large tables on PostgreSQL.</summary>
     public int Parts { get; init; }
 
+    /// <summary>The backends asked for that can run here; PostgreSQL without a server named is skipped with a message.</summary>
+    public IEnumerable<string> RunnableBackends()
+    {
+        foreach (var backend in Backends)
+        {
+            if (backend == "postgres" && Postgres is null)
+            {
+                Console.Error.WriteLine("postgres: no server named (--postgres or TESSIVO_TRACKER_BENCH_POSTGRES); skipped");
+                continue;
+            }
+
+            yield return backend;
+        }
+    }
+
     /// <summary>The moment the seeded days end: when the command started, the same for both backends, so both get the same rows.</summary>
     public long SeedEndMs { get; init; }
 

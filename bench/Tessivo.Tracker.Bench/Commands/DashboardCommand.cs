@@ -18,14 +18,8 @@ internal static class DashboardCommand
     {
         Console.WriteLine("| backend | players | progress rows | first ms | median ms | max ms | samples |");
         Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|");
-        foreach (var backend in settings.Backends)
+        foreach (var backend in settings.RunnableBackends())
         {
-            if (backend == "postgres" && settings.Postgres is null)
-            {
-                Console.Error.WriteLine("postgres: no server named (--postgres or TESSIVO_TRACKER_BENCH_POSTGRES); skipped");
-                continue;
-            }
-
             await using var target = BenchTarget.Open(backend, settings);
             var players = await target.PrepareAsync(settings, Console.Error.WriteLine);
             await using var cluster = await TrackerCluster.StartAsync(target, 0, 0, ["--refresh", "1"],

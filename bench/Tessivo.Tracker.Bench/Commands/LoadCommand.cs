@@ -15,14 +15,8 @@ internal static class LoadCommand
     public static async Task<int> RunAsync(Settings settings)
     {
         var results = new List<LoadResult>();
-        foreach (var backend in settings.Backends)
+        foreach (var backend in settings.RunnableBackends())
         {
-            if (backend == "postgres" && settings.Postgres is null)
-            {
-                Console.Error.WriteLine("postgres: no server named (--postgres or TESSIVO_TRACKER_BENCH_POSTGRES); skipped");
-                continue;
-            }
-
             results.AddRange(await RunBackendAsync(backend, settings));
         }
 

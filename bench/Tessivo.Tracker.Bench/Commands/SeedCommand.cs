@@ -20,14 +20,8 @@ internal static class SeedCommand
 
         Console.WriteLine("| backend | table | rows | seconds | rows/s |");
         Console.WriteLine("|---|---|---:|---:|---:|");
-        foreach (var backend in settings.Backends)
+        foreach (var backend in settings.RunnableBackends())
         {
-            if (backend == "postgres" && settings.Postgres is null)
-            {
-                Console.Error.WriteLine("postgres: no server named (--postgres or TESSIVO_TRACKER_BENCH_POSTGRES); skipped");
-                continue;
-            }
-
             await using var target = BenchTarget.Open(backend, settings);
             var clock = Stopwatch.StartNew();
             foreach (var timing in await target.SeedAsync(settings.Plan(), settings.Parts, Console.Error.WriteLine))
