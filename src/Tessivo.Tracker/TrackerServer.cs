@@ -146,7 +146,8 @@ public sealed class TrackerServer : IAsyncDisposable
     {
         if (!string.IsNullOrWhiteSpace(options.PostgresConnectionString))
         {
-            return (await PostgresStorageEngine.OpenAsync(options.PostgresConnectionString, options, cancellationToken).ConfigureAwait(false), "PostgreSQL");
+            return (await PostgresStorageEngine.OpenAsync(options.PostgresConnectionString, options, loggers.CreateLogger<PostgresStorageEngine>(),
+                cancellationToken).ConfigureAwait(false), "PostgreSQL");
         }
 
         var path = options.ResolveDatabasePath();

@@ -138,31 +138,31 @@ public sealed class DashboardAnalyticsTests
         Assert.Equal(2, otherRange.GetProperty("players").GetProperty("total").GetInt64());
     }
 
-    public static TheoryData<double, long, double> Buckets => new()
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(7.9, 7)]
+    [InlineData(9.99, 9)]
+    [InlineData(10, 10)]
+    [InlineData(10.49, 10)]
+    [InlineData(10.6, 11)]
+    [InlineData(300, 79)]
+    [InlineData(-1, 0)]
+    public void Durations_keep_whole_seconds_below_ten_seconds_and_five_percent_above(double seconds, long bucket)
     {
-        { 0, 0, 0 },
-        { 7.9, 7, 7 },
-        { 599.99, 599, 599 },
-        { 600, 600, 603.0 },
-        { 606.1, 601, 609.0 },
-        { 1e9, 1_000_000_000, double.NaN },
-    };
+        Assert.Equal(bucket, DurationBuckets.Of(seconds));
+    }
 
     [Theory]
-    [MemberData(nameof(Buckets))]
-    public void Durations_keep_whole_seconds_below_ten_minutes_and_one_percent_above(double seconds, long bucket, double value)
+    [InlineData(10.0)]
+    [InlineData(123.4)]
+    [InlineData(86_400.0)]
+    [InlineData(2e9)]
+    public void A_bucket_above_ten_seconds_holds_its_duration_within_five_percent(double seconds)
     {
-        var found = DurationBuckets.Of(seconds);
+        var bucket = DurationBuckets.Of(seconds);
 
-        if (double.IsNaN(value))
-        {
-            // Far out, a bucket stays within 1 % of what it holds.
-            Assert.InRange(DurationBuckets.Value(found), seconds * 0.99, seconds * 1.01);
-            return;
-        }
-
-        Assert.Equal(bucket, found);
-        Assert.Equal(value, DurationBuckets.Value(found), 0);
+        Assert.InRange(seconds, DurationBuckets.LowerBound(bucket), DurationBuckets.LowerBound(bucket + 1));
+        Assert.Equal(DurationBuckets.Growth, DurationBuckets.LowerBound(bucket + 1) / DurationBuckets.LowerBound(bucket), 9);
     }
 
     [Theory]

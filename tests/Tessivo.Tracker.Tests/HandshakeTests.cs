@@ -157,17 +157,12 @@ public sealed class HandshakeTests
     public async Task Players_with_ids_handed_out_in_sequence_keep_them(Backend backend)
     {
         await using var tracker = await TestTracker.StartAsync(backend);
-        await using (var db = tracker.OpenDatabase())
-        {
-            await using var command = db.CreateCommand();
-            command.CommandText = """
-                INSERT INTO players (player_id, game_id, device_id, platform, environment, user_age, lang, device_model, device_os,
-                    client_version, ab_test_id, ab_test_group, session_count, created_at, last_seen_at)
-                VALUES (1, 101, 'old-1', 2, 3, 4, 'English', 'PC', 'Linux', 1.4, 0, 0, 1, 0, 0),
-                       (2, 202, 'old-2', 2, 3, 4, 'English', 'PC', 'Linux', 1.4, 0, 0, 1, 0, 0)
-                """;
-            await command.ExecuteNonQueryAsync(TestContext.Current.CancellationToken);
-        }
+        await tracker.ExecuteAsync("""
+            INSERT INTO players (player_id, game_id, device_id, platform, environment, user_age, lang, device_model, device_os,
+                client_version, ab_test_id, ab_test_group, session_count, created_at, last_seen_at)
+            VALUES (1, 101, 'old-1', 2, 3, 4, 'English', 'PC', 'Linux', 1.4, 0, 0, 1, 0, 0),
+                   (2, 202, 'old-2', 2, 3, 4, 'English', 'PC', 'Linux', 1.4, 0, 0, 1, 0, 0)
+            """);
 
         var again = await tracker.InitializeAsync("old-1");
         var progress = await tracker.PostAsync("updatePlayerProgress", TestTracker.Form(TestGames.Beta, ("playerId", "2"),

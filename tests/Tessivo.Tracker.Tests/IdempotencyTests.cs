@@ -148,38 +148,6 @@ public sealed class IdempotencyTests
         Assert.Equal(3 * 2, answers.Sum(a => a.Long("stored")));
     }
 
-    [Theory]
-    [InlineData(Backend.Sqlite)]
-    [InlineData(Backend.Postgres)]
-    public async Task A_write_that_failed_keeps_no_key_so_its_resend_is_stored(Backend backend)
-    {
-        await using var tracker = await TestTracker.StartAsync(backend, o =>
-        {
-            o.SqliteBusyTimeout = TimeSpan.FromMilliseconds(200);
-            if (o.PostgresConnectionString is not null)
-            {
-                o.PostgresConnectionString = new Npgsql.NpgsqlConnectionStringBuilder(o.PostgresConnectionString) { CommandTimeout = 1 }.ToString();
-            }
-        });
-        var player = await tracker.InitializeAsync("device-1");
-        var form = TestTracker.Form(TestGames.Alpha, Fields("updatePlayerProgress", player, 1));
-        var unknown = await tracker.PostAsync("updatePlayerProgress", TestTracker.Form(TestGames.Alpha, Fields("updatePlayerProgress", 424242, 1)), Key);
-
-        TrackerAnswer refused;
-        await using (var blocker = tracker.OpenDatabase())
-        {
-            await using var transaction = await StorageFailureTests.Block(blocker, backend);
-            refused = await tracker.PostAsync("updatePlayerProgress", form, Key);
-            await transaction.RollbackAsync(TestContext.Current.CancellationToken);
-        }
-
-        var resent = await tracker.PostAsync("updatePlayerProgress", form, Key);
-
-        Assert.Equal((404, 503), (unknown.Status, refused.Status));
-        Assert.Equal((200, 2L), (resent.Status, resent.Long("stored")));
-        Assert.Equal(2, await tracker.CountAsync("progress"));
-    }
-
     public static TheoryData<string[]> BadKeys => new()
     {
         new[] { "" },

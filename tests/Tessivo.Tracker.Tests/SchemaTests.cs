@@ -32,14 +32,9 @@ public sealed class SchemaTests
     {
         await using var tracker = await TestTracker.StartAsync(backend);
         var player = await tracker.InitializeAsync("device-1");
-        await using (var db = tracker.OpenDatabase())
-        {
-            await using var command = db.CreateCommand();
-            command.CommandText = "DROP TABLE idempotency_keys; ALTER TABLE progress DROP COLUMN ab_test_id; ALTER TABLE progress DROP COLUMN ab_test_group; "
-                + string.Concat(RollupTable.All.Select(static t => $"DROP TABLE {t.Name}; ")) + "DROP TABLE player_days; "
-                + "DELETE FROM schema_version WHERE version > 1";
-            await command.ExecuteNonQueryAsync(TestContext.Current.CancellationToken);
-        }
+        await tracker.ExecuteAsync("DROP TABLE idempotency_keys; ALTER TABLE progress DROP COLUMN ab_test_id; ALTER TABLE progress DROP COLUMN ab_test_group; "
+            + string.Concat(RollupTable.All.Select(static t => $"DROP TABLE {t.Name}; ")) + "DROP TABLE player_days; "
+            + "DELETE FROM schema_version WHERE version > 1");
 
         await tracker.RestartAsync();
         var answer = await tracker.PostAsync("updatePlayerProgress", TestTracker.Form(TestGames.Alpha, ("playerId", player.AsText()),

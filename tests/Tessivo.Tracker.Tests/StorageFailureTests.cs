@@ -10,50 +10,50 @@ public sealed class StorageFailureTests
 {
     private const string Progress = """[{"stepName":"L001","stepCount":1,"stepDuration":9,"status":1}]""";
 
+    /// <summary>With a key too: a write that failed kept no key, so its resend is stored rather than taken for a repeat.</summary>
     [Theory]
-    [InlineData(Backend.Sqlite)]
-    [InlineData(Backend.Postgres)]
-    public async Task A_write_blocked_by_another_process_is_answered_send_again_and_the_resend_is_kept(Backend backend)
+    [InlineData(Backend.Sqlite, null)]
+    [InlineData(Backend.Postgres, null)]
+    [InlineData(Backend.Sqlite, "resent-batch")]
+    [InlineData(Backend.Postgres, "resent-batch")]
+    public async Task A_write_blocked_by_another_process_is_answered_send_again_and_the_resend_is_kept(Backend backend, string? key)
     {
-        await using var tracker = await TestTracker.StartAsync(backend, o =>
-        {
-            o.SqliteBusyTimeout = TimeSpan.FromMilliseconds(200);
-            if (o.PostgresConnectionString is not null)
-            {
-                o.PostgresConnectionString = new NpgsqlConnectionStringBuilder(o.PostgresConnectionString) { CommandTimeout = 1 }.ToString();
-            }
-        });
+        await using var tracker = await TestTracker.StartAsync(backend, TestTracker.ShortLockTimeouts);
         var player = await tracker.InitializeAsync("device-1");
         var form = TestTracker.Form(TestGames.Alpha, ("playerId", player.AsText()), ("progress", Progress));
+        var keys = key is null ? Array.Empty<string>() : [key];
 
         TrackerAnswer refused;
         await using (var blocker = tracker.OpenDatabase())
         {
             await using var transaction = await Block(blocker, backend);
-            refused = await tracker.PostAsync("updatePlayerProgress", form);
+            refused = await tracker.PostAsync("updatePlayerProgress", form, keys);
             await transaction.RollbackAsync(TestContext.Current.CancellationToken);
         }
 
-        var resent = await tracker.PostAsync("updatePlayerProgress", form);
+        var resent = await tracker.PostAsync("updatePlayerProgress", form, keys);
 
         Assert.Equal((503, -1), (refused.Status, refused.ReturnCode));
         Assert.Equal((200, 0), (resent.Status, resent.ReturnCode));
         Assert.Equal(1, await tracker.CountAsync("progress"));
     }
 
-    [Fact]
-    public async Task Writes_queued_behind_a_failed_batch_are_kept_once_the_lock_is_gone()
+    [Theory]
+    [InlineData(Backend.Sqlite)]
+    [InlineData(Backend.Postgres)]
+    public async Task Writes_queued_behind_a_failed_batch_are_kept_once_the_lock_is_gone(Backend backend)
     {
-        await using var tracker = await TestTracker.StartAsync(Backend.Sqlite, o => o.SqliteBusyTimeout = TimeSpan.FromMilliseconds(200));
+        await using var tracker = await TestTracker.StartAsync(backend, TestTracker.ShortLockTimeouts);
         var player = await tracker.InitializeAsync("device-1");
 
         List<TrackerAnswer> answers;
         await using (var blocker = tracker.OpenDatabase())
         {
-            await using var transaction = await Block(blocker, Backend.Sqlite);
+            await using var transaction = await Block(blocker, backend);
             var pending = Enumerable.Range(0, 20).Select(_ => tracker.PostAsync("updatePlayerProgress",
                 TestTracker.Form(TestGames.Alpha, ("playerId", player.AsText()), ("progress", Progress)))).ToList();
-            await Task.Delay(300, TestContext.Current.CancellationToken);
+            // Past the lock timeouts (busy and command timeouts of about 1 s): the first writes fail.
+            await Task.Delay(1500, TestContext.Current.CancellationToken);
             await transaction.RollbackAsync(TestContext.Current.CancellationToken);
             answers = [.. await Task.WhenAll(pending)];
         }
@@ -61,6 +61,7 @@ public sealed class StorageFailureTests
         // Every answer is either "kept" or "send again", and the count of kept ones is exactly what is stored.
         Assert.All(answers, a => Assert.Contains((a.Status, a.ReturnCode), new[] { (200, (int?)0), (503, (int?)-1) }));
         Assert.Equal(answers.Count(a => a.Status == 200), await tracker.CountAsync("progress"));
+        Assert.Contains(answers, a => a.Status == 503);
     }
 
     [Fact]

@@ -16,16 +16,11 @@ internal static class DashboardJson
         WriteDate(w, "from", range.From);
         WriteDate(w, "to", range.To);
         w.WriteEndObject();
-        w.WriteStartArray("games");
-        foreach (var g in games)
+        WriteArray(w, "games", games, g =>
         {
-            w.WriteStartObject();
             w.WriteNumber("gameId", g.GameId);
             w.WriteString("name", g.Name);
-            w.WriteEndObject();
-        }
-
-        w.WriteEndArray();
+        });
         w.WriteStartObject("players");
         w.WriteNumber("total", s.Players);
         w.WriteNumber("newLastDay", s.NewPlayersLastDay);
@@ -36,20 +31,15 @@ internal static class DashboardJson
         w.WriteNumber("playTimeSeconds", s.PlayTimeSeconds);
         w.WriteNumber("averagePlayTimeSeconds", s.SessionStarts == 0 ? 0 : Math.Round((double)s.PlayTimeSeconds / s.SessionStarts, 1));
         w.WriteEndObject();
-        w.WriteStartArray("funnel");
-        foreach (var row in s.Funnel)
+        WriteArray(w, "funnel", s.Funnel, row =>
         {
-            w.WriteStartObject();
             w.WriteString("step", row.Step);
             w.WriteNumber("level", row.Level);
             w.WriteNumber("attempts", row.Attempts);
             w.WriteNumber("successes", row.Successes);
             w.WriteNumber("successRate", Math.Round(row.SuccessRate, 4));
             w.WriteNumber("medianDurationSeconds", Math.Round(row.MedianDurationSeconds, 2));
-            w.WriteEndObject();
-        }
-
-        w.WriteEndArray();
+        });
         WriteAbTest(w, game, s);
         WriteAnalytics(w, s);
     }
@@ -64,98 +54,77 @@ internal static class DashboardJson
 
         w.WriteStartObject("abTest");
         w.WriteNumber("id", test.Id);
-        w.WriteStartArray("groups");
-        foreach (var group in test.Groups)
+        WriteArray(w, "groups", test.Groups, group =>
         {
-            w.WriteStartObject();
             w.WriteNumber("group", group.Group);
             w.WriteNumber("weight", group.Weight);
             w.WriteNumber("players", s.AbGroupSizes.GetValueOrDefault(group.Group));
-            w.WriteEndObject();
-        }
-
-        w.WriteEndArray();
-        w.WriteStartArray("levels");
-        foreach (var level in s.AbLevels)
+        });
+        WriteArray(w, "levels", s.AbLevels, level =>
         {
-            w.WriteStartObject();
             w.WriteString("step", level.Step);
             w.WriteNumber("level", level.Level);
-            w.WriteStartArray("groups");
-            foreach (var g in level.Groups)
+            WriteArray(w, "groups", level.Groups, g =>
             {
-                w.WriteStartObject();
                 w.WriteNumber("group", g.Group);
                 w.WriteNumber("attempts", g.Attempts);
                 w.WriteNumber("successes", g.Successes);
                 w.WriteNumber("completionRate", Math.Round(g.CompletionRate, 4));
                 w.WriteNumber("completionLow", Math.Round(g.Completion.Low, 4));
                 w.WriteNumber("completionHigh", Math.Round(g.Completion.High, 4));
-                WriteP(w, "completionP", g.CompletionP);
+                WriteNumberOrNull(w, "completionP", g.CompletionP, 4);
                 w.WriteBoolean("completionSignificant", g.CompletionSignificant);
                 w.WriteNumber("medianSeconds", Math.Round(g.MedianSeconds, 2));
                 w.WriteNumber("medianLow", Math.Round(g.Median.Low, 2));
                 w.WriteNumber("medianHigh", Math.Round(g.Median.High, 2));
-                WriteP(w, "medianP", g.MedianP);
+                WriteNumberOrNull(w, "medianP", g.MedianP, 4);
                 w.WriteBoolean("medianSignificant", g.MedianSignificant);
-                w.WriteEndObject();
-            }
-
-            w.WriteEndArray();
-            w.WriteEndObject();
-        }
-
-        w.WriteEndArray();
+            });
+        });
         w.WriteEndObject();
     }
 
     private static void WriteAnalytics(Utf8JsonWriter w, DashboardSummary s)
     {
-        w.WriteStartArray("days");
-        foreach (var d in s.Days)
+        WriteArray(w, "days", s.Days, d =>
         {
-            w.WriteStartObject();
             WriteDate(w, "day", d.Day);
             w.WriteNumber("newPlayers", d.NewPlayers);
             w.WriteNumber("activePlayers", d.ActivePlayers);
             w.WriteNumber("sessions", d.Sessions);
             w.WriteNumber("reports", d.Reports);
             w.WriteNumber("playTimeSeconds", d.PlayTimeSeconds);
-            w.WriteEndObject();
-        }
-
-        w.WriteEndArray();
-        w.WriteStartArray("retention");
-        foreach (var r in s.Retention)
+        });
+        WriteArray(w, "retention", s.Retention, r =>
         {
-            w.WriteStartObject();
             WriteDate(w, "installDay", r.InstallDay);
             w.WriteNumber("installs", r.Installs);
-            WriteCount(w, "day1", r.Day1);
-            WriteCount(w, "day7", r.Day7);
-            WriteCount(w, "day30", r.Day30);
-            w.WriteEndObject();
-        }
-
-        w.WriteEndArray();
-        w.WriteStartArray("sessionLengths");
-        foreach (var b in s.SessionLengths)
+            WriteNumberOrNull(w, "day1", r.Day1);
+            WriteNumberOrNull(w, "day7", r.Day7);
+            WriteNumberOrNull(w, "day30", r.Day30);
+        });
+        WriteArray(w, "sessionLengths", s.SessionLengths, b =>
         {
-            w.WriteStartObject();
             w.WriteNumber("fromSeconds", b.FromSeconds);
-            WriteCount(w, "toSeconds", b.ToSeconds);
+            WriteNumberOrNull(w, "toSeconds", b.ToSeconds);
             w.WriteNumber("sessions", b.Sessions);
             w.WriteNumber("seconds", b.Seconds);
-            w.WriteEndObject();
-        }
-
-        w.WriteEndArray();
-        w.WriteStartArray("sources");
-        foreach (var source in s.Sources)
+        });
+        WriteArray(w, "sources", s.Sources, source =>
         {
-            w.WriteStartObject();
             w.WriteString("source", source.Source);
             w.WriteNumber("players", source.Players);
+        });
+    }
+
+    /// <summary>An array of objects, each written by <paramref name="write"/>.</summary>
+    private static void WriteArray<T>(Utf8JsonWriter w, string name, IEnumerable<T> items, Action<T> write)
+    {
+        w.WriteStartArray(name);
+        foreach (var item in items)
+        {
+            w.WriteStartObject();
+            write(item);
             w.WriteEndObject();
         }
 
@@ -174,23 +143,12 @@ internal static class DashboardJson
         }
     }
 
-    private static void WriteCount(Utf8JsonWriter w, string name, long? value)
+    /// <summary>The value (rounded to <paramref name="digits"/>), or null where there is none.</summary>
+    private static void WriteNumberOrNull(Utf8JsonWriter w, string name, double? value, int digits = 0)
     {
         if (value is { } v)
         {
-            w.WriteNumber(name, v);
-        }
-        else
-        {
-            w.WriteNull(name);
-        }
-    }
-
-    private static void WriteP(Utf8JsonWriter w, string name, double? p)
-    {
-        if (p is { } value)
-        {
-            w.WriteNumber(name, Math.Round(value, 4));
+            w.WriteNumber(name, Math.Round(v, digits));
         }
         else
         {

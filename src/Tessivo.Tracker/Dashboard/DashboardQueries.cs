@@ -39,11 +39,11 @@ internal sealed class DashboardQueries
             GROUP BY step_name, status, ab_test_id, ab_test_group
             """);
         _durations = d.Sql($$"""
-            SELECT step_name, ab_test_id, ab_test_group, bucket, CAST(SUM(attempts) AS {int})
+            SELECT step_name, ab_test_id, ab_test_group, CAST(SUM(attempts) AS {int}), CAST(SUM(seconds) AS {int})
             FROM rollup_durations WHERE {{InRange}}
             GROUP BY step_name, ab_test_id, ab_test_group, bucket
             """);
-        _allDurations = "SELECT step_name, ab_test_id, ab_test_group, bucket, attempts FROM rollup_level_durations WHERE game_id = @game";
+        _allDurations = "SELECT step_name, ab_test_id, ab_test_group, attempts, seconds FROM rollup_level_durations WHERE game_id = @game";
         _sessionLengths = "SELECT day, bucket, sessions, seconds FROM rollup_session_lengths WHERE " + InRange;
         _retention = d.Sql("""
             SELECT install_day, day_offset, players FROM rollup_retention
@@ -103,7 +103,7 @@ internal sealed class DashboardQueries
             var durations = new List<ProgressGroup>();
             var durationsByGroup = new Dictionary<int, List<ProgressGroup>>();
             await ForEachAsync(range.IsAllDays ? session.Command(_allDurations).With("@game", game) : Ranged(session, _durations, game, range), r =>
-                Collect(durations, durationsByGroup, abTest, new ProgressGroup(r.GetString(0), -1, DurationBuckets.Value(r.GetInt64(3)), r.GetInt64(4)),
+                Collect(durations, durationsByGroup, abTest, new ProgressGroup(r.GetString(0), -1, BucketSeconds(r.GetInt64(3), r.GetInt64(4)), r.GetInt64(3)),
                     r.GetInt64(1), r.GetInt64(2)), ct)
                 .ConfigureAwait(false);
 
@@ -156,18 +156,11 @@ internal sealed class DashboardQueries
         }
     }
 
+    /// <summary>A bucket stands for the mean of the seconds it holds.</summary>
+    private static double BucketSeconds(long attempts, long seconds) => attempts == 0 ? 0 : (double)seconds / attempts;
+
     private static DbCommand Ranged(DbSession session, string sql, long game, DashboardRange range) =>
         session.Command(sql).With("@game", game).With("@from", range.FromDay).With("@to", range.ToDay);
 
-    private static async Task ForEachAsync(DbCommand command, Action<DbDataReader> row, CancellationToken ct)
-    {
-        var reader = await command.ExecuteReaderAsync(ct).ConfigureAwait(false);
-        await using (reader.ConfigureAwait(false))
-        {
-            while (await reader.ReadAsync(ct).ConfigureAwait(false))
-            {
-                row(reader);
-            }
-        }
-    }
+    private static Task ForEachAsync(DbCommand command, Action<DbDataReader> row, CancellationToken ct) => command.ForEachRowAsync(row, ct);
 }

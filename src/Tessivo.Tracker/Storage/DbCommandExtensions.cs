@@ -14,6 +14,19 @@ internal static class DbCommandExtensions
         return command;
     }
 
+    /// <summary>Runs the query and hands each row to <paramref name="row"/> while the reader is on it.</summary>
+    public static async Task ForEachRowAsync(this DbCommand command, Action<DbDataReader> row, CancellationToken cancellationToken)
+    {
+        var reader = await command.ExecuteReaderAsync(cancellationToken).ConfigureAwait(false);
+        await using (reader.ConfigureAwait(false))
+        {
+            while (await reader.ReadAsync(cancellationToken).ConfigureAwait(false))
+            {
+                row(reader);
+            }
+        }
+    }
+
     public static async Task<long?> ScalarInt64Async(this DbCommand command, CancellationToken cancellationToken)
     {
         var value = await command.ExecuteScalarAsync(cancellationToken).ConfigureAwait(false);

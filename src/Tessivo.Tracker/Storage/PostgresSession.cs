@@ -8,16 +8,26 @@ internal sealed class PostgresSession : DbSession
 {
     private readonly NpgsqlConnection _connection;
     private readonly NpgsqlTransaction _transaction;
+    private readonly Action? _onCommand;
 
-    public PostgresSession(NpgsqlConnection connection, NpgsqlTransaction transaction)
+    public PostgresSession(NpgsqlConnection connection, NpgsqlTransaction transaction, Action? onCommand = null)
         : base(SqlDialect.Postgres)
     {
         _connection = connection;
         _transaction = transaction;
+        _onCommand = onCommand;
     }
 
-    public override DbCommand Command(string sql) => new NpgsqlCommand(sql, _connection, _transaction);
+    public override DbCommand Command(string sql)
+    {
+        _onCommand?.Invoke();
+        return new NpgsqlCommand(sql, _connection, _transaction);
+    }
 
     /// <summary>Statements sent together in one round trip, inside the session's transaction.</summary>
-    public NpgsqlBatch CreateBatch() => new(_connection, _transaction);
+    public NpgsqlBatch CreateBatch()
+    {
+        _onCommand?.Invoke();
+        return new NpgsqlBatch(_connection, _transaction);
+    }
 }

@@ -1,30 +1,58 @@
 using System.Data;
+using System.Threading.Channels;
 using Npgsql;
+using Tessivo.Tracker.Storage.Rollups;
 
 namespace Tessivo.Tracker.Storage;
 
 /// <summary>
-/// PostgreSQL storage: every unit of work is one transaction on a pooled connection, so any
-/// number of tracker instances can share the database. Migrations at start hold an advisory
-/// lock, so instances starting together apply each step once.
+/// PostgreSQL storage on pooled connections, so any number of tracker instances can share the
+/// database. Writes are queued and a few writers each run whatever is waiting as one transaction
+/// (as the SQLite writer does), so concurrent requests share a commit instead of paying one
+/// each. Work rarely throws, since bad input is refused before it is queued; when a unit does,
+/// its batch is rolled back and every unit of it runs again in a transaction of its own, so
+/// only the failing one loses its effects. Migrations at start hold an advisory lock, so
+/// instances starting together apply each step once.
 /// </summary>
-internal sealed class PostgresStorageEngine : IStorageEngine
+internal sealed partial class PostgresStorageEngine : IStorageEngine
 {
     // Any fixed number works; it only has to be the same for every tracker instance.
     private const long MigrationLockKey = 0x7E55_1F07_2ACC;
 
     private const int DefaultMaxPoolSize = 32;
 
-    private readonly NpgsqlDataSource _dataSource;
+    // Writers each hold a connection while they run a batch: enough of them to keep the server
+    // busy while others commit, and a quarter of the pool left to the dashboard's reads.
+    private const int MaxWriters = 24;
+    private const int MaxBatch = 256;
 
-    private PostgresStorageEngine(NpgsqlDataSource dataSource)
+    private readonly Channel<WriteItem> _queue = Channel.CreateBounded<WriteItem>(
+        new BoundedChannelOptions(16_384) { FullMode = BoundedChannelFullMode.Wait });
+
+    private readonly NpgsqlDataSource _dataSource;
+    private readonly ILogger _log;
+    private readonly Task[] _writers;
+    private readonly Action _countStatement;
+    private long _statements;
+    private long _commits;
+
+    private PostgresStorageEngine(NpgsqlDataSource dataSource, int writers, ILogger log)
     {
         _dataSource = dataSource;
+        _log = log;
+        _countStatement = () => Interlocked.Increment(ref _statements);
+        _writers = [.. Enumerable.Range(0, writers).Select(_ => Task.Run(RunWriterAsync, CancellationToken.None))];
     }
 
     public SqlDialect Dialect => SqlDialect.Postgres;
 
-    public static async Task<PostgresStorageEngine> OpenAsync(string connectionString, TrackerOptions options, CancellationToken cancellationToken)
+    /// <summary>Statements the writers sent so far (each a round trip).</summary>
+    internal long Statements => Interlocked.Read(ref _statements);
+
+    /// <summary>Write transactions committed so far.</summary>
+    internal long Commits => Interlocked.Read(ref _commits);
+
+    public static async Task<PostgresStorageEngine> OpenAsync(string connectionString, TrackerOptions options, ILogger log, CancellationToken cancellationToken)
     {
         var builder = new NpgsqlConnectionStringBuilder(connectionString);
         if (builder.MaxAutoPrepare == 0)
@@ -39,7 +67,8 @@ internal sealed class PostgresStorageEngine : IStorageEngine
             builder.MaxPoolSize = DefaultMaxPoolSize;
         }
 
-        var engine = new PostgresStorageEngine(NpgsqlDataSource.Create(builder));
+        var writers = Math.Clamp(builder.MaxPoolSize * 3 / 4, 1, MaxWriters);
+        var engine = new PostgresStorageEngine(NpgsqlDataSource.Create(builder), writers, log);
         try
         {
             await engine.WriteAsync(async (session, ct) =>
@@ -58,18 +87,145 @@ internal sealed class PostgresStorageEngine : IStorageEngine
     }
 
     public Task<T> WriteAsync<T>(Func<DbSession, CancellationToken, Task<T>> work, CancellationToken cancellationToken) =>
-        RunAsync(work, IsolationLevel.ReadCommitted, cancellationToken);
+        WriteItemOf<T>.QueueAsync(_queue.Writer, work, cancellationToken);
 
     public Task<T> ReadAsync<T>(Func<DbSession, CancellationToken, Task<T>> work, CancellationToken cancellationToken) =>
         RunAsync(work, IsolationLevel.RepeatableRead, cancellationToken);
 
-    public ValueTask DisposeAsync() => _dataSource.DisposeAsync();
+    public async ValueTask DisposeAsync()
+    {
+        _queue.Writer.TryComplete();
+        await Task.WhenAll(_writers).ConfigureAwait(false);
+        await _dataSource.DisposeAsync().ConfigureAwait(false);
+    }
+
+    private async Task RunWriterAsync()
+    {
+        var batch = new List<WriteItem>(MaxBatch);
+        while (await _queue.Reader.WaitToReadAsync().ConfigureAwait(false))
+        {
+            while (batch.Count < MaxBatch && _queue.Reader.TryRead(out var item))
+            {
+                batch.Add(item);
+            }
+
+            if (batch.Count == 1)
+            {
+                await RunAloneAsync(batch[0]).ConfigureAwait(false);
+            }
+            else if (batch.Count > 1 && !await TryRunTogetherAsync(batch).ConfigureAwait(false))
+            {
+                foreach (var item in batch)
+                {
+                    await RunAloneAsync(item).ConfigureAwait(false);
+                }
+            }
+
+            batch.Clear();
+        }
+    }
+
+    /// <summary>
+    /// Runs the batch as one transaction and hands out the results after its commit. False when
+    /// a unit threw: then nothing was kept and the caller runs each unit on its own. A failure of
+    /// the connection or of the commit itself fails every unit (the client sends again).
+    /// </summary>
+    private async Task<bool> TryRunTogetherAsync(List<WriteItem> batch)
+    {
+        try
+        {
+            var connection = await _dataSource.OpenConnectionAsync().ConfigureAwait(false);
+            await using (connection.ConfigureAwait(false))
+            {
+                var transaction = await connection.BeginTransactionAsync(IsolationLevel.ReadCommitted).ConfigureAwait(false);
+                await using (transaction.ConfigureAwait(false))
+                {
+                    var session = new PostgresSession(connection, transaction, _countStatement);
+                    var rollups = new RollupSet();
+                    foreach (var item in batch)
+                    {
+                        session.Rollups.Clear();
+                        try
+                        {
+                            await item.RunAsync(session).ConfigureAwait(false);
+                        }
+                        catch (Exception e) when (!IsStall(e, connection))
+                        {
+                            return false;
+                        }
+
+                        rollups.Add(session.Rollups);
+                    }
+
+                    // The batch's rollup deltas folded, in one round trip just before the commit.
+                    await rollups.FlushAsync(session, CancellationToken.None).ConfigureAwait(false);
+                    await transaction.CommitAsync().ConfigureAwait(false);
+                    Interlocked.Increment(ref _commits);
+                }
+            }
+        }
+        catch (Exception e)
+        {
+            LogBatchFailed(_log, batch.Count, e.Message);
+            foreach (var item in batch)
+            {
+                item.Fail(e);
+            }
+
+            return true;
+        }
+
+        foreach (var item in batch)
+        {
+            item.Commit();
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// A timeout or a broken connection: the units run alone would most likely wait or fail the
+    /// same way one after another, so the batch fails whole and the clients send again.
+    /// </summary>
+    private static bool IsStall(Exception error, NpgsqlConnection connection) =>
+        error is TimeoutException or NpgsqlException { InnerException: TimeoutException or IOException }
+            || connection.FullState.HasFlag(ConnectionState.Broken);
+
+    private async Task RunAloneAsync(WriteItem item)
+    {
+        try
+        {
+            var connection = await _dataSource.OpenConnectionAsync().ConfigureAwait(false);
+            await using (connection.ConfigureAwait(false))
+            {
+                var transaction = await connection.BeginTransactionAsync(IsolationLevel.ReadCommitted).ConfigureAwait(false);
+                await using (transaction.ConfigureAwait(false))
+                {
+                    var session = new PostgresSession(connection, transaction, _countStatement);
+                    await item.RunAsync(session).ConfigureAwait(false);
+                    await session.Rollups.FlushAsync(session, CancellationToken.None).ConfigureAwait(false);
+                    await transaction.CommitAsync().ConfigureAwait(false);
+                    Interlocked.Increment(ref _commits);
+                }
+            }
+        }
+        catch (Exception e)
+        {
+            item.Fail(e);
+            return;
+        }
+
+        item.Commit();
+    }
 
     private static bool Names(string connectionString, params string[] keys)
     {
         var generic = new System.Data.Common.DbConnectionStringBuilder { ConnectionString = connectionString };
         return keys.Any(generic.ContainsKey);
     }
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "A PostgreSQL write batch of {Count} units failed and kept nothing: {Detail}")]
+    private static partial void LogBatchFailed(ILogger logger, int count, string detail);
 
     private async Task<T> RunAsync<T>(Func<DbSession, CancellationToken, Task<T>> work, IsolationLevel isolation, CancellationToken cancellationToken)
     {
@@ -79,13 +235,7 @@ internal sealed class PostgresStorageEngine : IStorageEngine
             var transaction = await connection.BeginTransactionAsync(isolation, cancellationToken).ConfigureAwait(false);
             await using (transaction.ConfigureAwait(false))
             {
-                var session = new PostgresSession(connection, transaction);
-                var result = await work(session, cancellationToken).ConfigureAwait(false);
-                if (!session.Rollups.IsEmpty)
-                {
-                    await session.Rollups.FlushAsync(session, cancellationToken).ConfigureAwait(false);
-                }
-
+                var result = await work(new PostgresSession(connection, transaction), cancellationToken).ConfigureAwait(false);
                 await transaction.CommitAsync(cancellationToken).ConfigureAwait(false);
                 return result;
             }

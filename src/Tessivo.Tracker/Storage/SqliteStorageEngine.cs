@@ -111,20 +111,8 @@ internal sealed partial class SqliteStorageEngine : IStorageEngine
         }
     }
 
-    public async Task<T> WriteAsync<T>(Func<DbSession, CancellationToken, Task<T>> work, CancellationToken cancellationToken)
-    {
-        var item = new WriteItemOf<T>(work);
-        try
-        {
-            await _queue.Writer.WriteAsync(item, cancellationToken).ConfigureAwait(false);
-        }
-        catch (ChannelClosedException e)
-        {
-            throw new StorageUnavailableException("the tracker is stopping", e);
-        }
-
-        return await item.Done.ConfigureAwait(false);
-    }
+    public Task<T> WriteAsync<T>(Func<DbSession, CancellationToken, Task<T>> work, CancellationToken cancellationToken) =>
+        WriteItemOf<T>.QueueAsync(_queue.Writer, work, cancellationToken);
 
     public async Task<T> ReadAsync<T>(Func<DbSession, CancellationToken, Task<T>> work, CancellationToken cancellationToken)
     {

@@ -143,42 +143,6 @@ internal sealed partial class TrackerStore
             return result;
         }, cancellationToken);
 
-    /// <summary>Keeps the player's progress records, unless <paramref name="key"/> was kept for the player before.</summary>
-    public Task<KeyedOutcome> AddProgressAsync(int gameId, long playerId, string? key, IReadOnlyList<ProgressRecord> records, long nowMs,
-        CancellationToken cancellationToken) =>
-        _engine.WriteAsync(async (session, ct) =>
-        {
-            var assignment = await ReadAssignmentAsync(
-                session.Command("SELECT ab_test_id, ab_test_group FROM players WHERE player_id = @player AND game_id = @game")
-                    .With("@player", playerId).With("@game", (long)gameId), ct).ConfigureAwait(false);
-            if (assignment is not var (abTest, abGroup))
-            {
-                return KeyedOutcome.UnknownPlayer;
-            }
-
-            if (!await ClaimKeyAsync(session, gameId, playerId, key, nowMs, ct).ConfigureAwait(false))
-            {
-                return KeyedOutcome.Repeated;
-            }
-
-            var day = RollupTime.Day(nowMs);
-            foreach (var record in records)
-            {
-                await session.Command("""
-                        INSERT INTO progress (game_id, player_id, step_name, step_count, step_duration, status, received_at, ab_test_id, ab_test_group)
-                        VALUES (@game, @player, @step, @count, @duration, @status, @now, @abTest, @abGroup)
-                        """)
-                    .With("@game", (long)gameId).With("@player", playerId).With("@step", record.StepName)
-                    .With("@count", (long)record.StepCount).With("@duration", (long)record.StepDuration)
-                    .With("@status", (long)record.Status).With("@now", nowMs)
-                    .With("@abTest", abTest).With("@abGroup", abGroup)
-                    .ExecuteNonQueryAsync(ct).ConfigureAwait(false);
-                RollupRecorder.Progress(session.Rollups, gameId, day, record.StepName, record.Status, abTest, abGroup, record.StepCount, record.StepDuration);
-            }
-
-            return KeyedOutcome.Stored;
-        }, cancellationToken);
-
     /// <summary>
     /// Keeps the session records not kept before. A request whose <paramref name="key"/> was kept
     /// for the player before keeps nothing and counts all its records as repeated.

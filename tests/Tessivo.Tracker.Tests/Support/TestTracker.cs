@@ -145,6 +145,25 @@ public sealed class TestTracker : IAsyncDisposable
         return answer.Long("playerId");
     }
 
+    /// <summary>Makes a write wait about a second at most for a lock another connection holds, on either database.</summary>
+    public static void ShortLockTimeouts(TrackerOptions options)
+    {
+        options.SqliteBusyTimeout = TimeSpan.FromMilliseconds(200);
+        if (options.PostgresConnectionString is not null)
+        {
+            options.PostgresConnectionString = new NpgsqlConnectionStringBuilder(options.PostgresConnectionString) { CommandTimeout = 1 }.ToString();
+        }
+    }
+
+    /// <summary>Runs a test's own statement (fixed text, no input) on the database directly.</summary>
+    public async Task ExecuteAsync(string sql)
+    {
+        await using var connection = OpenDatabase();
+        await using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        await command.ExecuteNonQueryAsync();
+    }
+
     public DbConnection OpenDatabase()
     {
         DbConnection connection = Backend == Backend.Postgres

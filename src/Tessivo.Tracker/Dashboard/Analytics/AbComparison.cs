@@ -10,6 +10,8 @@ internal static class AbComparison
         IReadOnlyDictionary<int, List<ProgressGroup>> durations)
     {
         var levels = new List<AbLevel>();
+        var outcomesOf = ByStep(outcomes);
+        var durationsOf = ByStep(durations);
         var steps = outcomes.Values.SelectMany(static p => p).Select(static p => p.StepName).Distinct(StringComparer.Ordinal);
         foreach (var step in steps)
         {
@@ -18,7 +20,7 @@ internal static class AbComparison
                 continue;
             }
 
-            var rows = groups.Select(g => Measure(g, Of(outcomes, g, step), Of(durations, g, step))).ToList();
+            var rows = groups.Select(g => Measure(g, outcomesOf.GetValueOrDefault((g, step), []), durationsOf.GetValueOrDefault((g, step), []))).ToList();
             var baseline = rows[0];
             var compared = rows.Select((r, i) => i == 0 ? r.Row : r.Row with
             {
@@ -31,8 +33,9 @@ internal static class AbComparison
         return [.. levels.OrderBy(static l => l.Level).ThenBy(static l => l.Step, StringComparer.Ordinal)];
     }
 
-    private static List<ProgressGroup> Of(IReadOnlyDictionary<int, List<ProgressGroup>> byGroup, int group, string step) =>
-        byGroup.TryGetValue(group, out var list) ? [.. list.Where(p => p.StepName == step)] : [];
+    private static Dictionary<(int Group, string Step), List<ProgressGroup>> ByStep(IReadOnlyDictionary<int, List<ProgressGroup>> byGroup) =>
+        byGroup.SelectMany(static g => g.Value.Select(p => (g.Key, p))).GroupBy(static x => (x.Key, x.p.StepName))
+            .ToDictionary(static x => x.Key, static x => x.Select(static y => y.p).ToList());
 
     private static (AbLevelGroup Row, DurationHistogram Histogram) Measure(int group, List<ProgressGroup> outcomes, List<ProgressGroup> durations)
     {

@@ -75,15 +75,6 @@ internal static class RollupRebuild
         return progressRows;
     }
 
-    private static async Task ForEachAsync(DbSession session, string sql, Action<DbDataReader> row, CancellationToken ct)
-    {
-        var reader = await session.Command(session.Dialect.Sql(sql)).ExecuteReaderAsync(ct).ConfigureAwait(false);
-        await using (reader.ConfigureAwait(false))
-        {
-            while (await reader.ReadAsync(ct).ConfigureAwait(false))
-            {
-                row(reader);
-            }
-        }
-    }
+    private static Task ForEachAsync(DbSession session, string sql, Action<DbDataReader> row, CancellationToken ct) =>
+        session.Command(session.Dialect.Sql(sql)).ForEachRowAsync(row, ct);
 }

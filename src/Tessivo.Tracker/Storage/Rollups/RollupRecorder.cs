@@ -14,8 +14,8 @@ internal static class RollupRecorder
     {
         set.Add(RollupTable.Progress, new RollupKey(game, day, status, abTest, abGroup, Text: step), count, duration);
         var bucket = DurationBuckets.Of((double)duration / count);
-        set.Add(RollupTable.Durations, new RollupKey(game, day, abTest, abGroup, bucket, step), count);
-        set.Add(RollupTable.LevelDurations, new RollupKey(game, abTest, abGroup, bucket, Text: step), count);
+        set.Add(RollupTable.Durations, new RollupKey(game, day, abTest, abGroup, bucket, step), count, duration);
+        set.Add(RollupTable.LevelDurations, new RollupKey(game, abTest, abGroup, bucket, Text: step), count, duration);
     }
 
     /// <summary><paramref name="reports"/> play-time reports (session records or "updateSession" reports) of <paramref name="seconds"/> each.</summary>

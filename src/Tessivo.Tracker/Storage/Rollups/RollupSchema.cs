@@ -50,7 +50,7 @@ internal static class RollupSchema
         CREATE TABLE rollup_durations (
             game_id {int} NOT NULL, day {int} NOT NULL, step_name TEXT NOT NULL,
             ab_test_id {int} NOT NULL, ab_test_group {int} NOT NULL, bucket {int} NOT NULL,
-            attempts {int} NOT NULL,
+            attempts {int} NOT NULL, seconds {int} NOT NULL,
             PRIMARY KEY (game_id, day, step_name, ab_test_id, ab_test_group, bucket)
         )
         """,
@@ -58,7 +58,7 @@ internal static class RollupSchema
         CREATE TABLE rollup_level_durations (
             game_id {int} NOT NULL, step_name TEXT NOT NULL,
             ab_test_id {int} NOT NULL, ab_test_group {int} NOT NULL, bucket {int} NOT NULL,
-            attempts {int} NOT NULL,
+            attempts {int} NOT NULL, seconds {int} NOT NULL,
             PRIMARY KEY (game_id, step_name, ab_test_id, ab_test_group, bucket)
         )
         """,

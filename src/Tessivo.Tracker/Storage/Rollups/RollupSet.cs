@@ -52,6 +52,11 @@ internal sealed class RollupSet
     /// <summary>Adds every delta to its rollup row inside the session's transaction, then forgets them.</summary>
     public async Task FlushAsync(DbSession session, CancellationToken cancellationToken)
     {
+        if (IsEmpty)
+        {
+            return;
+        }
+
         if (session is PostgresSession postgres)
         {
             await FlushArraysAsync(postgres, cancellationToken).ConfigureAwait(false);

@@ -8,7 +8,7 @@ namespace Tessivo.Tracker.Storage.Rollups;
 internal sealed class RollupTable
 {
     public static readonly RollupTable Progress = new(0, "rollup_progress", ["day", "status", "ab_test_id", "ab_test_group"], "step_name", ["attempts", "duration_sum"]);
-    public static readonly RollupTable Durations = new(1, "rollup_durations", ["day", "ab_test_id", "ab_test_group", "bucket"], "step_name", ["attempts"]);
+    public static readonly RollupTable Durations = new(1, "rollup_durations", ["day", "ab_test_id", "ab_test_group", "bucket"], "step_name", ["attempts", "seconds"]);
     public static readonly RollupTable Days = new(2, "rollup_days", ["day"], null, ["active_players", "sessions"]);
     public static readonly RollupTable Installs = new(3, "rollup_installs", ["hour"], null, ["players"]);
     public static readonly RollupTable Retention = new(4, "rollup_retention", ["install_day", "day_offset"], null, ["players"]);
@@ -17,7 +17,7 @@ internal sealed class RollupTable
     public static readonly RollupTable AbGroups = new(7, "rollup_ab_groups", ["ab_test_id", "ab_test_group"], null, ["players"]);
 
     /// <summary>The durations of <see cref="Durations"/> over all days: what the summary of all days reads, however many days there are.</summary>
-    public static readonly RollupTable LevelDurations = new(8, "rollup_level_durations", ["ab_test_id", "ab_test_group", "bucket"], "step_name", ["attempts"]);
+    public static readonly RollupTable LevelDurations = new(8, "rollup_level_durations", ["ab_test_id", "ab_test_group", "bucket"], "step_name", ["attempts", "seconds"]);
 
     public static readonly IReadOnlyList<RollupTable> All = [Progress, Durations, Days, Installs, Retention, SessionLengths, Sources, AbGroups, LevelDurations];
 
