@@ -11,6 +11,14 @@ internal interface IStorageEngine : IAsyncDisposable
 
     Task<T> WriteAsync<T>(Func<DbSession, CancellationToken, Task<T>> work, CancellationToken cancellationToken);
 
+    /// <summary>
+    /// A write for work that updates rows other writes update too (a player's row): where several
+    /// batches commit side by side, two of them could each hold one such row and wait for the
+    /// other's, so this work gets a transaction of its own. Otherwise the same as
+    /// <see cref="WriteAsync"/>.
+    /// </summary>
+    Task<T> WriteAloneAsync<T>(Func<DbSession, CancellationToken, Task<T>> work, CancellationToken cancellationToken);
+
     /// <summary>Reads from one consistent snapshot of the database.</summary>
     Task<T> ReadAsync<T>(Func<DbSession, CancellationToken, Task<T>> work, CancellationToken cancellationToken);
 }

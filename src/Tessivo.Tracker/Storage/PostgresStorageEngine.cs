@@ -46,7 +46,7 @@ internal sealed partial class PostgresStorageEngine : IStorageEngine
 
     public SqlDialect Dialect => SqlDialect.Postgres;
 
-    /// <summary>Statements the writers sent so far (each a round trip).</summary>
+    /// <summary>Statements sent so far, each a round trip.</summary>
     internal long Statements => Interlocked.Read(ref _statements);
 
     /// <summary>Write transactions committed so far.</summary>
@@ -88,6 +88,13 @@ internal sealed partial class PostgresStorageEngine : IStorageEngine
 
     public Task<T> WriteAsync<T>(Func<DbSession, CancellationToken, Task<T>> work, CancellationToken cancellationToken) =>
         WriteItemOf<T>.QueueAsync(_queue.Writer, work, cancellationToken);
+
+    public async Task<T> WriteAloneAsync<T>(Func<DbSession, CancellationToken, Task<T>> work, CancellationToken cancellationToken)
+    {
+        var result = await RunAsync(work, IsolationLevel.ReadCommitted, cancellationToken).ConfigureAwait(false);
+        Interlocked.Increment(ref _commits);
+        return result;
+    }
 
     public Task<T> ReadAsync<T>(Func<DbSession, CancellationToken, Task<T>> work, CancellationToken cancellationToken) =>
         RunAsync(work, IsolationLevel.RepeatableRead, cancellationToken);
@@ -235,7 +242,10 @@ internal sealed partial class PostgresStorageEngine : IStorageEngine
             var transaction = await connection.BeginTransactionAsync(isolation, cancellationToken).ConfigureAwait(false);
             await using (transaction.ConfigureAwait(false))
             {
-                var result = await work(new PostgresSession(connection, transaction), cancellationToken).ConfigureAwait(false);
+                var session = new PostgresSession(connection, transaction, _countStatement);
+                var result = await work(session, cancellationToken).ConfigureAwait(false);
+                // A write on its own brings its rollup deltas; a read has none.
+                await session.Rollups.FlushAsync(session, cancellationToken).ConfigureAwait(false);
                 await transaction.CommitAsync(cancellationToken).ConfigureAwait(false);
                 return result;
             }

@@ -114,6 +114,10 @@ internal sealed partial class SqliteStorageEngine : IStorageEngine
     public Task<T> WriteAsync<T>(Func<DbSession, CancellationToken, Task<T>> work, CancellationToken cancellationToken) =>
         WriteItemOf<T>.QueueAsync(_queue.Writer, work, cancellationToken);
 
+    /// <summary>One writer runs one batch at a time, so no two batches can wait for each other.</summary>
+    public Task<T> WriteAloneAsync<T>(Func<DbSession, CancellationToken, Task<T>> work, CancellationToken cancellationToken) =>
+        WriteAsync(work, cancellationToken);
+
     public async Task<T> ReadAsync<T>(Func<DbSession, CancellationToken, Task<T>> work, CancellationToken cancellationToken)
     {
         var connection = new SqliteConnection(_readConnectionString);

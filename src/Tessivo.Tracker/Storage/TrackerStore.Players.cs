@@ -59,7 +59,7 @@ internal sealed partial class TrackerStore
 
     /// <summary>Sets the player's A/B assignment; 0 and 0 clear it, so the next handshake draws a group again.</summary>
     public Task<bool> SetAbTestAsync(int gameId, long playerId, int abTestId, int abTestGroup, CancellationToken cancellationToken) =>
-        _engine.WriteAsync(async (session, ct) =>
+        _engine.WriteAloneAsync(async (session, ct) =>
         {
             var before = await ReadAssignmentAsync(session.Command(_assignmentOfPlayerSql).With("@player", playerId).With("@game", (long)gameId), ct)
                 .ConfigureAwait(false);
@@ -82,7 +82,7 @@ internal sealed partial class TrackerStore
 
     /// <summary>Keeps the player's latest conversion data and the attribution read from it.</summary>
     public Task<bool> SetAttributionAsync(int gameId, long playerId, AttributionRecord attribution, long nowMs, CancellationToken cancellationToken) =>
-        _engine.WriteAsync(async (session, ct) =>
+        _engine.WriteAloneAsync(async (session, ct) =>
         {
             // The player's row lock first, then (in a statement of its own, which sees what the
             // lock's last holder committed) the source it replaces.
@@ -125,7 +125,7 @@ internal sealed partial class TrackerStore
         }, cancellationToken);
 
     private Task<bool> UpdatePlayerAsync(string sql, int gameId, long playerId, object value, CancellationToken cancellationToken) =>
-        _engine.WriteAsync(async (session, ct) =>
+        _engine.WriteAloneAsync(async (session, ct) =>
             await session.Command(sql).With("@value", value).With("@player", playerId).With("@game", (long)gameId)
                 .ExecuteNonQueryAsync(ct).ConfigureAwait(false) == 1, cancellationToken);
 }

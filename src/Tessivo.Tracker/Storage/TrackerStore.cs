@@ -28,13 +28,9 @@ internal sealed partial class TrackerStore
         WHERE idempotency_keys.stored_at < @expired
         """;
 
-    // A clash of two random ids below 2^53 is already rare; several in a row mean something else is wrong.
-    private const int MaxIdAttempts = 8;
-
     private readonly IStorageEngine _engine;
     private readonly Func<long> _newPlayerId;
     private readonly long _keyLifetimeMs;
-    private readonly string _handshakeSql;
     private readonly string _assignmentOfDeviceSql;
     private readonly string _assignmentOfPlayerSql;
     private readonly string _playerCreatedSql;
@@ -44,104 +40,12 @@ internal sealed partial class TrackerStore
         _engine = engine;
         _newPlayerId = options?.PlayerIdSource ?? PlayerIds.NewId;
         _keyLifetimeMs = (long)(options?.IdempotencyKeyLifetime ?? new TrackerOptions().IdempotencyKeyLifetime).TotalMilliseconds;
-        _handshakeSql = engine.Dialect.Sql("""
-            INSERT INTO players (player_id, game_id, device_id, platform, environment, user_age, lang, device_model, device_os,
-                client_version, advertiser_id, ab_test_id, ab_test_group, session_count, created_at, last_seen_at)
-            VALUES (@id, @game, @device, @platform, @environment, @age, @lang, @model, @os,
-                @version, @advertiser, @abTest, @abGroup, 1, @now, @now)
-            ON CONFLICT (game_id, device_id) DO UPDATE SET
-                platform = excluded.platform,
-                environment = excluded.environment,
-                user_age = excluded.user_age,
-                lang = excluded.lang,
-                device_model = excluded.device_model,
-                device_os = excluded.device_os,
-                client_version = excluded.client_version,
-                advertiser_id = COALESCE(excluded.advertiser_id, players.advertiser_id),
-                ab_test_group = CASE WHEN players.ab_test_id = excluded.ab_test_id AND players.ab_test_group <> 0 THEN players.ab_test_group ELSE excluded.ab_test_group END,
-                ab_test_id = excluded.ab_test_id,
-                session_count = players.session_count + 1,
-                last_seen_at = excluded.last_seen_at
-            RETURNING player_id, ab_test_id, ab_test_group, created_at, session_count
-            """);
         _assignmentOfDeviceSql = engine.Dialect.Sql("SELECT ab_test_id, ab_test_group FROM players WHERE game_id = @game AND device_id = @device {for_update}");
         _playerCreatedSql = engine.Dialect.Sql("SELECT created_at FROM players WHERE player_id = @player AND game_id = @game {for_update}");
         _assignmentOfPlayerSql = engine.Dialect.Sql("SELECT ab_test_id, ab_test_group FROM players WHERE player_id = @player AND game_id = @game {for_update}");
     }
 
     public IStorageEngine Engine => _engine;
-
-    /// <summary>
-    /// Finds or creates the player of (game, device) and refreshes what the device reported. A
-    /// player keeps its A/B group while the game's test id stays the same; a new player, or one
-    /// whose test changed or who has no group in it (group 0), takes the candidate group. A new
-    /// player gets a random id; existing players keep theirs, whatever their form.
-    /// </summary>
-    public async Task<HandshakeResult> HandshakeAsync(HandshakeInput input, CancellationToken cancellationToken)
-    {
-        for (var attempt = 1; ; attempt++)
-        {
-            try
-            {
-                return await HandshakeOnceAsync(input, _newPlayerId(), cancellationToken).ConfigureAwait(false);
-            }
-            catch (Exception e) when (attempt < MaxIdAttempts && PlayerIds.IsIdTaken(e))
-            {
-                // Another player has this id: nothing was kept, so try again with a fresh one.
-            }
-        }
-    }
-
-    private Task<HandshakeResult> HandshakeOnceAsync(HandshakeInput input, long newId, CancellationToken cancellationToken) =>
-        _engine.WriteAsync(async (session, ct) =>
-        {
-            var game = (long)input.GameId;
-            var before = await ReadAssignmentAsync(session.Command(_assignmentOfDeviceSql).With("@game", game).With("@device", input.DeviceId), ct)
-                .ConfigureAwait(false);
-            var command = session.Command(_handshakeSql)
-                .With("@id", newId).With("@game", (long)input.GameId).With("@device", input.DeviceId)
-                .With("@platform", (long)input.Platform).With("@environment", (long)input.Environment)
-                .With("@age", (long)input.UserAge).With("@lang", input.Language)
-                .With("@model", input.DeviceModel).With("@os", input.DeviceOs)
-                .With("@version", input.ClientVersion).With("@advertiser", input.AdvertiserId)
-                .With("@abTest", (long)input.AbTestId).With("@abGroup", (long)input.CandidateGroup)
-                .With("@now", input.NowMs);
-            HandshakeResult result;
-            long createdAt;
-            bool inserted;
-            var reader = await command.ExecuteReaderAsync(ct).ConfigureAwait(false);
-            await using (reader.ConfigureAwait(false))
-            {
-                if (!await reader.ReadAsync(ct).ConfigureAwait(false))
-                {
-                    throw new StorageUnavailableException("the player row was not returned");
-                }
-
-                result = new HandshakeResult(reader.GetInt64(0), (int)reader.GetInt64(1), (int)reader.GetInt64(2));
-                createdAt = reader.GetInt64(3);
-                inserted = before is null && reader.GetInt64(4) == 1;
-            }
-
-            // A device whose first two handshakes race on PostgreSQL finds no row before its
-            // upsert and still updates: the other handshake counted the player and its group.
-            var rollups = session.Rollups;
-            if (inserted)
-            {
-                RollupRecorder.Installs(rollups, game, RollupTime.Hour(createdAt), 1);
-                RollupRecorder.AbGroup(rollups, game, result.AbTestId, result.AbTestGroup, 1);
-            }
-            else if (before is { } old && old != (result.AbTestId, result.AbTestGroup))
-            {
-                RollupRecorder.AbGroup(rollups, game, old.Test, old.Group, -1);
-                RollupRecorder.AbGroup(rollups, game, result.AbTestId, result.AbTestGroup, 1);
-            }
-
-            var day = RollupTime.Day(input.NowMs);
-            var sessionsThatDay = await session.Command(PlayerDaySql).With("@player", result.PlayerId).With("@day", day).With("@game", game)
-                .ScalarInt64Async(ct).ConfigureAwait(false);
-            RollupRecorder.PlayerDay(rollups, game, day, RollupTime.Day(createdAt), sessionsThatDay == 1 ? 1 : 0, 1);
-            return result;
-        }, cancellationToken);
 
     /// <summary>
     /// Keeps the session records not kept before. A request whose <paramref name="key"/> was kept
