@@ -20,6 +20,9 @@ public sealed class RollupTests
         await using var tracker = await TestTracker.StartAsync(backend);
         await FuzzedLoadAsync(tracker, new Random(seed));
 
+        // On PostgreSQL the writes' deltas wait in their log until folded, as before a dashboard read.
+        await tracker.Server.Storage.FoldRollupsAsync(TestContext.Current.CancellationToken);
+        Assert.Equal(0, await tracker.CountAsync("rollup_deltas"));
         var kept = await RollupSnapshotAsync(tracker);
         await tracker.Server.Storage.WriteAsync(RollupRebuild.RunAsync, TestContext.Current.CancellationToken);
         var rebuilt = await RollupSnapshotAsync(tracker);

@@ -33,7 +33,7 @@ public sealed class SchemaTests
         await using var tracker = await TestTracker.StartAsync(backend);
         var player = await tracker.InitializeAsync("device-1");
         await tracker.ExecuteAsync("DROP TABLE idempotency_keys; ALTER TABLE progress DROP COLUMN ab_test_id; ALTER TABLE progress DROP COLUMN ab_test_group; "
-            + string.Concat(RollupTable.All.Select(static t => $"DROP TABLE {t.Name}; ")) + "DROP TABLE player_days; "
+            + string.Concat(RollupTable.All.Select(static t => $"DROP TABLE {t.Name}; ")) + "DROP TABLE player_days; DROP TABLE rollup_deltas; "
             + "DELETE FROM schema_version WHERE version > 1");
 
         await tracker.RestartAsync();
@@ -44,6 +44,7 @@ public sealed class SchemaTests
         Assert.Equal(player, await tracker.InitializeAsync("device-1"));
         Assert.Equal(1, await tracker.CountAsync("idempotency_keys"));
         // The rollups start from the rows that were there before the upgrade: the player's install and first day.
+        await tracker.Server.Storage.FoldRollupsAsync(TestContext.Current.CancellationToken);
         Assert.Equal([1L, 2L], (await tracker.QueryAsync("SELECT active_players, sessions FROM rollup_days"))[0].Select(TestTracker.AsLong));
         Assert.Equal(1, await tracker.CountAsync("rollup_installs"));
     }

@@ -55,7 +55,13 @@ internal sealed class DashboardQueries
             """);
     }
 
-    public Task<DashboardSummary> ReadAsync(int gameId, AbTestShape? abTest, DashboardRange range, long nowMs, CancellationToken cancellationToken) =>
+    public async Task<DashboardSummary> ReadAsync(int gameId, AbTestShape? abTest, DashboardRange range, long nowMs, CancellationToken cancellationToken)
+    {
+        await _engine.FoldRollupsAsync(cancellationToken).ConfigureAwait(false);
+        return await ReadRollupsAsync(gameId, abTest, range, nowMs, cancellationToken).ConfigureAwait(false);
+    }
+
+    private Task<DashboardSummary> ReadRollupsAsync(int gameId, AbTestShape? abTest, DashboardRange range, long nowMs, CancellationToken cancellationToken) =>
         _engine.ReadAsync(async (session, ct) =>
         {
             var game = (long)gameId;

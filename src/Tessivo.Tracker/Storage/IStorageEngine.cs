@@ -20,5 +20,12 @@ internal interface IStorageEngine : IAsyncDisposable
     Task<T> WriteAloneAsync<T>(Func<DbSession, CancellationToken, Task<T>> work, CancellationToken cancellationToken);
 
     /// <summary>Reads from one consistent snapshot of the database.</summary>
+    /// <summary>
+    /// Brings the rollups up to date with every write committed so far, before a read that needs
+    /// them exact: PostgreSQL folds its delta log (see RollupFolding); SQLite writes the rollups
+    /// with the rows, so there is nothing to do.
+    /// </summary>
+    Task FoldRollupsAsync(CancellationToken cancellationToken);
+
     Task<T> ReadAsync<T>(Func<DbSession, CancellationToken, Task<T>> work, CancellationToken cancellationToken);
 }

@@ -32,7 +32,11 @@ internal sealed partial class PostgresStorageEngine : IStorageEngine
     private readonly NpgsqlDataSource _dataSource;
     private readonly ILogger _log;
     private readonly Task[] _writers;
+    private static readonly TimeSpan FoldInterval = TimeSpan.FromMilliseconds(500);
+
     private readonly Action _countStatement;
+    private readonly CancellationTokenSource _stopping = new();
+    private Task _foldLoop = Task.CompletedTask;
     private long _statements;
     private long _commits;
 
@@ -77,6 +81,7 @@ internal sealed partial class PostgresStorageEngine : IStorageEngine
                     .ExecuteNonQueryAsync(ct).ConfigureAwait(false);
                 return await SchemaMigrations.ApplyAsync(session, options.TimeProvider.GetUtcNow().ToUnixTimeMilliseconds(), ct).ConfigureAwait(false);
             }, cancellationToken).ConfigureAwait(false);
+            engine._foldLoop = Task.Run(engine.FoldLoopAsync, CancellationToken.None);
             return engine;
         }
         catch
@@ -96,6 +101,14 @@ internal sealed partial class PostgresStorageEngine : IStorageEngine
         return result;
     }
 
+    public async Task FoldRollupsAsync(CancellationToken cancellationToken)
+    {
+        while (await RunAsync(RollupFolding.FoldAsync, IsolationLevel.ReadCommitted, cancellationToken).ConfigureAwait(false) == RollupFolding.MaxDeltas)
+        {
+            // A full lot: more deltas wait.
+        }
+    }
+
     public Task<T> ReadAsync<T>(Func<DbSession, CancellationToken, Task<T>> work, CancellationToken cancellationToken) =>
         RunAsync(work, IsolationLevel.RepeatableRead, cancellationToken);
 
@@ -103,7 +116,34 @@ internal sealed partial class PostgresStorageEngine : IStorageEngine
     {
         _queue.Writer.TryComplete();
         await Task.WhenAll(_writers).ConfigureAwait(false);
+        await _stopping.CancelAsync().ConfigureAwait(false);
+        await _foldLoop.ConfigureAwait(false);
+        _stopping.Dispose();
         await _dataSource.DisposeAsync().ConfigureAwait(false);
+    }
+
+    /// <summary>Folds the rollup deltas twice a second, so they stay few between dashboard reads.</summary>
+    private async Task FoldLoopAsync()
+    {
+        using var timer = new PeriodicTimer(FoldInterval);
+        try
+        {
+            while (await timer.WaitForNextTickAsync(_stopping.Token).ConfigureAwait(false))
+            {
+                try
+                {
+                    await FoldRollupsAsync(_stopping.Token).ConfigureAwait(false);
+                }
+                catch (Exception e) when (e is NpgsqlException or TimeoutException or InvalidOperationException)
+                {
+                    LogFoldFailed(_log, e.Message);
+                }
+            }
+        }
+        catch (OperationCanceledException)
+        {
+            // Stopping.
+        }
     }
 
     private async Task RunWriterAsync()
@@ -230,6 +270,9 @@ internal sealed partial class PostgresStorageEngine : IStorageEngine
         var generic = new System.Data.Common.DbConnectionStringBuilder { ConnectionString = connectionString };
         return keys.Any(generic.ContainsKey);
     }
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "Folding the rollup deltas failed and will be tried again: {Detail}")]
+    private static partial void LogFoldFailed(ILogger logger, string detail);
 
     [LoggerMessage(Level = LogLevel.Warning, Message = "A PostgreSQL write batch of {Count} units failed and kept nothing: {Detail}")]
     private static partial void LogBatchFailed(ILogger logger, int count, string detail);

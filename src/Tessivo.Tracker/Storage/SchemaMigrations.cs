@@ -164,7 +164,6 @@ internal static class SchemaMigrations
         {
             // A database from before the rollups: they start out as the totals of its rows.
             await RollupRebuild.RunAsync(session, cancellationToken).ConfigureAwait(false);
-            await session.Rollups.FlushAsync(session, cancellationToken).ConfigureAwait(false);
         }
 
         return current;

@@ -118,6 +118,8 @@ internal sealed partial class SqliteStorageEngine : IStorageEngine
     public Task<T> WriteAloneAsync<T>(Func<DbSession, CancellationToken, Task<T>> work, CancellationToken cancellationToken) =>
         WriteAsync(work, cancellationToken);
 
+    public Task FoldRollupsAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+
     public async Task<T> ReadAsync<T>(Func<DbSession, CancellationToken, Task<T>> work, CancellationToken cancellationToken)
     {
         var connection = new SqliteConnection(_readConnectionString);

@@ -20,7 +20,7 @@ public sealed class TestTracker : IAsyncDisposable
     /// <summary>The tables the tracker writes, for snapshots.</summary>
     public static readonly string[] Tables =
         ["schema_version", "players", "attributions", "progress", "session_data", "impressions", "legacy_sessions", "performance_reports",
-         "idempotency_keys", "player_days", .. Storage.Rollups.RollupTable.All.Select(static t => t.Name)];
+         "idempotency_keys", "player_days", "rollup_deltas", .. Storage.Rollups.RollupTable.All.Select(static t => t.Name)];
 
     private readonly string _folder;
     private readonly string? _schema;

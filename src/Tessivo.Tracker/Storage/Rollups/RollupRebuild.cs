@@ -38,7 +38,7 @@ internal static class RollupRebuild
         GROUP BY p.game_id, p.created_at / 86400000, a.ref_source
         """;
 
-    /// <summary>Empties the rollups and puts their totals into <see cref="DbSession.Rollups"/>, which the engine writes before the commit.</summary>
+    /// <summary>Empties the rollups and writes their totals from the raw rows; answers how many progress records it read.</summary>
     public static async Task<long> RunAsync(DbSession session, CancellationToken ct)
     {
         if (session is PostgresSession)
@@ -47,14 +47,16 @@ internal static class RollupRebuild
                 .ExecuteNonQueryAsync(ct).ConfigureAwait(false);
         }
 
+        // Deltas not folded yet are in the raw rows as well.
+        await session.Command("DELETE FROM rollup_deltas").ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+
         await session.Command(RollupSchema.DerivePlayerDays).ExecuteNonQueryAsync(ct).ConfigureAwait(false);
         foreach (var table in RollupTable.All)
         {
             await session.Command("DELETE FROM " + table.Name).ExecuteNonQueryAsync(ct).ConfigureAwait(false);
         }
 
-        var set = session.Rollups;
-        set.Clear();
+        var set = new RollupSet();
         long progressRows = 0;
         await ForEachAsync(session, Progress, r =>
         {
@@ -72,6 +74,7 @@ internal static class RollupRebuild
             .ConfigureAwait(false);
         await ForEachAsync(session, Sources, r => RollupRecorder.Source(set, r.GetInt64(0), r.GetInt64(1), r.GetString(2), r.GetInt64(3)), ct)
             .ConfigureAwait(false);
+        await set.UpsertAsync(session, ct).ConfigureAwait(false);
         return progressRows;
     }
 

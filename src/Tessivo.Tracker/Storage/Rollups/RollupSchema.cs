@@ -97,6 +97,15 @@ internal static class RollupSchema
             PRIMARY KEY (game_id, install_day, ref_source)
         )
         """,
+        // PostgreSQL only writes here (see RollupFolding); the columns are a RollupKey and its counters.
+        """
+        CREATE TABLE rollup_deltas (
+            delta_id {id},
+            table_index {int} NOT NULL, game_id {int} NOT NULL,
+            k0 {int} NOT NULL, k1 {int} NOT NULL, k2 {int} NOT NULL, k3 {int} NOT NULL, text_key TEXT NOT NULL,
+            v0 {int} NOT NULL, v1 {int} NOT NULL
+        )
+        """,
         """
         CREATE TABLE rollup_ab_groups (
             game_id {int} NOT NULL, ab_test_id {int} NOT NULL, ab_test_group {int} NOT NULL,

@@ -49,8 +49,34 @@ internal sealed class RollupSet
         _tables[table.Index].Where(static r => !r.Value.IsZero).Select(static r => (r.Key, r.Value))
             .Order(Comparer<(RollupKey Key, RollupCounters Counters)>.Create(static (a, b) => RollupKey.Compare(a.Key, b.Key)));
 
-    /// <summary>Adds every delta to its rollup row inside the session's transaction, then forgets them.</summary>
+    /// <summary>
+    /// Writes the deltas inside the session's transaction, then forgets them. On SQLite, whose
+    /// one writer holds the database, they go straight into the rollup rows. On PostgreSQL many
+    /// transactions write at once and would queue for the same few rollup rows (today's, the
+    /// busiest level's) until each commit, so the deltas are appended to "rollup_deltas" in one
+    /// statement instead, and <see cref="RollupFolding"/> adds them to the rollups soon after.
+    /// </summary>
     public async Task FlushAsync(DbSession session, CancellationToken cancellationToken)
+    {
+        if (IsEmpty)
+        {
+            return;
+        }
+
+        if (session is PostgresSession postgres)
+        {
+            await AppendDeltasAsync(postgres, cancellationToken).ConfigureAwait(false);
+        }
+        else
+        {
+            await FlushRowsAsync(session, cancellationToken).ConfigureAwait(false);
+        }
+
+        Clear();
+    }
+
+    /// <summary>Adds every delta to its rollup row inside the session's transaction, then forgets them.</summary>
+    public async Task UpsertAsync(DbSession session, CancellationToken cancellationToken)
     {
         if (IsEmpty)
         {
@@ -67,6 +93,34 @@ internal sealed class RollupSet
         }
 
         Clear();
+    }
+
+    /// <summary>Adds a row of "rollup_deltas" (as <see cref="RollupFolding"/> reads it) to the set.</summary>
+    public void AddDelta(System.Data.Common.DbDataReader row) =>
+        Add(RollupTable.All[(int)row.GetInt64(0)], new RollupKey(row.GetInt64(1), row.GetInt64(2), row.GetInt64(3), row.GetInt64(4), row.GetInt64(5),
+            row.GetString(6)), row.GetInt64(7), row.GetInt64(8));
+
+    private async Task AppendDeltasAsync(PostgresSession session, CancellationToken cancellationToken)
+    {
+        var rows = RollupTable.All.SelectMany(t => Rows(t).Select(r => (Table: (long)t.Index, r.Key, r.Counters))).ToList();
+        if (rows.Count == 0)
+        {
+            return;
+        }
+
+        var command = session.Command(RollupFolding.AppendDeltas);
+        command.Parameters.Add(new NpgsqlParameter("p0", rows.Select(static r => r.Table).ToArray()));
+        command.Parameters.Add(new NpgsqlParameter("p1", rows.Select(static r => r.Key.Game).ToArray()));
+        for (var k = 0; k < 4; k++)
+        {
+            var index = k;
+            command.Parameters.Add(new NpgsqlParameter("p" + (2 + k), rows.Select(r => r.Key[index]).ToArray()));
+        }
+
+        command.Parameters.Add(new NpgsqlParameter("p6", rows.Select(static r => r.Key.Text).ToArray()));
+        command.Parameters.Add(new NpgsqlParameter("p7", rows.Select(static r => r.Counters.V0).ToArray()));
+        command.Parameters.Add(new NpgsqlParameter("p8", rows.Select(static r => r.Counters.V1).ToArray()));
+        await command.ExecuteNonQueryAsync(cancellationToken).ConfigureAwait(false);
     }
 
     private async Task FlushRowsAsync(DbSession session, CancellationToken cancellationToken)
