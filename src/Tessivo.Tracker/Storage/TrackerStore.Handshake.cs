@@ -11,7 +11,7 @@ internal sealed partial class TrackerStore
     // Nearly every handshake is a returning player's: found through the device index and
     // updated in place, without touching the place in the table where a new id would go.
     // Every right-hand side reads the row as it was.
-    private const string ReturningPlayer = """
+    private const string ReturningPlayerUpdate = """
         UPDATE players SET
             platform = @platform,
             environment = @environment,
@@ -25,6 +25,10 @@ internal sealed partial class TrackerStore
             ab_test_id = @abTest,
             session_count = session_count + 1,
             last_seen_at = @now
+
+        """;
+
+    private const string ReturningPlayer = ReturningPlayerUpdate + """
         WHERE game_id = @game AND device_id = @device
         RETURNING player_id, ab_test_id, ab_test_group, created_at, session_count
         """;
@@ -78,17 +82,25 @@ internal sealed partial class TrackerStore
         {
             // The assignment before the handshake (the row locked on PostgreSQL) tells a change of
             // group, and whether the device has a player to update at all.
+            if (session is PostgresSession && await ReturningPlayerInOneStatementAsync(session, input, ct).ConfigureAwait(false) is { } returning)
+            {
+                CountHandshake(session, input, returning.Before, returning.Player, returning.SessionsThatDay);
+                return returning.Player.Result;
+            }
+
             var game = (long)input.GameId;
             var before = await ReadAssignmentAsync(session.Command(_assignmentOfDeviceSql).With("@game", game).With("@device", input.DeviceId), ct)
                 .ConfigureAwait(false);
             var player = (before is null ? null : await ReadPlayerAsync(Bind(session.Command(ReturningPlayer), input), ct).ConfigureAwait(false))
                 ?? await ReadPlayerAsync(Bind(session.Command(NewPlayer), input).With("@id", newId), ct).ConfigureAwait(false)
                 ?? throw new StorageUnavailableException("the player row was not returned");
-            await CountHandshakeAsync(session, input, before, player, ct).ConfigureAwait(false);
+            var sessionsThatDay = await session.Command(PlayerDaySql).With("@player", player.Result.PlayerId).With("@day", RollupTime.Day(input.NowMs))
+                .With("@game", game).ScalarInt64Async(ct).ConfigureAwait(false);
+            CountHandshake(session, input, before, player, sessionsThatDay ?? 0);
             return player.Result;
         }, cancellationToken);
 
-    private static async Task CountHandshakeAsync(DbSession session, HandshakeInput input, (long Test, long Group)? before, StoredPlayer player, CancellationToken ct)
+    private static void CountHandshake(DbSession session, HandshakeInput input, (long Test, long Group)? before, StoredPlayer player, long sessionsThatDay)
     {
         var game = (long)input.GameId;
         var result = player.Result;
@@ -106,10 +118,7 @@ internal sealed partial class TrackerStore
             RollupRecorder.AbGroup(rollups, game, result.AbTestId, result.AbTestGroup, 1);
         }
 
-        var day = RollupTime.Day(input.NowMs);
-        var sessionsThatDay = await session.Command(PlayerDaySql).With("@player", result.PlayerId).With("@day", day).With("@game", game)
-            .ScalarInt64Async(ct).ConfigureAwait(false);
-        RollupRecorder.PlayerDay(rollups, game, day, RollupTime.Day(player.CreatedAt), sessionsThatDay == 1 ? 1 : 0, 1);
+        RollupRecorder.PlayerDay(rollups, game, RollupTime.Day(input.NowMs), RollupTime.Day(player.CreatedAt), sessionsThatDay == 1 ? 1 : 0, 1);
     }
 
     private static System.Data.Common.DbCommand Bind(System.Data.Common.DbCommand command, HandshakeInput input) =>
