@@ -61,6 +61,9 @@ internal static class LevelBench
     private static void RunBare(RenderWindow window, FrameSampler sampler, int frames)
     {
         using var runtime = new EngineRuntime();
+
+        // Clear and present only: no edge-smoothing pass over the empty frame either.
+        runtime.RenderSettings.AntiAliasing = false;
         var host = new WindowHost(runtime, window) { BuildUi = null };
         host.FrameCompleted += _ => sampler.FrameShown(host.LastFrameTimings);
         sampler.Break();

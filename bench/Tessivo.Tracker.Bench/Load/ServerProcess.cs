@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Text.RegularExpressions;
 
-namespace Tessivo.Tracker.Bench;
+namespace Tessivo.Tracker.Bench.Load;
 
 /// <summary>The standalone tracker started as its own process, as in production.</summary>
 internal sealed partial class ServerProcess : IDisposable
@@ -14,13 +14,18 @@ internal sealed partial class ServerProcess : IDisposable
         _process = process;
     }
 
-    public static async Task<(ServerProcess Server, string BaseUrl)> StartAsync(IEnumerable<string> arguments)
+    public static async Task<(ServerProcess Server, string BaseUrl)> StartAsync(IEnumerable<string> arguments, IReadOnlyDictionary<string, string> environment)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Tessivo.Tracker.dll"));
         foreach (var argument in arguments)
         {
             start.ArgumentList.Add(argument);
+        }
+
+        foreach (var (name, value) in environment)
+        {
+            start.Environment[name] = value;
         }
 
         var process = new Process { StartInfo = start };
