@@ -35,7 +35,9 @@ internal static class LevelBench
     /// <param name="variant">
     /// Render variants to compare: <c>passes</c> (the driver finishes each pass, so the parts
     /// show what the shadow, scene, post-process and UI passes cost), <c>msaa</c> (a 4× multisampled
-    /// window instead of the edge-smoothing pass), <c>no-aa</c>, <c>low-shadows</c>, <c>no-shadows</c>.
+    /// window instead of the edge-smoothing pass), <c>no-aa</c>, <c>low-shadows</c>, <c>no-shadows</c>,
+    /// <c>scale=F</c> (the 3D scene drawn at F of the window's size, as the quality tuning does),
+    /// <c>plain-sky</c> (the gradient without sun and clouds).
     /// </param>
     public static int Run(int level, IReadOnlySet<string> variant)
     {
@@ -99,6 +101,14 @@ internal static class LevelBench
             var settings = runtime.RenderSettings;
             settings.AntiAliasing &= !variant.Contains("no-aa");
             settings.Shadows = variant.Contains("no-shadows") ? ShadowQuality.Off : variant.Contains("low-shadows") ? ShadowQuality.Low : settings.Shadows;
+            settings.SkyDetail &= !variant.Contains("plain-sky");
+            foreach (var v in variant)
+            {
+                if (v.StartsWith("scale=", StringComparison.Ordinal) && float.TryParse(v.AsSpan(6), CultureInfo.InvariantCulture, out var scale))
+                {
+                    settings.ResolutionScale = scale;
+                }
+            }
             sampler.Counting = LevelBehaviour.IsStarted && !finished;
             sampler.FrameShown(host.LastFrameTimings);
             if (finished)
