@@ -1,21 +1,20 @@
 using System.Numerics;
 using Game.Scripts.Character;
-using Game.Scripts.Controllers;
+using Game.Scripts.Checkpoints;
 using Tessivo.Engine.Core;
 using Tessivo.Engine.Rendering;
 
 namespace Game.Scripts.Effects;
 
 /// <summary>
-/// The arch of a checkpoint. It waits unlit until the player's character passes its plane
-/// (its z, within <see cref="HalfWidth"/> sideways), then lights its <see cref="Lamps"/> for the
+/// The arch of a checkpoint. It waits unlit until the checkpoint controller reports the player's
+/// character passing this checkpoint (within <see cref="HalfWidth"/> sideways), then lights its <see cref="Lamps"/> for the
 /// rest of the level, pulses the arch once and raises <see cref="TrackFeedback.CheckpointPassed"/>.
 /// Passing it again (after a respawn behind it) does nothing more.
 /// </summary>
 public sealed class CheckpointGateBehaviour : Component
 {
     private readonly List<Material> _lamps = [];
-    private PlayerBehaviour? _player;
     private Vector3 _restScale = Vector3.One;
     private float _pulse = float.PositiveInfinity;
     private bool _listening;
@@ -41,7 +40,7 @@ public sealed class CheckpointGateBehaviour : Component
 
     protected override void Awake()
     {
-        LevelBehaviour.Loaded += OnLevelLoaded;
+        CheckPointController.CheckPointPassed += OnCheckPointPassed;
         _listening = true;
         if (Arch is not null)
         {
@@ -58,7 +57,7 @@ public sealed class CheckpointGateBehaviour : Component
     {
         if (_listening)
         {
-            LevelBehaviour.Loaded -= OnLevelLoaded;
+            CheckPointController.CheckPointPassed -= OnCheckPointPassed;
             _listening = false;
         }
     }
@@ -71,21 +70,12 @@ public sealed class CheckpointGateBehaviour : Component
             var t = Math.Clamp(_pulse / PulseSeconds, 0f, 1f);
             Arch.LocalScale = _restScale * (1f + (0.18f * MathF.Sin(t * MathF.PI)));
         }
+    }
 
-        if (IsLit)
-        {
-            return;
-        }
-
-        _player ??= Runtime.FindObjectOfType<PlayerBehaviour>();
-        if (_player is not { IsDestroyed: false } player)
-        {
-            return;
-        }
-
-        var p = player.Transform.Position;
-        var own = Transform.Position;
-        if (p.Z >= own.Z && MathF.Abs(p.X - own.X) <= HalfWidth)
+    private void OnCheckPointPassed(CheckPointBehaviour checkpoint, CharacterBase character)
+    {
+        if (!IsLit && character is PlayerBehaviour && checkpoint.SceneObject == SceneObject
+            && MathF.Abs(character.Transform.Position.X - Transform.Position.X) <= HalfWidth)
         {
             LightUp();
         }
@@ -103,6 +93,4 @@ public sealed class CheckpointGateBehaviour : Component
 
         TrackFeedback.RaiseCheckpointPassed();
     }
-
-    private void OnLevelLoaded() => _player = null;
 }
