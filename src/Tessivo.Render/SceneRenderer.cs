@@ -359,7 +359,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var cut = CutoutOf(items[i]);
             var style = StyleOf(items[i]);
             var count = 0;
-            while (i < items.Count && items[i].Shape == shape && ReferenceEquals(CutoutOf(items[i]), cut) && StyleOf(items[i]) == style)
+            while (i < items.Count && SameRun(items[i], shape, cut, style))
             {
                 var item = items[i];
                 if (count == _run.Length)
@@ -384,6 +384,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
         }
     }
+
+    /// <summary>Whether <paramref name="item"/> draws in the same call as a run of this shape, cut-out and style.</summary>
+    private static bool SameRun(in RenderItem item, PrimitiveShape shape, Engine.Rendering.Material? cut, in MaterialStyle style) =>
+        item.Shape == shape && ReferenceEquals(CutoutOf(item), cut) && StyleOf(item) == style;
 
     private void DrawParticles(IReadOnlyList<ParticleBuffer> buffers, RenderSettings settings, Vector3 eye, Vector3 right, Vector3 up)
     {

@@ -369,8 +369,8 @@ internal static class SceneShaders
             if (surface.y > 0.0)
             {
                 vec3 h = normalize(v - lightDirection);
-                float spec = pow(max(dot(n, h), 0.0), 24.0 + surface.y * 72.0);
-                lit += lightColor * spec * surface.y * 0.35 * shadow;
+                float highlight = pow(max(dot(n, h), 0.0), 24.0 + surface.y * 72.0);
+                lit += lightColor * highlight * surface.y * 0.35 * shadow;
             }
             if (surface.z > 0.0)
             {
