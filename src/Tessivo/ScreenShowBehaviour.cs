@@ -34,6 +34,7 @@ internal sealed class ScreenShowBehaviour : Component
     private const float ToggleDelaySeconds = 1.5f;
 
     private readonly List<Button> _buttons = [];
+    private readonly List<BoxCollider> _boxes = [];
     private float _levelReadyFor;
     private float _visibleFor;
     private float _stillFor;
@@ -224,7 +225,9 @@ internal sealed class ScreenShowBehaviour : Component
         }
 
         var at = player.Transform.Position;
-        foreach (var box in Runtime.FindObjectsOfType<BoxCollider>())
+        _boxes.Clear();
+        Runtime.FindObjectsOfType(_boxes);
+        foreach (var box in _boxes)
         {
             if (box.IsTrigger && box.GetComponent<MagnetTrigger>() is not null
                 && Vector3.Abs(at - box.WorldCenter) is var d && Vector3.Max(d - (box.WorldSize * 0.5f), Vector3.Zero) == Vector3.Zero)
