@@ -175,15 +175,8 @@ internal static class SceneShaders
         uniform sampler2D shadowMap;
         uniform vec4 contactShadow;
         uniform vec2 contactParams;
-        uniform vec3 vignette;
         out vec4 finalColor;
-
-        // Darkening towards the frame's corners (vignette.xy: 1 / the target's size, z: strength).
-        float Vignette()
-        {
-            vec2 q = gl_FragCoord.xy * vignette.xy - 0.5;
-            return clamp(1.0 - dot(q, q) * 1.6 * vignette.z, 0.0, 1.0);
-        }
+        """ + VignetteFunction + """
 
         vec3 ToLinear(vec3 c) { return c * c; }
         vec3 ToDisplay(vec3 c) { return sqrt(max(c, vec3(0.0))); }
@@ -466,9 +459,9 @@ internal static class SceneShaders
         uniform vec3 sunColor;
         uniform vec2 skyParams;
         uniform float time;
-        uniform vec3 vignette;
         uniform sampler2D texture0;
         out vec4 finalColor;
+        """ + VignetteFunction + """
         void main()
         {
             vec3 d = normalize(fragPosition - viewPosition);
@@ -493,8 +486,17 @@ internal static class SceneShaders
                 c = mix(c, sunColor, disc);
             }
 
+            finalColor = vec4(c * Vignette(), 1.0);
+        }
+        """;
+
+    /// <summary>The darkening towards the frame's corners that the scene and sky shaders share (vignette.xy: 1 / the target's size, z: strength).</summary>
+    private const string VignetteFunction = """
+        uniform vec3 vignette;
+        float Vignette()
+        {
             vec2 q = gl_FragCoord.xy * vignette.xy - 0.5;
-            finalColor = vec4(c * clamp(1.0 - dot(q, q) * 1.6 * vignette.z, 0.0, 1.0), 1.0);
+            return clamp(1.0 - dot(q, q) * 1.6 * vignette.z, 0.0, 1.0);
         }
         """;
 
