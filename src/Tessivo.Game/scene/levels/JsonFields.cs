@@ -16,18 +16,38 @@ internal sealed class JsonFields
     private readonly JsonElement _element;
     private readonly HashSet<string> _read = new(StringComparer.Ordinal);
 
-    public JsonFields(string file, string where, JsonElement element)
+    /// <param name="path">The object's JSON path when it differs from <paramref name="where"/> (entries of "objects" add their type to <paramref name="where"/>).</param>
+    public JsonFields(string file, string where, JsonElement element, string? path = null, int? objectIndex = null, string? objectType = null)
     {
         File = file;
         Where = where;
+        Path = path ?? where;
+        ObjectIndex = objectIndex;
+        ObjectType = objectType;
         _element = element;
         if (element.ValueKind != JsonValueKind.Object)
         {
-            throw new LevelFileException($"{file}: {(where.Length > 0 ? where : "the file")} must be a JSON object, got {Describe(element)}");
+            var what = $"must be a JSON object, got {Describe(element)}";
+            throw new LevelFileException($"{file}: {(where.Length > 0 ? where : "the file")} {what}")
+            {
+                Path = Path,
+                ObjectIndex = objectIndex,
+                ObjectType = objectType,
+                Detail = what,
+            };
         }
     }
 
     public string File { get; }
+
+    /// <summary>The object's JSON path, e.g. "objects[12]" or "botRoute.waypoints[3]"; empty for the top level.</summary>
+    public string Path { get; }
+
+    /// <summary>The index in "objects" of the entry being read, or null outside "objects".</summary>
+    public int? ObjectIndex { get; }
+
+    /// <summary>The "type" of that entry, once known.</summary>
+    public string? ObjectType { get; }
 
     /// <summary>Where the object is, e.g. "objects[12] (jumpPad)"; empty for the file's top level.</summary>
     public string Where { get; }
@@ -37,7 +57,14 @@ internal sealed class JsonFields
     public static string Vector(Vector3 v) => $"({Number(v.X)}, {Number(v.Y)}, {Number(v.Z)})";
 
     public LevelFileException Error(string field, string what) =>
-        new($"{File}: {(Where.Length > 0 ? Where + " " : "")}field \"{field}\": {what}");
+        new($"{File}: {(Where.Length > 0 ? Where + " " : "")}field \"{field}\": {what}")
+        {
+            Path = JsonPaths.Child(Path, field),
+            ObjectIndex = ObjectIndex,
+            ObjectType = ObjectType,
+            Field = ObjectIndex is null ? JsonPaths.Child(Path, field) : field,
+            Detail = what,
+        };
 
     public bool Has(string field) => _element.TryGetProperty(field, out var v) && v.ValueKind != JsonValueKind.Null;
 
