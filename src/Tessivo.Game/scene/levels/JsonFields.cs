@@ -66,11 +66,21 @@ internal sealed class JsonFields
             Detail = what,
         };
 
-    public bool Has(string field) => _element.TryGetProperty(field, out var v) && v.ValueKind != JsonValueKind.Null;
+    /// <summary>
+    /// Told of every field a reader looks at, with the reader of its object; null in play. The
+    /// schema's test learns the loader's fields through it instead of from a list kept by hand.
+    /// </summary>
+    internal static AsyncLocal<Action<JsonFields, string>?> FieldWatch { get; } = new();
+
+    public bool Has(string field)
+    {
+        FieldWatch.Value?.Invoke(this, field);
+        return _element.TryGetProperty(field, out var v) && v.ValueKind != JsonValueKind.Null;
+    }
 
     public JsonElement Required(string field)
     {
-        _read.Add(field);
+        Mark(field);
         if (!_element.TryGetProperty(field, out var v) || v.ValueKind == JsonValueKind.Null)
         {
             throw Error(field, "is required but missing");
@@ -83,7 +93,7 @@ internal sealed class JsonFields
     {
         if (fallback is { } f && !Has(field))
         {
-            _read.Add(field);
+            Mark(field);
             return f;
         }
 
@@ -108,7 +118,7 @@ internal sealed class JsonFields
     {
         if (!Has(field))
         {
-            _read.Add(field);
+            Mark(field);
             return fallback;
         }
 
@@ -122,7 +132,7 @@ internal sealed class JsonFields
     {
         if (!Has(field))
         {
-            _read.Add(field);
+            Mark(field);
             return fallback;
         }
 
@@ -139,7 +149,7 @@ internal sealed class JsonFields
     {
         if (fallback is not null && !Has(field))
         {
-            _read.Add(field);
+            Mark(field);
             return fallback;
         }
 
@@ -153,7 +163,7 @@ internal sealed class JsonFields
     {
         if (fallback is { } f && !Has(field))
         {
-            _read.Add(field);
+            Mark(field);
             return f;
         }
 
@@ -174,7 +184,7 @@ internal sealed class JsonFields
     {
         if (fallback is { } f && !Has(field))
         {
-            _read.Add(field);
+            Mark(field);
             return f;
         }
 
@@ -199,7 +209,7 @@ internal sealed class JsonFields
     {
         if (fallback is { } f && !Has(field))
         {
-            _read.Add(field);
+            Mark(field);
             return f;
         }
 
@@ -212,7 +222,7 @@ internal sealed class JsonFields
     {
         if (!Has(field))
         {
-            _read.Add(field);
+            Mark(field);
             return null;
         }
 
@@ -224,7 +234,7 @@ internal sealed class JsonFields
     {
         if (optional && !Has(field))
         {
-            _read.Add(field);
+            Mark(field);
             return [];
         }
 
@@ -237,7 +247,7 @@ internal sealed class JsonFields
     {
         if (optional && !Has(field))
         {
-            _read.Add(field);
+            Mark(field);
             return null;
         }
 
@@ -256,6 +266,12 @@ internal sealed class JsonFields
                 throw Error(property.Name, "is not a field of " + (Where.Length > 0 ? Where : "a level file") + (allowed.Count > 0 ? " (known: " + string.Join(", ", allowed.Order(StringComparer.Ordinal)) + ")" : ""));
             }
         }
+    }
+
+    private void Mark(string field)
+    {
+        _read.Add(field);
+        FieldWatch.Value?.Invoke(this, field);
     }
 
     public static bool TryParseColor(string text, out Color color)
