@@ -26,6 +26,7 @@ internal static class GameLauncher
     public const int ExitBadContent = 7;
     public const int ExitUnsaved = 8;
     public const int ExitBrokenLevel = 9;
+    public const int ExitLevelCheckFailed = 10;
 
     /// <summary>The exit reason of a headless run ended by a level that could not be loaded.</summary>
     public const string BrokenLevelReason = "level-error";
@@ -45,6 +46,11 @@ internal static class GameLauncher
         if (options is null)
         {
             return exitCode;
+        }
+
+        if (options.CheckLevels is { } levelFiles)
+        {
+            return LevelChecker.Run(levelFiles, content ?? ResourceLocator.ForApplication(), stdout, stderr);
         }
 
         if (options.Headless && options.ScreenshotPath is not null)
