@@ -115,6 +115,12 @@ internal sealed class CommandLineOptions
         AllowMultipleArgumentsPerToken = true,
     };
 
+    private readonly Option<bool> _watch = new("--watch")
+    {
+        Description = "Reload the level being played when its file is saved: the level restarts from the saved file within half a second; "
+            + "a file that does not validate leaves the last good version playing and shows its problems (file, line, object, field) on screen until it is fixed.",
+    };
+
     private readonly Option<bool> _verbose = new("--verbose")
     {
         Description = "Print the game's diagnostic log lines.",
@@ -224,6 +230,7 @@ internal sealed class CommandLineOptions
             _conversionData,
             _window,
             _checkLevels,
+            _watch,
             _verbose,
         };
         _root.SetAction(static _ => 0);
@@ -260,6 +267,7 @@ internal sealed class CommandLineOptions
             ReportPath = result.GetValue(definition._report),
             ScreenshotPath = result.GetValue(definition._screenshot),
             Verbose = result.GetValue(definition._verbose),
+            Watch = result.GetValue(definition._watch),
             CheckLevels = result.GetResult(definition._checkLevels) is null ? null : result.GetValue(definition._checkLevels) ?? [],
             Window = result.GetValue(definition._window),
             Scenario = result.GetValue(definition._scenario),
