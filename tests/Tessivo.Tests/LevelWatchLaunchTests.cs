@@ -1,7 +1,6 @@
 using Game.Scripts.Controllers;
 using Tessivo.Engine.Resources;
 using Tessivo.Game.Scene.Levels;
-using Tessivo.Render;
 using Tessivo.TestSupport;
 using Xunit;
 
@@ -47,16 +46,7 @@ public sealed class LevelWatchLaunchTests : IDisposable
     [Fact]
     public void In_the_window_a_save_reloads_the_level_and_a_broken_save_is_shown_until_fixed()
     {
-        if (!DisplayCheck.IsAvailable(out var problem))
-        {
-            if (Environment.GetEnvironmentVariable("TESSIVO_REQUIRE_DISPLAY") == "1")
-            {
-                Assert.Fail($"No display for the window test ({problem}).");
-            }
-
-            Assert.Skip($"No display for the window test ({problem}); run it under xvfb-run");
-        }
-
+        WindowLaunchTests.RequireDisplay();
         using (ScreenLock.Acquire(TimeSpan.FromMinutes(2)))
         {
             Scenario(window: true);

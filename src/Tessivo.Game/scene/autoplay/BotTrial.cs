@@ -91,6 +91,9 @@ public sealed class BotTrial : IDisposable
     /// <summary>A line every 10 frames: time, position, wall state, speed and drag (for tuning a level by hand).</summary>
     public string Trace => _trace.ToString();
 
+    /// <summary>Whether <see cref="Step"/> writes the <see cref="Trace"/>; off where frames are measured.</summary>
+    public bool Tracing { get; set; } = true;
+
     /// <summary>Clears the class-wide events and flags a level run leaves behind.</summary>
     public static void ResetStatics()
     {
@@ -124,11 +127,14 @@ public sealed class BotTrial : IDisposable
         if (Vector3.Distance(p, _last) > TeleportDistance)
         {
             _teleports++;
-            _trace.Append(CultureInfo.InvariantCulture, $"  teleport from {_last} to {p}\n");
+            if (Tracing)
+            {
+                _trace.Append(CultureInfo.InvariantCulture, $"  teleport from {_last} to {p}\n");
+            }
         }
 
         _last = p;
-        if (_frame++ % 10 == 0)
+        if (Tracing && _frame++ % 10 == 0)
         {
             _trace.Append(CultureInfo.InvariantCulture, $"t={Runtime.Clock.ScaledTime:0.0} p=({p.X:0.00}, {p.Y:0.00}, {p.Z:0.00}) {Player.WallState} v={Player.CurrentMovementSpeed:0.0} drag={Bot?.LastDrag:0}\n");
         }

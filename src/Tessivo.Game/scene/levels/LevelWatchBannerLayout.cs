@@ -18,14 +18,7 @@ public static class LevelWatchBannerLayout
     /// <summary>Builds the notice hidden, as a root object that survives scene swaps.</summary>
     public static LevelWatchBanner Build(EngineRuntime runtime)
     {
-        ArgumentNullException.ThrowIfNull(runtime);
-        var root = new SceneObject(ObjectName, runtime);
-        root.SetActive(false);
-        runtime.DontDestroyOnLoad(root);
-        var canvas = root.AddComponent<Canvas>();
-        canvas.SortingOrder = CanvasSortingOrder;
-        root.AddComponent<CanvasFitBehaviour>();
-        RectTransform.Of(root);
+        var root = UiFactory.OwnCanvas(runtime, ObjectName, CanvasSortingOrder);
 
         var strip = UiFactory.Stretch(root.Transform, "Strip");
         strip.AnchorMin = new Vector2(0f, 0.78f);
