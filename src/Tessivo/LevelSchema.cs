@@ -20,7 +20,7 @@ internal sealed class LevelSchema
     public const string ResourcePath = "Levels/level.schema";
 
     /// <summary>The value of "$schema" in the shipped level files: the schema beside them.</summary>
-    public const string Reference = "./level.schema.json";
+    public const string Reference = LevelFileReader.SchemaReference;
 
     private static readonly JsonDocumentOptions Lenient = new()
     {

@@ -19,6 +19,9 @@ public static class LevelFileReader
     /// <summary>The top-level field that names the file's JSON Schema; read by editors, ignored here.</summary>
     public const string SchemaField = "$schema";
 
+    /// <summary>What the level files write in <see cref="SchemaField"/>, as their first field: the schema beside them.</summary>
+    public const string SchemaReference = "./level.schema.json";
+
     private static readonly JsonDocumentOptions Options = new()
     {
         AllowTrailingCommas = true,

@@ -40,6 +40,14 @@ public sealed class LevelWatchBehaviour : Component
     /// <summary>The problems of the watched file's last save; empty when it validates.</summary>
     public IReadOnlyList<LevelProblem> Problems { get; private set; } = [];
 
+    protected override void Start()
+    {
+        InGameController.LevelLoadFailed -= OnLevelLoadFailed;
+        InGameController.LevelLoadFailed += OnLevelLoadFailed;
+    }
+
+    protected override void OnDestroy() => InGameController.LevelLoadFailed -= OnLevelLoadFailed;
+
     protected override void Update()
     {
         _sinceLook += Runtime.Clock.UnscaledDeltaTime;
@@ -55,20 +63,19 @@ public sealed class LevelWatchBehaviour : Component
     /// <summary>One look at the watched file; acts on a save that has stood still since the last look.</summary>
     internal void Look()
     {
-        if (InGameController.Instance is not { } inGame || Resources is null || inGame.LevelNameFor(PlayerData.Instance.PlayerLevel) is not { } name)
+        if (WatchedFile() is not { } watched)
         {
             return;
         }
 
-        var path = Resources.Locate(JsonLevelTemplateSource.PathOf(name)) ?? Path.Combine(Resources.RootDirectory, JsonLevelTemplateSource.PathOf(name) + ".json");
+        var (path, name) = watched;
         var stamp = FileStamp.Of(path);
         if (!string.Equals(path, _path, StringComparison.Ordinal))
         {
-            // Another level is up: its own load showed whatever was wrong with it.
-            _path = path;
-            _stamp = stamp;
-            _pending = null;
-            ShowFirstLook(path, inGame);
+            // Another level is up: the problems of the last one are gone from view.
+            Watch(path, stamp);
+            Problems = [];
+            Banner?.Hide();
             return;
         }
 
@@ -89,14 +96,35 @@ public sealed class LevelWatchBehaviour : Component
         Reload(path, name);
     }
 
-    private void ShowFirstLook(string path, InGameController inGame)
+    /// <summary>The file of the level the game is on (where it would be, when it is missing) and the level's name.</summary>
+    private (string Path, string Name)? WatchedFile()
     {
-        Problems = [];
-        Banner?.Hide();
-        if (inGame.LoadError is not null && File.Exists(path))
+        if (InGameController.Instance is not { } inGame || Resources is null || inGame.LevelNameFor(PlayerData.Instance.PlayerLevel) is not { } name)
         {
-            Report(path, LevelCheck.CheckFile(path));
+            return null;
         }
+
+        var resource = JsonLevelTemplateSource.PathOf(name);
+        return (Resources.Locate(resource) ?? Path.Combine(Resources.RootDirectory, resource + ".json"), name);
+    }
+
+    private void Watch(string path, FileStamp stamp)
+    {
+        _path = path;
+        _stamp = stamp;
+        _pending = null;
+    }
+
+    /// <summary>A level the game could not load (at the start, or after the last one) is shown placed by line, and watched from here on.</summary>
+    private void OnLevelLoadFailed(string message)
+    {
+        if (WatchedFile() is not { Path: var path } || !File.Exists(path))
+        {
+            return;
+        }
+
+        Watch(path, FileStamp.Of(path));
+        Report(path, LevelCheck.CheckFile(path));
     }
 
     private void Reload(string path, string name)
