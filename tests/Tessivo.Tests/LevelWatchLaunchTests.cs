@@ -24,17 +24,8 @@ public sealed class LevelWatchLaunchTests : IDisposable
 
     public LevelWatchLaunchTests()
     {
-        var source = ResourceLocator.ForApplication().RootDirectory;
-        var copy = Path.Combine(_dir, "assets");
-        foreach (var file in Directory.GetFiles(source, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(copy, Path.GetRelativePath(source, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-
-        _content = new ResourceLocator(copy);
-        _level = Path.Combine(copy, "Levels", "Level_1.json");
+        _content = ContentCopy.In(_dir);
+        _level = Path.Combine(_content.RootDirectory, "Levels", "Level_1.json");
         _original = File.ReadAllText(_level);
         Assert.Contains("\"medalTimes\": [35, 41, 51]", _original, StringComparison.Ordinal);
     }
