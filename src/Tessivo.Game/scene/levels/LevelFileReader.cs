@@ -46,7 +46,8 @@ public static class LevelFileReader
             throw new LevelFileException($"{fileName}: malformed JSON at line {line}, position {position}: {e.Message}", e)
             {
                 Line = (int)line,
-                Detail = $"malformed JSON at position {position}: {e.Message}",
+                // The parser's own place (0-based) is left off: the line is given, counted from 1.
+                Detail = $"malformed JSON at position {position}: {WithoutPlace(e.Message)}",
             };
         }
 
@@ -64,6 +65,12 @@ public static class LevelFileReader
         return file.StartsWith(Prefix, StringComparison.Ordinal) && file.EndsWith(".json", StringComparison.Ordinal) && file.Length > Prefix.Length + 5
             ? file[Prefix.Length..^5]
             : null;
+    }
+
+    private static string WithoutPlace(string message)
+    {
+        var cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
+        return cut > 0 ? message[..cut] : message;
     }
 
     private static LevelFile ReadLevel(JsonFields f)
