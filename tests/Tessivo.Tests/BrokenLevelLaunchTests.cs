@@ -70,22 +70,14 @@ public sealed class BrokenLevelLaunchTests : IDisposable
     /// <summary>A copy of the game's content in which one level's first object has a size of two numbers.</summary>
     private ResourceLocator ContentWithBrokenLevel(string name)
     {
-        var source = ResourceLocator.ForApplication().RootDirectory;
-        var copy = Path.Combine(_dir, "assets");
-        foreach (var file in Directory.GetFiles(source, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(copy, Path.GetRelativePath(source, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-
-        var level = Path.Combine(copy, "Levels", $"Level_{name}.json");
+        var content = ContentCopy.In(_dir);
+        var level = Path.Combine(content.RootDirectory, "Levels", $"Level_{name}.json");
         var text = File.ReadAllText(level);
         var at = text.IndexOf("\"size\": [", StringComparison.Ordinal);
         var end = text.IndexOf(']', at);
         var numbers = text[(at + 9)..end].Split(',');
         File.WriteAllText(level, text[..(at + 9)] + numbers[0] + "," + numbers[1] + text[end..]);
-        return new ResourceLocator(copy);
+        return content;
     }
 
     private static (int Code, string Stdout, string Stderr) Launch(ResourceLocator content, params string[] args)

@@ -16,6 +16,12 @@ public static class LevelFileReader
     /// <summary>The default forward speed of the character, in units per second.</summary>
     public const float DefaultStartSpeed = 5f;
 
+    /// <summary>The top-level field that names the file's JSON Schema; read by editors, ignored here.</summary>
+    public const string SchemaField = "$schema";
+
+    /// <summary>What the level files write in <see cref="SchemaField"/>, as their first field: the schema beside them.</summary>
+    public const string SchemaReference = "./level.schema.json";
+
     private static readonly JsonDocumentOptions Options = new()
     {
         AllowTrailingCommas = true,
@@ -37,7 +43,12 @@ public static class LevelFileReader
         {
             var line = (e.LineNumber ?? 0) + 1;
             var position = (e.BytePositionInLine ?? 0) + 1;
-            throw new LevelFileException($"{fileName}: malformed JSON at line {line}, position {position}: {e.Message}", e);
+            throw new LevelFileException($"{fileName}: malformed JSON at line {line}, position {position}: {e.Message}", e)
+            {
+                Line = (int)line,
+                // The parser's own place (0-based) is left off: the line is given, counted from 1.
+                Detail = $"malformed JSON at position {position}: {WithoutPlace(e.Message)}",
+            };
         }
 
         using (document)
@@ -54,6 +65,12 @@ public static class LevelFileReader
         return file.StartsWith(Prefix, StringComparison.Ordinal) && file.EndsWith(".json", StringComparison.Ordinal) && file.Length > Prefix.Length + 5
             ? file[Prefix.Length..^5]
             : null;
+    }
+
+    private static string WithoutPlace(string message)
+    {
+        var cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
+        return cut > 0 ? message[..cut] : message;
     }
 
     private static LevelFile ReadLevel(JsonFields f)
@@ -81,7 +98,9 @@ public static class LevelFileReader
 
         var route = ReadRoute(f.Object("botRoute", "botRoute", optional: true));
         var palette = ReadPalette(f);
-        f.RejectUnknown();
+
+        // The schema reference is for text editors that check fields while typing; the game needs none.
+        f.RejectUnknown([SchemaField]);
         return new LevelFile(name, sky, fog, medals, player, objects, route) { Palette = palette };
     }
 
