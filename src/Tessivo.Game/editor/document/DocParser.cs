@@ -131,9 +131,9 @@ public sealed class DocParser
     private bool AfterEntry(char close)
     {
         SkipTrivia();
-        _pending.Clear();
         if (Peek() == ',')
         {
+            _pending.Clear();
             _at++;
             return true;
         }
