@@ -76,6 +76,27 @@ public sealed class LevelEditModel
         Changed?.Invoke();
     }
 
+    /// <summary>
+    /// Gives the level a new name and file name (a new level takes its number when it is first
+    /// saved). Not an edit of its own: the name follows the file, and undo leaves it.
+    /// </summary>
+    public void Rename(string fileName, string name)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(fileName);
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        FileName = fileName;
+        Document.Set("name", name);
+        foreach (var snapshot in _undo.Concat(_redo))
+        {
+            snapshot.Document.Set("name", name);
+        }
+
+        Text = DocWriter.Write(Document);
+        Level = LevelFileReader.Read(FileName, Text);
+        Version++;
+        Changed?.Invoke();
+    }
+
     /// <summary>Selects <paramref name="target"/> (null clears the selection); a target that does not exist clears it.</summary>
     public void Select(EditTarget? target)
     {
