@@ -7,6 +7,7 @@ using Tessivo.Engine.UI;
 using Tessivo.Game.Editor.Files;
 using Tessivo.Game.Editor.Model;
 using Tessivo.Game.Scene.Levels;
+using ZoviraNavigation;
 
 namespace Tessivo.Game.Editor.View;
 
@@ -25,6 +26,10 @@ public sealed class EditorBehaviour : Component
     private EditCommands? _commands;
     private EditorMarkers? _markers;
     private EditorPanel? _panel;
+    private PlayTestPanel? _playPanel;
+    private Func<(LevelEditModel? Model, string? Fault)>? _retry;
+    private float _retryWait;
+    private bool _hideBuildings;
     private SceneObject? _cameraObject;
     private SceneObject? _levelRoot;
     private PlayTest? _play;
@@ -49,6 +54,15 @@ public sealed class EditorBehaviour : Component
 
     public EditorFiles? Files { get; set; }
 
+    /// <summary>The editor's panel layer (see <see cref="EditorLayout"/>).</summary>
+    public PanelManager? Panels { get; set; }
+
+    /// <summary>The fault on screen while the level file cannot be edited; null otherwise.</summary>
+    public string? Fault { get; private set; }
+
+    /// <summary>Seconds between looks at a faulty file.</summary>
+    public const float RetrySeconds = 0.5f;
+
     public bool IsPlayTesting => _play is not null;
 
     /// <summary>Starts editing <paramref name="model"/>: builds the camera, the panel and the level view.</summary>
@@ -63,7 +77,9 @@ public sealed class EditorBehaviour : Component
         sun.AddComponent<DirectionalLight>().Intensity = 0.9f;
         sun.Transform.LocalEulerAngles = Vector3.Zero;
         _markers = new EditorMarkers(Runtime);
-        _panel = new EditorPanel(Runtime, _commands, AddPoint);
+        _panel = (EditorPanel?)Panels?.GetPanelView(EditorContentTypes.EditorPanel);
+        _playPanel = (PlayTestPanel?)Panels?.GetPanelView(EditorContentTypes.PlayTestPanel);
+        ShowPanel(EditorContentTypes.EditorPanel);
         TechnicalVolumes.Shown = true;
         var start = model.Level.Player.Feet;
         View.Focus = start + new Vector3(0f, 0f, 12f);
@@ -71,8 +87,37 @@ public sealed class EditorBehaviour : Component
         Rebuild();
     }
 
+    /// <summary>
+    /// Shows <paramref name="fault"/> instead of the editor and calls <paramref name="retry"/>
+    /// every <see cref="RetrySeconds"/> (real time) until it gives a model, which then opens.
+    /// </summary>
+    public void ShowFault(string fault, Func<(LevelEditModel? Model, string? Fault)> retry)
+    {
+        ArgumentNullException.ThrowIfNull(fault);
+        ArgumentNullException.ThrowIfNull(retry);
+        Fault = fault;
+        _retry = retry;
+        _cameraObject ??= new SceneObject("EditorCamera", Runtime);
+        if (_cameraObject.GetComponent<Camera>() is null)
+        {
+            _cameraObject.AddComponent<Camera>();
+        }
+
+        ((EditorFaultPanel?)Panels?.GetPanelView(EditorContentTypes.EditorFaultPanel))?.Show(fault);
+        ShowPanel(EditorContentTypes.EditorFaultPanel);
+    }
+
+    /// <summary>Adds a new object of <paramref name="type"/> on the ground at the view's focus (the palette's buttons).</summary>
+    public void AddObject(string type) => _commands?.Add(type, AddPoint());
+
     protected override void Update()
     {
+        if (_retry is not null)
+        {
+            Retry();
+            return;
+        }
+
         if (_commands is null)
         {
             return;
@@ -94,7 +139,52 @@ public sealed class EditorBehaviour : Component
 
         View.ApplyTo(_cameraObject!.Transform);
         ShowSelection();
-        _panel!.Show(_commands.Model, _note);
+        _panel?.Show(_commands.Model, _note);
+    }
+
+    private void Retry()
+    {
+        _retryWait += Runtime.Clock.UnscaledDeltaTime;
+        if (_retryWait < RetrySeconds)
+        {
+            return;
+        }
+
+        _retryWait = 0f;
+        var (model, fault) = _retry!();
+        if (model is null)
+        {
+            if (fault != Fault)
+            {
+                Fault = fault;
+                ((EditorFaultPanel?)Panels?.GetPanelView(EditorContentTypes.EditorFaultPanel))?.Show(fault ?? "");
+            }
+
+            return;
+        }
+
+        _retry = null;
+        Fault = null;
+        Runtime.DestroyImmediate(_cameraObject);
+        _cameraObject = null;
+        Open(model);
+    }
+
+    private void ShowPanel(string contentType)
+    {
+        if (Panels is null)
+        {
+            return;
+        }
+
+        if (Panels.ActiveView is null)
+        {
+            Panels.Open(contentType);
+        }
+        else
+        {
+            Panels.ChangePanel(contentType);
+        }
     }
 
     private void Keys(InputSystem input)
@@ -160,6 +250,11 @@ public sealed class EditorBehaviour : Component
         else if (input.GetKeyDown(Key.F) && model.Selection is { } s)
         {
             View.Focus = EditBoxes.Of(model, s).Center;
+        }
+        else if (input.GetKeyDown(Key.B))
+        {
+            _hideBuildings = !_hideBuildings;
+            Rebuild();
         }
         else if (input.GetKeyDown(Key.Escape))
         {
@@ -309,6 +404,14 @@ public sealed class EditorBehaviour : Component
         }
 
         _levelRoot = new JsonLevelTemplate(model.Level).Instantiate(Runtime).SceneObject;
+        if (_hideBuildings)
+        {
+            foreach (var o in model.Level.Objects.Where(o => o.Kind is LevelObjectKind.Building or LevelObjectKind.Buildings))
+            {
+                _levelRoot.Transform.Find(LevelObjectKinds.NameOf(o.Kind) + "#" + o.Index)?.SceneObject.SetActive(false);
+            }
+        }
+
         var sky = model.Level.Sky;
         Runtime.RenderSettings.SkyTop = sky.Top;
         Runtime.RenderSettings.SkyHorizon = sky.Horizon;
@@ -336,7 +439,7 @@ public sealed class EditorBehaviour : Component
         }
 
         _cameraObject!.SetActive(false);
-        _panel!.Root.SetActive(false);
+        ShowPanel(EditorContentTypes.PlayTestPanel);
         _markers!.SetVisible(false);
         TechnicalVolumes.Shown = false;
         _play = new PlayTest(Runtime, file, record);
@@ -346,6 +449,7 @@ public sealed class EditorBehaviour : Component
     {
         var play = _play!;
         play.Update(Runtime.Clock.UnscaledDeltaTime);
+        _playPanel?.Show(play.Record, play.RunSeconds, play.FinishTime);
         var back = Runtime.Input.GetKeyDown(Key.Tab) || Runtime.Input.GetKeyDown(Key.Escape) || play.SinceFinish > 1.5f;
         if (!back)
         {
@@ -355,7 +459,7 @@ public sealed class EditorBehaviour : Component
         play.Stop();
         _play = null;
         _cameraObject!.SetActive(true);
-        _panel!.Root.SetActive(true);
+        ShowPanel(EditorContentTypes.EditorPanel);
         _markers!.SetVisible(true);
         TechnicalVolumes.Shown = true;
         Rebuild();
@@ -370,7 +474,8 @@ public sealed class EditorBehaviour : Component
         }
     }
 
-    private void Save()
+    /// <summary>Saves the level (Ctrl+S and the panel's button); the status line says where, or why not.</summary>
+    public void Save()
     {
         if (Files is null)
         {

@@ -8,7 +8,7 @@ namespace Tessivo.Game.Editor.View;
 /// <summary>
 /// Builds the editor mode: the level of <see cref="EditorSetup.LevelName"/> (or a new one) in an
 /// <see cref="EditorBehaviour"/>. A file that does not read as a level is shown with its fault
-/// by an <see cref="EditorFaultBehaviour"/>, which opens the editor once the file is fixed.
+/// on the <see cref="EditorFaultPanel"/> until the file is fixed, and the editor then opens on it.
 /// </summary>
 public static class EditorScene
 {
@@ -20,6 +20,7 @@ public static class EditorScene
         var root = new SceneObject("Editor", runtime);
         var editor = root.AddComponent<EditorBehaviour>();
         editor.Files = files;
+        editor.Panels = EditorLayout.Build(runtime, editor);
         if (setup.LevelName is not { } name)
         {
             editor.Open(files.New());
@@ -32,8 +33,7 @@ public static class EditorScene
         }
         else
         {
-            var watcher = root.AddComponent<EditorFaultBehaviour>();
-            watcher.Show(fault!, () => TryOpen(files, name, out var fixedModel, out var stillBroken) ? (fixedModel, null) : (null, stillBroken), editor);
+            editor.ShowFault(fault!, () => TryOpen(files, name, out var fixedModel, out var stillBroken) ? (fixedModel, null) : (null, stillBroken));
         }
 
         return editor;

@@ -60,6 +60,9 @@ internal sealed class PlayTest
 
     public IReadOnlyList<BotWaypoint> Recorded => _recorded;
 
+    /// <summary>Game seconds since the first drag; null before it.</summary>
+    public double? RunSeconds => _startedAt < 0 ? null : _runtime.Clock.ScaledTime - _startedAt;
+
     public void Update(float realDelta)
     {
         if (FinishTime is not null)
