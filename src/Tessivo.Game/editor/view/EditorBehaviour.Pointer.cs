@@ -1,0 +1,146 @@
+using System.Numerics;
+using Tessivo.Engine.Input;
+using Tessivo.Engine.Rendering;
+using Tessivo.Engine.UI;
+using Tessivo.Game.Editor.Model;
+using Tessivo.Game.Scene.Levels;
+
+namespace Tessivo.Game.Editor.View;
+
+public sealed partial class EditorBehaviour
+{
+    private void Pointer(InputSystem input)
+    {
+        var model = _commands!.Model;
+        foreach (var e in input.FrameEvents)
+        {
+            if (e.PointerId != 0)
+            {
+                continue;
+            }
+
+            switch (e.Phase)
+            {
+                case PointerPhase.Down when !EventSystem.For(Runtime).IsPointerOverUi(0):
+                    _pressAt = e.Position;
+                    _lastDrag = e.Position;
+                    _grabbedPart = null;
+                    _dragging = false;
+                    _preview = Vector3.Zero;
+                    var (origin, direction) = Ray(e.Position);
+                    _grabbed = EditBoxes.Pick(model, origin, direction);
+                    if (_grabbed is { } g)
+                    {
+                        _grabPoint = GroundPoint(e.Position, EditBoxes.Of(model, g).Center.Y) ?? Vector3.Zero;
+                    }
+
+                    break;
+                case PointerPhase.Move when _pressAt is { } from:
+                    if (!_dragging && Vector2.Distance(from, e.Position) < DragPixels)
+                    {
+                        break;
+                    }
+
+                    if (!_dragging && _grabbed is { } first && model.Selection != first)
+                    {
+                        model.Select(first);
+                    }
+
+                    _dragging = true;
+                    Drag(e.Position, input);
+                    break;
+                case PointerPhase.Up when _pressAt is not null:
+                    if (_dragging && _grabbed is not null && _preview != Vector3.Zero)
+                    {
+                        _commands.Move(_preview);
+                    }
+                    else if (!_dragging)
+                    {
+                        model.Select(_grabbed);
+                    }
+
+                    _pressAt = null;
+                    _dragging = false;
+                    PreviewOffset(Vector3.Zero);
+                    _preview = Vector3.Zero;
+                    _grabbedPart = null;
+                    break;
+            }
+        }
+    }
+
+    private void Drag(Vector2 at, InputSystem input)
+    {
+        var model = _commands!.Model;
+        if (_grabbed is { } g)
+        {
+            var y = EditBoxes.Of(model, g).Center.Y;
+            if (GroundPoint(at, y) is { } p)
+            {
+                var raw = p - _grabPoint;
+                _preview = new Vector3((float)Snapping.Snap(raw.X, model.Grid), 0f, (float)Snapping.Snap(raw.Z, model.Grid));
+                PreviewOffset(_preview);
+            }
+
+            return;
+        }
+
+        var delta = at - _lastDrag;
+        _lastDrag = at;
+        if (input.GetKey(Key.LeftShift))
+        {
+            var scale = View.Distance / 600f;
+            View.Fly(delta.Y * scale, -delta.X * scale, 0f);
+        }
+        else
+        {
+            View.Orbit(delta.X * OrbitDegreesPerPixel, delta.Y * OrbitDegreesPerPixel);
+        }
+    }
+
+    /// <summary>Shows a drag before it is kept: the grabbed object's built part (or waypoint marker) and the outline shift by <paramref name="offset"/>.</summary>
+    private void PreviewOffset(Vector3 offset)
+    {
+        if (_grabbed is not { } g)
+        {
+            return;
+        }
+
+        if (_grabbedPart is null)
+        {
+            var model = _commands!.Model;
+            _grabbedPart = g.Kind switch
+            {
+                EditTargetKind.Object when _levelRoot is not null => _levelRoot.Transform.Find(LevelObjectKinds.NameOf(model.Level.Objects[g.Index].Kind) + "#" + g.Index),
+                EditTargetKind.Waypoint => _markers!.Waypoint(g.Index),
+                _ => null,
+            };
+            _partHome = _grabbedPart?.Position ?? Vector3.Zero;
+        }
+
+        if (_grabbedPart is not null)
+        {
+            _grabbedPart.Position = _partHome + offset;
+        }
+    }
+
+    private (Vector3 Origin, Vector3 Direction) Ray(Vector2 screen)
+    {
+        var camera = _cameraObject!.GetComponent<Camera>()!;
+        View.ApplyTo(_cameraObject.Transform);
+        return (_cameraObject.Transform.Position, camera.ScreenPointToDirection(screen, Runtime.Screen.Width, Runtime.Screen.Height));
+    }
+
+    /// <summary>Where the ray through <paramref name="screen"/> meets the level plane at height <paramref name="y"/>; null when it runs parallel or away.</summary>
+    private Vector3? GroundPoint(Vector2 screen, float y)
+    {
+        var (o, d) = Ray(screen);
+        if (MathF.Abs(d.Y) < 1e-4f)
+        {
+            return null;
+        }
+
+        var t = (y - o.Y) / d.Y;
+        return t > 0f ? o + (d * t) : null;
+    }
+}
