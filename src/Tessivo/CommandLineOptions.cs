@@ -112,6 +112,22 @@ internal sealed class CommandLineOptions
         Description = "Open the window at WIDTHxHEIGHT pixels (each 200 to 4000) instead of 540x1170.",
     };
 
+    private readonly Option<string[]> _checkLevels = new("--check-levels")
+    {
+        Description = "Check level files instead of running the game (no files: every level of the settings' level list): "
+            + "schema, fields, references, overlapping or unreachable objects, the finish line and the bot route; then the bot plays each headless. "
+            + "One line per level; exit code 10 when one fails.",
+        HelpName = "FILES",
+        Arity = ArgumentArity.ZeroOrMore,
+        AllowMultipleArgumentsPerToken = true,
+    };
+
+    private readonly Option<bool> _watch = new("--watch")
+    {
+        Description = "Reload the level being played when its file is saved: the level restarts from the saved file within half a second; "
+            + "a file that does not validate leaves the last good version playing and shows its problems (file, line, object, field) on screen until it is fixed.",
+    };
+
     private readonly Option<bool> _verbose = new("--verbose")
     {
         Description = "Print the game's diagnostic log lines.",
@@ -229,6 +245,8 @@ internal sealed class CommandLineOptions
             _league,
             _conversionData,
             _window,
+            _checkLevels,
+            _watch,
             _verbose,
         };
         _root.SetAction(static _ => 0);
@@ -265,6 +283,8 @@ internal sealed class CommandLineOptions
             ReportPath = result.GetValue(definition._report),
             ScreenshotPath = result.GetValue(definition._screenshot),
             Verbose = result.GetValue(definition._verbose),
+            Watch = result.GetValue(definition._watch),
+            CheckLevels = result.GetResult(definition._checkLevels) is null ? null : result.GetValue(definition._checkLevels) ?? [],
             Window = result.GetValue(definition._window),
             Scenario = result.GetValue(definition._scenario),
             CreativePreset = result.GetValue(definition._creative),

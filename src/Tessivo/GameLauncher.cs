@@ -27,6 +27,7 @@ internal static class GameLauncher
     public const int ExitBadContent = 7;
     public const int ExitUnsaved = 8;
     public const int ExitBrokenLevel = 9;
+    public const int ExitLevelCheckFailed = 10;
 
     /// <summary>The exit reason of a headless run ended by a level that could not be loaded.</summary>
     public const string BrokenLevelReason = "level-error";
@@ -40,12 +41,18 @@ internal static class GameLauncher
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr) => Run(args, stdout, stderr, null);
 
     /// <param name="content">The content folder; null uses the application's own (tests pass a prepared copy).</param>
-    internal static int Run(string[] args, TextWriter stdout, TextWriter stderr, ResourceLocator? content)
+    /// <param name="prepare">Runs once the scene is built, before the first frame (tests add a probe to the scene).</param>
+    internal static int Run(string[] args, TextWriter stdout, TextWriter stderr, ResourceLocator? content, Action<EngineRuntime>? prepare = null)
     {
         var options = CommandLineOptions.Parse(args, stdout, stderr, out var exitCode);
         if (options is null)
         {
             return exitCode;
+        }
+
+        if (options.CheckLevels is { } levelFiles)
+        {
+            return LevelChecker.Run(levelFiles, content ?? ResourceLocator.ForApplication(), stdout, stderr);
         }
 
         if (options.Headless && options.ScreenshotPath is not null)
@@ -168,6 +175,7 @@ internal static class GameLauncher
                 report.Levels = recorder.Levels;
             }
 
+            prepare?.Invoke(runtime);
             var stopper = new SceneObject("RunStop", runtime);
             runtime.DontDestroyOnLoad(stopper);
             var stop = stopper.AddComponent<RunStopBehaviour>();
@@ -286,6 +294,7 @@ internal static class GameLauncher
             AdsAvailable = options.AdsAvailable ?? settings.AdsAvailable,
             IsLeaderboardActive = options.LeaderboardActive ?? settings.IsLeaderboardActive,
         };
+        var levels = new JsonLevelTemplateSource(resources);
         GameScene.Build(runtime, new GameSceneSettings
         {
             TrackerUrl = tracker?.TrackerUrl,
@@ -293,8 +302,17 @@ internal static class GameLauncher
             LevelNames = settings.LevelNames,
             Content = settings,
             ConversionDataFile = options.ConversionDataFile,
-            LevelSource = new JsonLevelTemplateSource(resources),
+            LevelSource = levels,
         });
+        if (options.Watch)
+        {
+            var watcher = new SceneObject("LevelWatcher", runtime);
+            runtime.DontDestroyOnLoad(watcher);
+            var watch = watcher.AddComponent<LevelWatchBehaviour>();
+            watch.Resources = resources;
+            watch.Source = levels;
+            watch.Banner = LevelWatchBannerLayout.Build(runtime);
+        }
 
         // The player values were loaded when the scene woke; the first level loads once the gate opens.
         if (options.StartLevel is { } level)

@@ -50,6 +50,12 @@ internal sealed record LaunchOptions
     /// <summary>The attribution conversion data file; null reports an organic install.</summary>
     public string? ConversionDataFile { get; init; }
 
+    /// <summary>Check these level files (empty: every level of the settings' list) instead of running the game; null runs the game.</summary>
+    public IReadOnlyList<string>? CheckLevels { get; init; }
+
+    /// <summary>Reload the level being played when its file is saved, and show its problems on screen.</summary>
+    public bool Watch { get; init; }
+
     /// <summary>Prints the game's own diagnostic log lines.</summary>
     public bool Verbose { get; init; }
 

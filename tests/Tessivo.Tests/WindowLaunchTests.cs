@@ -36,7 +36,10 @@ public sealed class WindowLaunchTests : IDisposable
         Assert.Empty(Directory.GetFiles(_dir, ".shot.*"));
         using var json = JsonDocument.Parse(File.ReadAllText(report));
         Assert.Equal(120, json.RootElement.GetProperty("frames").GetInt64());
-        Assert.InRange(json.RootElement.GetProperty("firstFrameSeconds").GetDouble(), 0.001, 30);
+
+        // Counted from the start of the process, which here is the test host's: it may have run for a while.
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        Assert.InRange(json.RootElement.GetProperty("firstFrameSeconds").GetDouble(), 0.001, (DateTime.Now - self.StartTime).TotalSeconds);
     }
 
     [Theory]
@@ -112,7 +115,8 @@ public sealed class WindowLaunchTests : IDisposable
     }
 
     /// <summary>Skips without a display; with TESSIVO_REQUIRE_DISPLAY=1 (CI) fails instead.</summary>
-    private static void RequireDisplay()
+    /// <summary>Skips the calling window test without a display, or fails it when TESSIVO_REQUIRE_DISPLAY=1 asks for it to run.</summary>
+    internal static void RequireDisplay()
     {
         if (DisplayCheck.IsAvailable(out var problem))
         {

@@ -25,13 +25,7 @@ public static class DebugPanelLayout
     {
         ArgumentNullException.ThrowIfNull(runtime);
         DebugOptions.OnStartup();
-        var root = new SceneObject(ObjectName, runtime);
-        root.SetActive(false);
-        runtime.DontDestroyOnLoad(root);
-        var canvas = root.AddComponent<Canvas>();
-        canvas.SortingOrder = CanvasSortingOrder;
-        root.AddComponent<CanvasFitBehaviour>();
-        RectTransform.Of(root);
+        var root = UiFactory.OwnCanvas(runtime, ObjectName, CanvasSortingOrder);
         var panel = root.AddComponent<DebugPanelBehaviour>();
 
         var overlay = UiFactory.Stretch(root.Transform, "Overlay");

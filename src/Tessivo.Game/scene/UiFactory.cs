@@ -11,6 +11,23 @@ namespace Tessivo.Game.Scene;
 /// </summary>
 public static class UiFactory
 {
+    /// <summary>
+    /// A root object with a canvas of its own at <paramref name="sortingOrder"/>, fitted to the
+    /// screen and kept across scene swaps; it is left inactive, for the caller to fill and then
+    /// switch on.
+    /// </summary>
+    public static SceneObject OwnCanvas(EngineRuntime runtime, string name, int sortingOrder)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        var root = new SceneObject(name, runtime);
+        root.SetActive(false);
+        runtime.DontDestroyOnLoad(root);
+        root.AddComponent<Canvas>().SortingOrder = sortingOrder;
+        root.AddComponent<CanvasFitBehaviour>();
+        RectTransform.Of(root);
+        return root;
+    }
+
     /// <summary>An object that fills its parent.</summary>
     public static RectTransform Stretch(Transform parent, string name)
     {

@@ -16,18 +16,38 @@ internal sealed class JsonFields
     private readonly JsonElement _element;
     private readonly HashSet<string> _read = new(StringComparer.Ordinal);
 
-    public JsonFields(string file, string where, JsonElement element)
+    /// <param name="path">The object's JSON path when it differs from <paramref name="where"/> (entries of "objects" add their type to <paramref name="where"/>).</param>
+    public JsonFields(string file, string where, JsonElement element, string? path = null, int? objectIndex = null, string? objectType = null)
     {
         File = file;
         Where = where;
+        Path = path ?? where;
+        ObjectIndex = objectIndex;
+        ObjectType = objectType;
         _element = element;
         if (element.ValueKind != JsonValueKind.Object)
         {
-            throw new LevelFileException($"{file}: {(where.Length > 0 ? where : "the file")} must be a JSON object, got {Describe(element)}");
+            var what = $"must be a JSON object, got {Describe(element)}";
+            throw new LevelFileException($"{file}: {(where.Length > 0 ? where : "the file")} {what}")
+            {
+                Path = Path,
+                ObjectIndex = objectIndex,
+                ObjectType = objectType,
+                Detail = what,
+            };
         }
     }
 
     public string File { get; }
+
+    /// <summary>The object's JSON path, e.g. "objects[12]" or "botRoute.waypoints[3]"; empty for the top level.</summary>
+    public string Path { get; }
+
+    /// <summary>The index in "objects" of the entry being read, or null outside "objects".</summary>
+    public int? ObjectIndex { get; }
+
+    /// <summary>The "type" of that entry, once known.</summary>
+    public string? ObjectType { get; }
 
     /// <summary>Where the object is, e.g. "objects[12] (jumpPad)"; empty for the file's top level.</summary>
     public string Where { get; }
@@ -37,13 +57,30 @@ internal sealed class JsonFields
     public static string Vector(Vector3 v) => $"({Number(v.X)}, {Number(v.Y)}, {Number(v.Z)})";
 
     public LevelFileException Error(string field, string what) =>
-        new($"{File}: {(Where.Length > 0 ? Where + " " : "")}field \"{field}\": {what}");
+        new($"{File}: {(Where.Length > 0 ? Where + " " : "")}field \"{field}\": {what}")
+        {
+            Path = JsonPaths.Child(Path, field),
+            ObjectIndex = ObjectIndex,
+            ObjectType = ObjectType,
+            Field = ObjectIndex is null ? JsonPaths.Child(Path, field) : field,
+            Detail = what,
+        };
 
-    public bool Has(string field) => _element.TryGetProperty(field, out var v) && v.ValueKind != JsonValueKind.Null;
+    /// <summary>
+    /// Told of every field a reader looks at, with the reader of its object; null in play. The
+    /// schema's test learns the loader's fields through it instead of from a list kept by hand.
+    /// </summary>
+    internal static AsyncLocal<Action<JsonFields, string>?> FieldWatch { get; } = new();
+
+    public bool Has(string field)
+    {
+        FieldWatch.Value?.Invoke(this, field);
+        return _element.TryGetProperty(field, out var v) && v.ValueKind != JsonValueKind.Null;
+    }
 
     public JsonElement Required(string field)
     {
-        _read.Add(field);
+        Mark(field);
         if (!_element.TryGetProperty(field, out var v) || v.ValueKind == JsonValueKind.Null)
         {
             throw Error(field, "is required but missing");
@@ -56,7 +93,7 @@ internal sealed class JsonFields
     {
         if (fallback is { } f && !Has(field))
         {
-            _read.Add(field);
+            Mark(field);
             return f;
         }
 
@@ -81,7 +118,7 @@ internal sealed class JsonFields
     {
         if (!Has(field))
         {
-            _read.Add(field);
+            Mark(field);
             return fallback;
         }
 
@@ -95,7 +132,7 @@ internal sealed class JsonFields
     {
         if (!Has(field))
         {
-            _read.Add(field);
+            Mark(field);
             return fallback;
         }
 
@@ -112,7 +149,7 @@ internal sealed class JsonFields
     {
         if (fallback is not null && !Has(field))
         {
-            _read.Add(field);
+            Mark(field);
             return fallback;
         }
 
@@ -126,7 +163,7 @@ internal sealed class JsonFields
     {
         if (fallback is { } f && !Has(field))
         {
-            _read.Add(field);
+            Mark(field);
             return f;
         }
 
@@ -147,7 +184,7 @@ internal sealed class JsonFields
     {
         if (fallback is { } f && !Has(field))
         {
-            _read.Add(field);
+            Mark(field);
             return f;
         }
 
@@ -172,7 +209,7 @@ internal sealed class JsonFields
     {
         if (fallback is { } f && !Has(field))
         {
-            _read.Add(field);
+            Mark(field);
             return f;
         }
 
@@ -185,7 +222,7 @@ internal sealed class JsonFields
     {
         if (!Has(field))
         {
-            _read.Add(field);
+            Mark(field);
             return null;
         }
 
@@ -197,7 +234,7 @@ internal sealed class JsonFields
     {
         if (optional && !Has(field))
         {
-            _read.Add(field);
+            Mark(field);
             return [];
         }
 
@@ -210,7 +247,7 @@ internal sealed class JsonFields
     {
         if (optional && !Has(field))
         {
-            _read.Add(field);
+            Mark(field);
             return null;
         }
 
@@ -229,6 +266,12 @@ internal sealed class JsonFields
                 throw Error(property.Name, "is not a field of " + (Where.Length > 0 ? Where : "a level file") + (allowed.Count > 0 ? " (known: " + string.Join(", ", allowed.Order(StringComparer.Ordinal)) + ")" : ""));
             }
         }
+    }
+
+    private void Mark(string field)
+    {
+        _read.Add(field);
+        FieldWatch.Value?.Invoke(this, field);
     }
 
     public static bool TryParseColor(string text, out Color color)

@@ -29,6 +29,18 @@ public sealed class JsonLevelTemplateSource : ILevelTemplateSource
     /// <summary>Loads the level called <paramref name="name"/> (its resource path is <see cref="PathOf"/>).</summary>
     public LevelLoadResult LoadByName(string name) => Load(PathOf(name));
 
+    /// <summary>
+    /// Makes <paramref name="level"/>, read from the file of the level called <paramref name="name"/>
+    /// since it was last loaded, the template of every later load (live reload: the file was
+    /// read and checked once, by the watcher, so it is not read again).
+    /// </summary>
+    public void Replace(string name, LevelFile level)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentNullException.ThrowIfNull(level);
+        _cache[PathOf(name)] = new JsonLevelTemplate(level);
+    }
+
     public LevelLoadResult Load(string resourcePath)
     {
         if (string.IsNullOrEmpty(resourcePath))

@@ -16,6 +16,9 @@ public static class LevelFileReader
     /// <summary>The default forward speed of the character, in units per second.</summary>
     public const float DefaultStartSpeed = 5f;
 
+    /// <summary>The top-level field that names the file's JSON Schema; read by editors, ignored here.</summary>
+    public const string SchemaField = "$schema";
+
     private static readonly JsonDocumentOptions Options = new()
     {
         AllowTrailingCommas = true,
@@ -37,7 +40,11 @@ public static class LevelFileReader
         {
             var line = (e.LineNumber ?? 0) + 1;
             var position = (e.BytePositionInLine ?? 0) + 1;
-            throw new LevelFileException($"{fileName}: malformed JSON at line {line}, position {position}: {e.Message}", e);
+            throw new LevelFileException($"{fileName}: malformed JSON at line {line}, position {position}: {e.Message}", e)
+            {
+                Line = (int)line,
+                Detail = $"malformed JSON at position {position}: {e.Message}",
+            };
         }
 
         using (document)
@@ -81,7 +88,9 @@ public static class LevelFileReader
 
         var route = ReadRoute(f.Object("botRoute", "botRoute", optional: true));
         var palette = ReadPalette(f);
-        f.RejectUnknown();
+
+        // The schema reference is for text editors that check fields while typing; the game needs none.
+        f.RejectUnknown([SchemaField]);
         return new LevelFile(name, sky, fog, medals, player, objects, route) { Palette = palette };
     }
 

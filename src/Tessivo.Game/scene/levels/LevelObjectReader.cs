@@ -9,14 +9,14 @@ internal static class LevelObjectReader
 {
     public static LevelObject Read(string file, int index, JsonElement element)
     {
-        var probe = new JsonFields(file, $"objects[{index}]", element);
+        var probe = new JsonFields(file, $"objects[{index}]", element, objectIndex: index);
         var typeName = probe.String("type");
         if (!LevelObjectKinds.TryParse(typeName, out var kind))
         {
             throw probe.Error("type", $"unknown type \"{typeName}\" (known: {string.Join(", ", LevelObjectKinds.Names)})");
         }
 
-        var f = new JsonFields(file, $"objects[{index}] ({typeName})", element);
+        var f = new JsonFields(file, $"objects[{index}] ({typeName})", element, $"objects[{index}]", index, typeName);
         f.String("type");
         var o = kind switch
         {

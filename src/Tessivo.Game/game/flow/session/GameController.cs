@@ -83,9 +83,10 @@ public sealed class GameController : SingletonBehaviour<GameController>
     /// <summary>
     /// Jumps to <paramref name="level"/> at once (level selection): drops the shown level and
     /// its session, stores the new player level and loads it behind the fade. The progress
-    /// tracking started for the abandoned level is not stopped.
+    /// tracking started for the abandoned level is not stopped. Without <paramref name="fade"/>
+    /// the new level is in place within this call (a level file reloaded while it is edited).
     /// </summary>
-    public void ChangeLevel(int level)
+    public void ChangeLevel(int level, bool fade = true)
     {
         LevelChanged?.Invoke();
         var tutorials = Runtime.FindObjectOfType<TutorialController>();
@@ -100,7 +101,7 @@ public sealed class GameController : SingletonBehaviour<GameController>
         PlayerData.Instance.PlayerLevel = level;
         inGame?.Dispose();
         Nav.Panel?.Close();
-        LoadMiniGame();
+        LoadMiniGame(fade);
     }
 
     /// <summary>Tells the coin display that a purchase failed for want of coins.</summary>
@@ -156,7 +157,7 @@ public sealed class GameController : SingletonBehaviour<GameController>
     }
 
     /// <summary>One level load: fade in, create and start the level, fade out; one pair of session handlers per load.</summary>
-    private void LoadMiniGame()
+    private void LoadMiniGame(bool fade = true)
     {
         // Subscribed before the fade begins: a fade cut short, or a scene without one, starts
         // the level within this call.
@@ -166,7 +167,7 @@ public sealed class GameController : SingletonBehaviour<GameController>
         InGameController.GameEnded += OnGameEnded;
 
         var crossfade = CrossfadeBehaviour.Instance;
-        if (crossfade is null)
+        if (crossfade is null || !fade)
         {
             StartLevel();
         }
