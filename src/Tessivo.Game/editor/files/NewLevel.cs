@@ -12,6 +12,7 @@ public static class NewLevel
         ArgumentException.ThrowIfNullOrEmpty(name);
         return $$"""
             {
+              "$schema": "./level.schema.json",
               "name": {{System.Text.Json.JsonSerializer.Serialize(name)}},
               "palette": "sand",
               "sky": { "top": "#4A7FD4", "horizon": "#F3D9B1", "bottom": "#9AA3AE", "ambient": "#767C8A" },

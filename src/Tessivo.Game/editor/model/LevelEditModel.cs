@@ -23,7 +23,17 @@ public sealed class LevelEditModel
         ArgumentException.ThrowIfNullOrEmpty(fileName);
         ArgumentNullException.ThrowIfNull(text);
         FileName = fileName;
-        if (DocParser.Parse(text) is not DocObject root)
+        DocNode parsed;
+        try
+        {
+            parsed = DocParser.Parse(text);
+        }
+        catch (FormatException e)
+        {
+            throw new FormatException($"{fileName}: {e.Message}", e);
+        }
+
+        if (parsed is not DocObject root)
         {
             throw new FormatException($"{fileName}: the level must be one JSON object");
         }

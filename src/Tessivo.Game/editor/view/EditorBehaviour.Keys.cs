@@ -46,6 +46,11 @@ public sealed partial class EditorBehaviour
         {
             _commands.Duplicate();
         }
+        else if (ctrl && input.GetKeyDown(Key.Q))
+        {
+            // Closing the editor ends its history; what was not saved is lost, as the status line warned.
+            Runtime.RequestQuit("quit");
+        }
         else if (ctrl && input.GetKeyDown(Key.S))
         {
             Save();

@@ -224,6 +224,7 @@ public sealed partial class EditorBehaviour : Component
         Runtime.RenderSettings.FogEnabled = false;
         _markers!.BuildWaypoints(model);
         _builtVersion = model.Version;
+        _panel?.ShowProblems(LevelCheck.Check(model.FileName, model.Level, JsonLineMap.Of(model.Text)));
     }
 
     /// <summary>Saves the level (Ctrl+S and the panel's button); the status line says where, or why not.</summary>

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Tessivo.Engine.UI;
 using Tessivo.Game.Editor.Model;
+using Tessivo.Game.Scene.Levels;
 using ZoviraNavigation;
 
 namespace Tessivo.Game.Editor.View;
@@ -14,11 +15,31 @@ public sealed class EditorPanel : PanelView
 {
     public const string Help =
         "click select · drag move · drag empty orbit (Shift pans) · WASD QE fly · −/= zoom · F focus · arrows PgUp/PgDn move · Shift+arrows/PgUp/PgDn resize · R turn\n" +
-        "Ctrl+D duplicate · Del delete · Ctrl+Z undo · Ctrl+Y redo · M magnet type · N add waypoint · B buildings · Tab play-test · P play-test recording the route · Ctrl+S save";
+        "Ctrl+D duplicate · Del delete · Ctrl+Z undo · Ctrl+Y redo · M magnet type · N add waypoint · B buildings · Tab play-test · P play-test recording the route · Ctrl+S save · Ctrl+Q quit";
 
     public Text? LevelLine { get; set; }
 
     public Text? StatusLine { get; set; }
+
+    /// <summary>The track checks' findings (overlaps, unreachable objects, the route): shown, not enforced, as a level is often half-built.</summary>
+    public Text? ProblemsLine { get; set; }
+
+    /// <summary>Shows the first of <paramref name="problems"/> and how many there are; nothing when there are none.</summary>
+    public void ShowProblems(IReadOnlyList<LevelProblem> problems)
+    {
+        ArgumentNullException.ThrowIfNull(problems);
+        if (ProblemsLine is null)
+        {
+            return;
+        }
+
+        ProblemsLine.Value = problems.Count switch
+        {
+            0 => "",
+            1 => "track check: " + problems[0],
+            _ => $"track check, {problems.Count} problems: {problems[0]}",
+        };
+    }
 
     public string Status => StatusLine?.Value ?? "";
 

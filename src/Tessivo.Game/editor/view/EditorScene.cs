@@ -52,7 +52,9 @@ public static class EditorScene
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or LevelFileException)
         {
-            fault = e is FormatException ? $"Level_{name}.json: {e.Message}" : e.Message;
+            // The level check places each problem by file, line, object and field, as the checker and live reload do.
+            var problems = File.Exists(files.PathOf(name)) ? LevelCheck.CheckFile(files.PathOf(name)).Problems : [];
+            fault = problems.Count > 0 ? string.Join("\n", problems) : e.Message;
             return false;
         }
     }
