@@ -5,6 +5,7 @@ using Tessivo.Game.Editor.Files;
 using Tessivo.Game.Editor.Model;
 using Tessivo.Game.Editor.View;
 using Tessivo.Game.Scene;
+using Tessivo.Game.Scene.Autoplay;
 using Tessivo.Game.Scene.Levels;
 using Tessivo.Game.Tests.Autoplay;
 using Xunit;
@@ -101,6 +102,28 @@ public sealed class EditorFlowTests
         Assert.InRange(player.Transform.Position.Z, checkpoint.Center.Z - 1, checkpoint.Center.Z + 1);
         driver.Press(Key.Tab);
         Assert.Equal(EditTarget.Object(checkpoint.Index), driver.Model.Selection);
+    }
+
+    [Fact]
+    public void P_plays_the_level_and_a_finished_run_becomes_the_bots_route_in_one_undoable_step()
+    {
+        using var driver = new EditorDriver("1");
+        var before = driver.Model.Level.BotRoute.Waypoints;
+
+        driver.Press(Key.P);
+        Assert.True(driver.Editor.IsPlayTesting);
+
+        // The designer's run, played here by the bot through the same pointer input.
+        var designer = driver.Tester.Create<AutoplayBot>("Designer");
+        driver.Tester.WaitUntil(() => !driver.Editor.IsPlayTesting, 90f, "the play-test to finish and return");
+        driver.Runtime.Destroy(designer.SceneObject);
+        driver.Tester.Step();
+
+        var recorded = driver.Model.Level.BotRoute.Waypoints;
+        Assert.NotEqual(before, recorded);
+        Assert.InRange(recorded.Count, 30, 60);
+        Assert.Contains(recorded, w => MathF.Abs(w.X) > 1.5f);
+        Assert.Equal(before.Count, driver.Model.Undo().Applied ? driver.Model.Level.BotRoute.Waypoints.Count : -1);
     }
 
     [Fact]

@@ -6,12 +6,32 @@ namespace Tessivo.Game.Editor.View;
 
 public sealed partial class EditorBehaviour
 {
+    private static readonly Key[] AllKeys = Enum.GetValues<Key>();
+
+    /// <summary>Ends the editor; with unsaved edits only at the second press in a row, as the history ends with it.</summary>
+    private void Quit()
+    {
+        if (_commands!.Model.IsSaved || _quitArmed)
+        {
+            Runtime.RequestQuit("quit");
+            return;
+        }
+
+        _quitArmed = true;
+        _note = "the level has unsaved edits: Ctrl+S saves them, Ctrl+Q again quits without them";
+    }
+
     private void Keys(InputSystem input)
     {
         var model = _commands!.Model;
         var ctrl = input.GetKey(Key.LeftControl);
         var shift = input.GetKey(Key.LeftShift);
         var dt = Runtime.Clock.UnscaledDeltaTime;
+        if (_quitArmed && input.GetKeyDown(Key.Q) is false && AnyKeyDown(input))
+        {
+            _quitArmed = false;
+        }
+
         if (!ctrl)
         {
             var fly = FlySpeed * dt * MathF.Max(1f, View.Distance / 30f);
@@ -48,8 +68,7 @@ public sealed partial class EditorBehaviour
         }
         else if (ctrl && input.GetKeyDown(Key.Q))
         {
-            // Closing the editor ends its history; what was not saved is lost, as the status line warned.
-            Runtime.RequestQuit("quit");
+            Quit();
         }
         else if (ctrl && input.GetKeyDown(Key.S))
         {
@@ -88,6 +107,19 @@ public sealed partial class EditorBehaviour
         {
             StartPlayTest(record: input.GetKeyDown(Key.P));
         }
+    }
+
+    private static bool AnyKeyDown(InputSystem input)
+    {
+        foreach (var key in AllKeys)
+        {
+            if (key is not (Key.None or Key.LeftControl or Key.LeftShift) && input.GetKeyDown(key))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static float Axis(InputSystem input, Key plus, Key minus) => (input.GetKey(plus) ? 1f : 0f) - (input.GetKey(minus) ? 1f : 0f);

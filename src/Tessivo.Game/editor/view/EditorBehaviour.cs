@@ -28,6 +28,7 @@ public sealed partial class EditorBehaviour : Component
     private Func<(LevelEditModel? Model, string? Fault)>? _retry;
     private float _retryWait;
     private bool _hideBuildings;
+    private bool _quitArmed;
     private SceneObject? _cameraObject;
     private SceneObject? _levelRoot;
     private PlayTest? _play;
