@@ -271,6 +271,31 @@ public sealed class EditCommandsTests
         Assert.Null(EditBoxes.Pick(model, new Vector3(0, 10, 0), Vector3.UnitY));
     }
 
+    [Theory]
+    [InlineData(0, new[] { HandleKind.ResizeX, HandleKind.ResizeY, HandleKind.ResizeZ })]
+    [InlineData(1, new[] { HandleKind.ResizeX, HandleKind.ResizeY, HandleKind.ResizeZ, HandleKind.Turn })]
+    [InlineData(3, new HandleKind[0])]
+    public void Each_type_has_the_handles_of_the_sizes_it_has(int index, HandleKind[] kinds)
+    {
+        var model = EditModelFixture.Model();
+
+        Assert.Equal(kinds, EditHandles.Of(model, EditTarget.Object(index)).Select(h => h.Kind));
+        Assert.Empty(EditHandles.Of(model, EditTarget.PlayerStart));
+    }
+
+    [Theory]
+    [InlineData(1, HandleKind.ResizeX, 0.6f, 1f)]
+    [InlineData(0, HandleKind.ResizeZ, 0.6f, 0.5f)]
+    [InlineData(0, HandleKind.ResizeX, 1f, 2f)]
+    public void A_handle_pulled_a_distance_asks_for_twice_that_on_boxes_and_once_on_a_floors_far_end(int index, HandleKind kind, float distance, float expected)
+    {
+        var model = EditModelFixture.Model();
+
+        var resize = EditHandles.ResizeFor(model, EditTarget.Object(index), kind, distance);
+
+        Assert.Equal(expected, resize.X + resize.Y + resize.Z);
+    }
+
     private static string Write(DocNode node) => node switch
     {
         DocScalar s => s.Raw,

@@ -103,10 +103,13 @@ internal sealed class EditorDriver : IDisposable
     }
 
     /// <summary>Where the centre of <paramref name="target"/>'s box shows on the screen.</summary>
-    public Vector2 ScreenOf(EditTarget target)
+    public Vector2 ScreenOf(EditTarget target) => ScreenOf(EditBoxes.Of(Model, target).Center);
+
+    /// <summary>Where the world point <paramref name="world"/> shows on the screen.</summary>
+    public Vector2 ScreenOf(Vector3 world)
     {
         var camera = Camera.FindMain(Runtime) ?? throw new InvalidOperationException("No camera.");
-        var p = camera.WorldToScreenPoint(EditBoxes.Of(Model, target).Center, Width, Height);
+        var p = camera.WorldToScreenPoint(world, Width, Height);
         return new Vector2(p.X, p.Y);
     }
 

@@ -90,6 +90,30 @@ public sealed class EditorFlowTests
     }
 
     [Fact]
+    public void The_selections_handles_resize_it_by_dragging_and_turn_it_by_a_click()
+    {
+        using var driver = new EditorDriver(level: null);
+        driver.Click(EditorDriver.PaletteButton(WallRow));
+        var wall = driver.Model.Selection!.Value;
+        Assert.Equal(new Vector3(1, 4, 8), driver.Model.Level.Objects[wall.Index].Size);
+
+        var right = EditHandles.Of(driver.Model, wall).Single(h => h.Kind == HandleKind.ResizeX);
+        var from = driver.ScreenOf(right.Center);
+        driver.Drag(from, driver.ScreenOf(right.Center + new Vector3(1, 0, 0)));
+        Assert.Equal(new Vector3(3, 4, 8), driver.Model.Level.Objects[wall.Index].Size);
+
+        var top = EditHandles.Of(driver.Model, wall).Single(h => h.Kind == HandleKind.ResizeY);
+        driver.Drag(driver.ScreenOf(top.Center), driver.ScreenOf(top.Center) + new Vector2(0, -40));
+        Assert.True(driver.Model.Level.Objects[wall.Index].Size.Y > 4, "dragged up, the wall should grow taller");
+
+        var turn = EditHandles.Of(driver.Model, wall).Single(h => h.Kind == HandleKind.Turn);
+        var size = driver.Model.Level.Objects[wall.Index].Size;
+        driver.Click(driver.ScreenOf(turn.Center));
+        Assert.Equal(new Vector3(size.Z, size.Y, size.X), driver.Model.Level.Objects[wall.Index].Size);
+        Assert.Equal(wall, driver.Model.Selection);
+    }
+
+    [Fact]
     public void Tab_on_a_selected_checkpoint_starts_the_play_test_there()
     {
         using var driver = new EditorDriver("5");

@@ -27,8 +27,10 @@ public sealed partial class EditorBehaviour
                     _grabbedPart = null;
                     _dragging = false;
                     _preview = Vector3.Zero;
+                    _resize = Vector3.Zero;
                     var (origin, direction) = Ray(e.Position);
-                    _grabbed = EditBoxes.Pick(model, origin, direction);
+                    _handle = model.Selection is { } selected ? EditHandles.Pick(model, selected, origin, direction) : null;
+                    _grabbed = _handle is not null ? model.Selection : EditBoxes.Pick(model, origin, direction);
                     if (_grabbed is { } g)
                     {
                         _grabPoint = GroundPoint(e.Position, EditBoxes.Of(model, g).Center.Y) ?? Vector3.Zero;
@@ -50,7 +52,18 @@ public sealed partial class EditorBehaviour
                     Drag(e.Position, input);
                     break;
                 case PointerPhase.Up when _pressAt is not null:
-                    if (_dragging && _grabbed is not null && _preview != Vector3.Zero)
+                    if (_handle is { } handle)
+                    {
+                        if (handle.Kind == HandleKind.Turn && !_dragging)
+                        {
+                            _commands.Rotate();
+                        }
+                        else if (_resize != Vector3.Zero)
+                        {
+                            _commands.Resize(_resize);
+                        }
+                    }
+                    else if (_dragging && _grabbed is not null && _preview != Vector3.Zero)
                     {
                         _commands.Move(_preview);
                     }
@@ -63,15 +76,46 @@ public sealed partial class EditorBehaviour
                     _dragging = false;
                     PreviewOffset(Vector3.Zero);
                     _preview = Vector3.Zero;
+                    _resize = Vector3.Zero;
+                    _handle = null;
                     _grabbedPart = null;
                     break;
             }
         }
     }
 
+    /// <summary>
+    /// How far the pointer has pulled <paramref name="handle"/> along its axis since the press:
+    /// across and along the track on the ground plane through the handle, up by the screen's
+    /// vertical movement at the handle's distance.
+    /// </summary>
+    private float HandleDistance(EditHandle handle, Vector2 at)
+    {
+        if (handle.Kind == HandleKind.ResizeY)
+        {
+            var camera = _cameraObject!.GetComponent<Camera>()!;
+            var distance = Vector3.Distance(_cameraObject.Transform.Position, handle.Center);
+            var unitsPerPixel = 2f * distance * MathF.Tan(camera.FieldOfView * 0.5f * MathF.PI / 180f) / Runtime.Screen.Height;
+            return (_pressAt!.Value.Y - at.Y) * unitsPerPixel;
+        }
+
+        if (GroundPoint(at, handle.Center.Y) is not { } p || GroundPoint(_pressAt!.Value, handle.Center.Y) is not { } start)
+        {
+            return 0f;
+        }
+
+        return handle.Kind == HandleKind.ResizeX ? p.X - start.X : p.Z - start.Z;
+    }
+
     private void Drag(Vector2 at, InputSystem input)
     {
         var model = _commands!.Model;
+        if (_handle is { } handle && _grabbed is { } selected)
+        {
+            _resize = EditHandles.ResizeFor(model, selected, handle.Kind, HandleDistance(handle, at));
+            return;
+        }
+
         if (_grabbed is { } g)
         {
             var y = EditBoxes.Of(model, g).Center.Y;

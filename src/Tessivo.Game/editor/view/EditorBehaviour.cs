@@ -41,6 +41,8 @@ public sealed partial class EditorBehaviour : Component
     private Vector3 _grabPoint;
     private Vector3 _preview;
     private Transform? _grabbedPart;
+    private EditHandle? _handle;
+    private Vector3 _resize;
     private Vector3 _partHome;
     private Vector2 _lastDrag;
     private string? _note;
@@ -192,11 +194,22 @@ public sealed partial class EditorBehaviour : Component
         if (model.Selection is { } s && model.Exists(s))
         {
             var (center, size) = EditBoxes.Of(model, s);
-            _markers!.Outline(center + (_grabbed == s ? _preview : Vector3.Zero), size);
+            var offset = _grabbed == s ? _preview : Vector3.Zero;
+            if (_resize != Vector3.Zero)
+            {
+                // A floor keeps its top and its near end: it grows down and forward.
+                var floor = model.Level.Objects[s.Index].Kind is LevelObjectKind.Floor or LevelObjectKind.Buildings;
+                offset += floor ? new Vector3(0f, -_resize.Y * 0.5f, _resize.Z * 0.5f) : Vector3.Zero;
+                size = Vector3.Max(size + _resize, new Vector3(model.Grid));
+            }
+
+            _markers!.Outline(center + offset, size);
+            _markers.Handles(_resize == Vector3.Zero ? EditHandles.Of(model, s) : [], offset);
         }
         else
         {
             _markers!.Outline(null, Vector3.Zero);
+            _markers.Handles([], Vector3.Zero);
         }
     }
 

@@ -18,7 +18,10 @@ internal sealed class EditorMarkers
 
     private readonly SceneObject _outline;
     private readonly Transform[] _edges = new Transform[12];
+    private static readonly Material HandleMaterial = new(new Color(1f, 1f, 1f)) { Emission = 0.7f, CastsShadows = false, ReceivesShadows = false };
+
     private readonly SceneObject _waypoints;
+    private readonly PrimitiveRenderer[] _handles = new PrimitiveRenderer[4];
     private readonly EngineRuntime _runtime;
 
     public EditorMarkers(EngineRuntime runtime)
@@ -35,6 +38,13 @@ internal sealed class EditorMarkers
 
         _outline.SetActive(false);
         _waypoints = new SceneObject("EditorWaypoints", runtime);
+        for (var i = 0; i < _handles.Length; i++)
+        {
+            var handle = new SceneObject("Handle", runtime);
+            _handles[i] = handle.AddComponent<PrimitiveRenderer>();
+            _handles[i].Material = HandleMaterial;
+            handle.SetActive(false);
+        }
     }
 
     /// <summary>The waypoint markers of <paramref name="model"/>'s route, made again.</summary>
@@ -87,12 +97,28 @@ internal sealed class EditorMarkers
         }
     }
 
+    /// <summary>Shows <paramref name="handles"/> shifted by <paramref name="offset"/> (a drag under way); the rest are hidden.</summary>
+    public void Handles(IReadOnlyList<EditHandle> handles, Vector3 offset)
+    {
+        for (var i = 0; i < _handles.Length; i++)
+        {
+            var shown = i < handles.Count;
+            _handles[i].SceneObject.SetActive(shown);
+            if (shown)
+            {
+                _handles[i].Shape = handles[i].Kind == HandleKind.Turn ? PrimitiveShape.Sphere : PrimitiveShape.Box;
+                Place(_handles[i].Transform, handles[i].Center + offset, new Vector3(handles[i].Size));
+            }
+        }
+    }
+
     public void SetVisible(bool visible)
     {
         _waypoints.SetActive(visible);
         if (!visible)
         {
             _outline.SetActive(false);
+            Handles([], Vector3.Zero);
         }
     }
 
