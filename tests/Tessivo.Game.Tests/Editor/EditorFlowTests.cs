@@ -97,16 +97,16 @@ public sealed class EditorFlowTests
         var wall = driver.Model.Selection!.Value;
         Assert.Equal(new Vector3(1, 4, 8), driver.Model.Level.Objects[wall.Index].Size);
 
-        var right = EditHandles.Of(driver.Model, wall).Single(h => h.Kind == HandleKind.ResizeX);
+        var right = EditHandles.Of(driver.Model, wall, driver.Editor.View.Position).Single(h => h.Kind == HandleKind.ResizeX);
         var from = driver.ScreenOf(right.Center);
-        driver.Drag(from, driver.ScreenOf(right.Center + new Vector3(1, 0, 0)));
+        driver.Drag(from, driver.ScreenOf(right.Center + new Vector3(right.Side, 0, 0)));
         Assert.Equal(new Vector3(3, 4, 8), driver.Model.Level.Objects[wall.Index].Size);
 
-        var top = EditHandles.Of(driver.Model, wall).Single(h => h.Kind == HandleKind.ResizeY);
+        var top = EditHandles.Of(driver.Model, wall, driver.Editor.View.Position).Single(h => h.Kind == HandleKind.ResizeY);
         driver.Drag(driver.ScreenOf(top.Center), driver.ScreenOf(top.Center) + new Vector2(0, -40));
         Assert.True(driver.Model.Level.Objects[wall.Index].Size.Y > 4, "dragged up, the wall should grow taller");
 
-        var turn = EditHandles.Of(driver.Model, wall).Single(h => h.Kind == HandleKind.Turn);
+        var turn = EditHandles.Of(driver.Model, wall, driver.Editor.View.Position).Single(h => h.Kind == HandleKind.Turn);
         var size = driver.Model.Level.Objects[wall.Index].Size;
         driver.Click(driver.ScreenOf(turn.Center));
         Assert.Equal(new Vector3(size.Z, size.Y, size.X), driver.Model.Level.Objects[wall.Index].Size);

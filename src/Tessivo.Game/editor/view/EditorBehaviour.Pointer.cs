@@ -85,7 +85,7 @@ public sealed partial class EditorBehaviour
     }
 
     /// <summary>
-    /// How far the pointer has pulled <paramref name="handle"/> along its axis since the press:
+    /// How far the pointer has pulled <paramref name="handle"/> away from the box since the press:
     /// across and along the track on the ground plane through the handle, up by the screen's
     /// vertical movement at the handle's distance.
     /// </summary>
@@ -104,7 +104,7 @@ public sealed partial class EditorBehaviour
             return 0f;
         }
 
-        return handle.Kind == HandleKind.ResizeX ? p.X - start.X : p.Z - start.Z;
+        return handle.Side * (handle.Kind == HandleKind.ResizeX ? p.X - start.X : p.Z - start.Z);
     }
 
     private void Drag(Vector2 at, InputSystem input)

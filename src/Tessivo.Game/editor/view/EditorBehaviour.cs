@@ -204,7 +204,7 @@ public sealed partial class EditorBehaviour : Component
             }
 
             _markers!.Outline(center + offset, size);
-            _markers.Handles(_resize == Vector3.Zero ? EditHandles.Of(model, s) : [], offset);
+            _markers.Handles(_resize == Vector3.Zero ? EditHandles.Of(model, s, View.Position) : [], offset);
         }
         else
         {
