@@ -114,6 +114,28 @@ public sealed class EditorFlowTests
     }
 
     [Fact]
+    public void Dragging_a_waypoint_moves_the_bots_route_and_the_start_moves_the_same_way()
+    {
+        using var driver = new EditorDriver("1");
+        var waypoint = EditTarget.Waypoint(2);
+        var before = driver.Model.Level.BotRoute.Waypoints[2];
+        driver.Editor.View.Focus = new Vector3(before.X, 0, before.Z);
+        driver.Tester.Step();
+
+        var at = driver.ScreenOf(waypoint);
+        driver.Drag(at, driver.ScreenOf(EditBoxes.Of(driver.Model, waypoint).Center + new Vector3(-2, 0, 0)));
+
+        Assert.Equal(waypoint, driver.Model.Selection);
+        Assert.Equal(new BotWaypoint(before.Z, before.X - 2), driver.Model.Level.BotRoute.Waypoints[2]);
+
+        driver.Editor.View.Focus = driver.Model.Level.Player.Feet;
+        driver.Tester.Step();
+        var start = driver.ScreenOf(EditTarget.PlayerStart);
+        driver.Drag(start, driver.ScreenOf(EditBoxes.Of(driver.Model, EditTarget.PlayerStart).Center + new Vector3(0, 0, 3)));
+        Assert.Equal(new Vector3(0, 0, 3), driver.Model.Level.Player.Feet);
+    }
+
+    [Fact]
     public void Tab_on_a_selected_checkpoint_starts_the_play_test_there()
     {
         using var driver = new EditorDriver("5");
