@@ -67,9 +67,9 @@ internal static class EditorLayout
         var view = root.SceneObject.AddComponent<EditorPanel>();
         var level = UiFactory.Place(root.Transform, "LevelLine", new Vector2(0f, 1f), new Vector2(ColumnWidth + 12f + 530f, -20f), new Vector2(1060f, 28f));
         view.LevelLine = UiFactory.Text(level, "", 17f, Label, TextAnchor.MiddleLeft, bold: true);
-        var keys = UiFactory.Place(root.Transform, "Keys", new Vector2(0f, 1f), new Vector2(ColumnWidth + 12f + 530f, -58f), new Vector2(1060f, 44f));
+        var keys = UiFactory.Place(root.Transform, "Keys", new Vector2(0f, 1f), new Vector2(ColumnWidth + 12f + 530f, -64f), new Vector2(1060f, 54f));
         UiFactory.Text(keys, EditorPanel.Help, 12f, Label, TextAnchor.UpperLeft);
-        var problems = UiFactory.Place(root.Transform, "Problems", new Vector2(0f, 1f), new Vector2(ColumnWidth + 12f + 530f, -96f), new Vector2(1060f, 24f));
+        var problems = UiFactory.Place(root.Transform, "Problems", new Vector2(0f, 1f), new Vector2(ColumnWidth + 12f + 530f, -106f), new Vector2(1060f, 24f));
         view.ProblemsLine = UiFactory.Text(problems, "", 14f, new Color(1f, 0.78f, 0.35f), TextAnchor.MiddleLeft, bold: true);
         var status = UiFactory.Place(root.Transform, "Status", new Vector2(0f, 0f), new Vector2(ColumnWidth + 540f, 20f), new Vector2(1080f, 34f));
         UiFactory.Decoration(status, Backdrop);
