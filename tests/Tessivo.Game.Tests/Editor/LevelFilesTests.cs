@@ -80,6 +80,33 @@ public sealed class LevelFilesTests : IDisposable
     }
 
     [Fact]
+    public void A_new_level_takes_the_number_free_at_its_first_save_and_joins_the_list_once()
+    {
+        var levels = Directory.CreateDirectory(Path.Combine(_folder, "Levels")).FullName;
+        var settings = Path.Combine(_folder, "settings.json");
+        File.WriteAllText(settings, "{\n  \"levels\": [\n    \"1\",\n    \"2\"\n  ]\n}\n");
+        var files = new EditorFiles(levels, settings);
+        var model = files.New();
+        Assert.Equal("3", model.Level.Name);
+
+        // Another level 3 appears while the new one is being built.
+        File.WriteAllText(Path.Combine(levels, "Level_3.json"), "{}");
+        var path = files.Save(model);
+
+        Assert.Equal(Path.Combine(levels, "Level_4.json"), path);
+        Assert.Equal("4", model.Level.Name);
+        Assert.Equal("Level_4.json", model.FileName);
+        Assert.True(model.IsSaved);
+        Assert.False(files.IsNew);
+
+        new EditCommands(model).ChangeMedalTime(2, 1);
+        files.Save(model);
+        Assert.Equal("{\n  \"levels\": [\n    \"1\",\n    \"2\",\n    \"4\"\n  ]\n}\n", File.ReadAllText(settings));
+        Assert.Contains("\"medalTimes\": [12, 14, 19]", File.ReadAllText(path), StringComparison.Ordinal);
+        Assert.Contains("\"name\": \"4\"", File.ReadAllText(path + LevelFileStore.BackupSuffix), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_hand_edited_invalid_file_is_refused_with_its_fault()
     {
         var bad = EditModelFixture.Text.Replace("\"size\": [8, 4, 2]", "\"size\": [8, 0, 2]", StringComparison.Ordinal);
