@@ -121,7 +121,8 @@ internal static class GameLauncher
         }
 
         // The embedded tracker starts while the window opens; the SDK copes with none.
-        var trackerStart = TrackerConnection.OpenAsync(options.Tracker, dataDirectory);
+        // The editor plays no session the SDK would report.
+        var trackerStart = TrackerConnection.OpenAsync(options.Editor is null ? options.Tracker : TrackerChoice.Off, dataDirectory);
 
         RenderWindow? window = null;
         if (!options.Headless)

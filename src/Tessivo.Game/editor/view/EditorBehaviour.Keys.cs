@@ -94,6 +94,12 @@ public sealed partial class EditorBehaviour
         {
             View.Focus = EditBoxes.Of(model, s).Center;
         }
+        else if (input.GetKeyDown(Key.G))
+        {
+            // 0.5 (the default), 1, 0.25, and round again.
+            model.Grid = model.Grid switch { 0.5f => 1f, 1f => 0.25f, _ => 0.5f };
+            _note = "grid " + model.Grid.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
         else if (input.GetKeyDown(Key.B))
         {
             _hideBuildings = !_hideBuildings;

@@ -16,7 +16,7 @@ public sealed class EditorPanel : PanelView
     public const string Help =
         "click select · drag move · drag a handle resize · click the ball turn · drag empty space orbit (Shift pans) · WASD QE fly · −/= zoom · F focus\n" +
         "arrows PgUp/PgDn move · Shift+arrows/PgUp/PgDn resize · R turn · Ctrl+D duplicate · Del delete · Ctrl+Z undo · Ctrl+Y redo · M magnet type\n" +
-        "N add waypoint · B buildings · Tab play-test · P play-test recording the route · Ctrl+S save · Ctrl+Q quit";
+        "G grid 0.5/1/0.25 · N add waypoint · B buildings · Tab play-test · P play-test recording the route · Ctrl+S save · Ctrl+Q quit";
 
     public Text? LevelLine { get; set; }
 
