@@ -47,12 +47,16 @@ public sealed partial class EditorBehaviour : Component
     private Vector2 _lastDrag;
     private string? _note;
 
+    /// <summary>The view over the track; it stays as it was across play-tests.</summary>
     public EditorCamera View { get; } = new();
 
+    /// <summary>The level being edited; null until <see cref="Open"/> (while a broken file's fault shows).</summary>
     public LevelEditModel? Model => _commands?.Model;
 
+    /// <summary>The commands the keys, the mouse and the panel's buttons run; null until <see cref="Open"/>.</summary>
     public EditCommands? Commands => _commands;
 
+    /// <summary>Where the level is saved; without it Ctrl+S only says so.</summary>
     public EditorFiles? Files { get; set; }
 
     /// <summary>The editor's panel layer (see <see cref="EditorLayout"/>).</summary>
@@ -64,6 +68,7 @@ public sealed partial class EditorBehaviour : Component
     /// <summary>Seconds between looks at a faulty file.</summary>
     public const float RetrySeconds = 0.5f;
 
+    /// <summary>Whether a play-test runs instead of the editing view (Tab switches).</summary>
     public bool IsPlayTesting => _play is not null;
 
     /// <summary>Starts editing <paramref name="model"/>: builds the camera, the panel and the level view.</summary>
