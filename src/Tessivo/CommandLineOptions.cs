@@ -56,6 +56,13 @@ internal sealed class CommandLineOptions
         HelpName = "N",
     };
 
+    private readonly Option<string?> _editor = new("--editor")
+    {
+        Description = "Open level N in the level editor instead of the game, or 'new' for a new level from the template "
+            + "(its first save names it after the next free level number and adds it to the settings' level list).",
+        HelpName = "N|new",
+    };
+
     private readonly Option<bool> _autoplay = new("--autoplay")
     {
         Description = "A bot plays: it swerves along each level's route with the same pointer input a player makes and continues past every result screen.",
@@ -203,6 +210,14 @@ internal sealed class CommandLineOptions
             }
         });
 
+        _editor.Validators.Add(static r =>
+        {
+            if (r.GetValueOrDefault<string?>() is { } s && s != "new" && (s.Length == 0 || s.Any(c => !char.IsAsciiLetterOrDigit(c) && c != '_' && c != '-')))
+            {
+                r.AddError($"--editor takes a level name (letters, digits, '_' or '-') or 'new', not '{s}'.");
+            }
+        });
+
         _tracker.Validators.Add(static r =>
         {
             if (r.GetValueOrDefault<string?>() is { } s && TrackerChoice.Parse(s) is null)
@@ -221,6 +236,7 @@ internal sealed class CommandLineOptions
             _tracker,
             _scenario,
             _creative,
+            _editor,
             _autoplay,
             _levels,
             _level,
@@ -272,6 +288,7 @@ internal sealed class CommandLineOptions
             Window = result.GetValue(definition._window),
             Scenario = result.GetValue(definition._scenario),
             CreativePreset = result.GetValue(definition._creative),
+            Editor = result.GetValue(definition._editor),
             Autoplay = result.GetValue(definition._autoplay),
             LevelsToFinish = result.GetValue(definition._levels),
             StartLevel = result.GetValue(definition._level),

@@ -9,6 +9,7 @@ using Tessivo.Game.Scene.Autoplay;
 using Tessivo.Game.Scene.Levels;
 using Tessivo.Game.Scene.Creative;
 using Tessivo.Game.Scene.Scenarios;
+using Tessivo.Game.Editor.View;
 using Tessivo.Render;
 using ZoviraGM;
 using ZoviraUtils;
@@ -120,14 +121,16 @@ internal static class GameLauncher
         }
 
         // The embedded tracker starts while the window opens; the SDK copes with none.
-        var trackerStart = TrackerConnection.OpenAsync(options.Tracker, dataDirectory);
+        // The editor plays no session the SDK would report.
+        var trackerStart = TrackerConnection.OpenAsync(options.Editor is null ? options.Tracker : TrackerChoice.Off, dataDirectory);
 
         RenderWindow? window = null;
         if (!options.Headless)
         {
             try
             {
-                window = RenderWindow.Open(options.Window is { } size ? new WindowOptions { Width = size.Width, Height = size.Height } : new WindowOptions());
+                var size = options.Window ?? (options.Editor is not null ? EditorContent.WindowSize : null);
+                window = RenderWindow.Open(size is { } s ? new WindowOptions { Width = s.Width, Height = s.Height } : new WindowOptions());
             }
             catch (WindowUnavailableException ex)
             {
@@ -148,7 +151,11 @@ internal static class GameLauncher
             using var runtime = new EngineRuntime(services);
             using var transport = new HttpTrackerTransport(GameHosts.CreateRequestTimeoutClock(clock));
             ZovGm.Transport = transport;
-            if (options.CreativePreset is { } preset)
+            if (options.Editor is { } level)
+            {
+                EditorScene.Build(runtime, EditorContent.Setup(content, level));
+            }
+            else if (options.CreativePreset is { } preset)
             {
                 CreativeScene.Build(runtime, preset);
             }

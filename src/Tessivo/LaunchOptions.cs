@@ -23,6 +23,9 @@ internal sealed record LaunchOptions
     /// <summary>The capture scene's preset to show instead of the game; null runs the game.</summary>
     public int? CreativePreset { get; init; }
 
+    /// <summary>The level to open in the editor ("new" for a new one) instead of the game; null runs the game.</summary>
+    public string? Editor { get; init; }
+
     /// <summary>A bot plays the levels through pointer input.</summary>
     public bool Autoplay { get; init; }
 

@@ -138,6 +138,8 @@ public sealed class LauncherTests : IDisposable
     [InlineData("--headless", "--window", "1280")]
     [InlineData("--headless", "--window", "1280x100")]
     [InlineData("--headless", "--window", "-1280x720")]
+    [InlineData("--headless", "--editor", "../settings")]
+    [InlineData("--headless", "--editor", "")]
     public void A_bad_command_line_ends_with_one_line_and_exit_code_2(params string[] args)
     {
         var (code, stdout, stderr) = Launch(args);

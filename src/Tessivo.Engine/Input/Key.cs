@@ -61,4 +61,11 @@ public enum Key
     Digit7,
     Digit8,
     Digit9,
+    LeftShift,
+    LeftControl,
+    Delete,
+    PageUp,
+    PageDown,
+    Minus,
+    Equal,
 }

@@ -1,3 +1,4 @@
+using Tessivo.TestSupport;
 using Xunit;
 
 namespace Tessivo.Render.Tests.Window;

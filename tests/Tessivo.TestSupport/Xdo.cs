@@ -1,9 +1,9 @@
 using System.Diagnostics;
 
-namespace Tessivo.Render.Tests.Window;
+namespace Tessivo.TestSupport;
 
 /// <summary>The X server's real mouse and keyboard, driven through xdotool.</summary>
-internal static class Xdo
+public static class Xdo
 {
     public static bool IsInstalled => FindOnPath("xdotool") is not null;
 
@@ -26,6 +26,11 @@ internal static class Xdo
     public static void MouseDown() => Run("mousedown", "1");
 
     public static void MouseUp() => Run("mouseup", "1");
+
+    /// <summary>Holds <paramref name="key"/> down until <see cref="KeyUp"/> (for a modifier the game must see held over a frame).</summary>
+    public static void KeyDown(string window, string key) => Run("keydown", "--window", window, key);
+
+    public static void KeyUp(string window, string key) => Run("keyup", "--window", window, key);
 
     /// <summary>Presses and releases a key at once (quicker than a frame).</summary>
     public static void Tap(string window, string key) => Run("key", "--window", window, "--delay", "0", key);
