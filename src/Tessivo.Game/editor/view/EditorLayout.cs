@@ -65,6 +65,8 @@ internal static class EditorLayout
         rows.Button("save", editor.Save);
 
         var view = root.SceneObject.AddComponent<EditorPanel>();
+        var header = UiFactory.Place(root.Transform, "Header", new Vector2(0f, 1f), new Vector2(ColumnWidth + 540f, -58f), new Vector2(1080f, 116f));
+        UiFactory.Decoration(header, Backdrop);
         var level = UiFactory.Place(root.Transform, "LevelLine", new Vector2(0f, 1f), new Vector2(ColumnWidth + 12f + 530f, -20f), new Vector2(1060f, 28f));
         view.LevelLine = UiFactory.Text(level, "", 17f, Label, TextAnchor.MiddleLeft, bold: true);
         var keys = UiFactory.Place(root.Transform, "Keys", new Vector2(0f, 1f), new Vector2(ColumnWidth + 12f + 530f, -64f), new Vector2(1060f, 54f));

@@ -53,7 +53,7 @@ internal sealed partial class LevelBuilder
                 CheckpointArch(checkpoint.SceneObject, o.Color ?? LevelColors.Checkpoint);
                 break;
             case LevelObjectKind.OutOfBounds:
-                Technical(Volume<OutOfBoundsInteractable>(o).SceneObject, o.Size, LevelColors.OutOfBounds);
+                Technical(Volume<OutOfBoundsInteractable>(o).SceneObject, o.Size, LevelColors.OutOfBounds, alpha: OutOfBoundsAlpha);
                 break;
             case LevelObjectKind.FinishLine:
                 var finish = Child(Name(o), o.Center);

@@ -16,10 +16,16 @@ internal sealed partial class LevelBuilder
     private const float ArchHeight = 5.8f;
     private const float ArchHalfWidth = 2.8f;
 
+    /// <summary>Opacity of a shown technical volume.</summary>
+    private const float TechnicalAlpha = 0.35f;
+
+    /// <summary>Opacity of a shown out-of-bounds volume: it lies under the whole track, so at full strength it tints most of the view.</summary>
+    private const float OutOfBoundsAlpha = 0.1f;
+
     /// <summary>A see-through box that is drawn only while technical volumes are shown (the debug panel's switch).</summary>
-    private static PrimitiveRenderer Technical(SceneObject obj, Vector3 size, Color color, string look = LevelMaterials.Energy)
+    private static PrimitiveRenderer Technical(SceneObject obj, Vector3 size, Color color, string look = LevelMaterials.Energy, float alpha = TechnicalAlpha)
     {
-        var renderer = Visual(obj, size, color.WithAlpha(0.35f), name: obj.Name + "Technical", look: look);
+        var renderer = Visual(obj, size, color.WithAlpha(alpha), name: obj.Name + "Technical", look: look);
         renderer.Material.Transparent = true;
         renderer.SceneObject.AddComponent<TechnicalVolumeBehaviour>();
         return renderer;
