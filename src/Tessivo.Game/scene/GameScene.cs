@@ -39,7 +39,7 @@ public static class GameScene
         runtime.DontDestroyOnLoad(root);
         if (Settings.HostsSdk)
         {
-            ZoviraGames.ZovGmController.Create(runtime, Settings.Content.Sdk, Settings.TrackerUrl);
+            ZoviraGames.ZovGmController.Create(runtime, Settings.Content.Sdk, Settings.TrackerUrl, new ZoviraGM.GameSettings { DownloadPage = Settings.Content.DownloadPage });
             ZoviraAnalytics.AnalyticsScene.Place(runtime, Settings.ConversionDataFile);
             // Sessions start and stop the SDK's progress tracking; the first finished one reaches analytics once.
             GameController.ProgressSink = new ZoviraGM.SdkSessionProgressSink
