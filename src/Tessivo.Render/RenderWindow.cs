@@ -99,6 +99,11 @@ public sealed class RenderWindow : IDisposable
             flags |= ConfigFlags.HiddenWindow;
         }
 
+        if (options.VSync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
@@ -115,7 +120,11 @@ public sealed class RenderWindow : IDisposable
         {
             scene = new SceneRenderer();
             var fonts = FontSet.Load(options.Resources);
-            _open = new RenderWindow(options, scene, fonts, AudioOutput.Open());
+            _open = new RenderWindow(options, scene, fonts, AudioOutput.Open())
+            {
+                AppliedTargetFps = options.TargetFps,
+                AppliedVSync = options.VSync,
+            };
             return _open;
         }
         catch (Exception ex) when (ex is IOException or InvalidDataException or InvalidOperationException)
@@ -206,6 +215,41 @@ public sealed class RenderWindow : IDisposable
         else
         {
             Raylib.ShowCursor();
+        }
+    }
+
+    /// <summary>The frame-rate limit the window runs at now (0: none).</summary>
+    public int AppliedTargetFps { get; private set; }
+
+    /// <summary>Whether the window now waits for the display's refresh.</summary>
+    public bool AppliedVSync { get; private set; }
+
+    /// <summary>
+    /// Gives the window the frame-rate target and vertical sync <paramref name="runtime"/> asks
+    /// for (its quality tuning sets them), or the window's own options where it asks for none.
+    /// Raylib is called only on a change.
+    /// </summary>
+    internal void ApplyFrameRate(EngineRuntime runtime)
+    {
+        var fps = runtime.TargetFrameRate > 0 ? runtime.TargetFrameRate : Options.TargetFps;
+        if (fps != AppliedTargetFps)
+        {
+            AppliedTargetFps = fps;
+            Raylib.SetTargetFPS(fps);
+        }
+
+        var vsync = runtime.VSyncCount < 0 ? Options.VSync : runtime.VSyncCount > 0;
+        if (vsync != AppliedVSync)
+        {
+            AppliedVSync = vsync;
+            if (vsync)
+            {
+                Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            }
+            else
+            {
+                Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            }
         }
     }
 

@@ -65,6 +65,10 @@ public sealed class LiveTuneTests : IDisposable
             Assert.Equal(7, Tune.CurrentQualitySetting);
             Assert.Equal(ZovGmLiveTune.LiveTuneSource.Remote, Tune.Source);
             Assert.False(Tune.IsTuningCompleted);
+
+            // The window reads the target and the vertical sync from the runtime.
+            Assert.Equal(60, _s.Tester.Runtime.TargetFrameRate);
+            Assert.Equal(0, _s.Tester.Runtime.VSyncCount);
         }
     }
 
@@ -95,6 +99,7 @@ public sealed class LiveTuneTests : IDisposable
         Assert.True(Tune.IsTuningCompleted);
         Assert.Equal(7, _s.Tester.Preferences.GetInt(ZovGmLiveTune.QualitySettingKey, -1));
         Assert.Equal(41, Tune.ApplicationTargetFrameRate);
+        Assert.Equal(41, _s.Tester.Runtime.TargetFrameRate);
         _s.Pump(() => tracker.Received.Any(r => r.Path == PerformancePath), "the performance report");
         var report = tracker.Received.Single(r => r.Path == PerformancePath);
         Assert.Equal("7", report.Field("qualitySetting"));
