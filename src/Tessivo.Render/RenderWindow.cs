@@ -106,7 +106,11 @@ public sealed class RenderWindow : IDisposable
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
+        // Raylib crashes after its window library fails to connect or to make the context: the
+        // guard ends the process with one line instead (exit code 5) while the window is made.
+        WindowFailureGuard.BeginCreation();
         Raylib.InitWindow(options.Width, options.Height, options.Title);
+        WindowFailureGuard.EndCreation();
         if (!Raylib.IsWindowReady())
         {
             throw new WindowUnavailableException("the window could not be opened (OpenGL 3.3 is needed)");

@@ -102,6 +102,40 @@ public sealed class WindowLaunchTests : IDisposable
     }
 
     [Fact]
+    public void An_x_server_without_glx_or_a_display_that_refuses_ends_with_exit_code_5_and_one_line_without_touching_the_window_library()
+    {
+        using var server = XvfbServer.TryStart("-extension", "GLX");
+        if (server is null)
+        {
+            RequireDisplay();
+            Assert.Skip("Xvfb is not installed; this test starts an X server without GLX of its own");
+        }
+
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        try
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", server.Display);
+            var (code, stdout, stderr) = Launch("--frames", "1", "--tracker", "off", "--data-dir", Path.Combine(_dir, "D"));
+            Assert.Equal(5, code);
+            Assert.Equal("", stdout);
+            var message = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Equal($"tessivo: cannot open the game window: the X display '{server.Display}' has no GLX extension, so no OpenGL window can be made on it (run with --headless, or under xvfb-run)", message);
+
+            // A display nobody serves refuses the connection (also when tried a second time).
+            server.Dispose();
+            (code, stdout, stderr) = Launch("--frames", "1", "--tracker", "off", "--data-dir", Path.Combine(_dir, "D"));
+            Assert.Equal(5, code);
+            Assert.Equal("", stdout);
+            message = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Equal($"tessivo: cannot open the game window: cannot open the X display '{server.Display}' (run with --headless, or under xvfb-run)", message);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", display);
+        }
+    }
+
+    [Fact]
     public void Help_describes_the_screenshot_option()
     {
         var (code, stdout, _) = Launch("--help");
