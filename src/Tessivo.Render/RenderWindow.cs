@@ -24,6 +24,7 @@ public sealed class RenderWindow : IDisposable
 
     private RenderWindow(WindowOptions options, SceneRenderer scene, FontSet fonts, AudioOutput audio)
     {
+        ButtonEvents = PointerButtonEvents.TryOpen();
         Options = options;
         _scene = scene;
         _fonts = fonts;
@@ -33,6 +34,9 @@ public sealed class RenderWindow : IDisposable
     }
 
     public WindowOptions Options { get; }
+
+    /// <summary>The X server's mouse button events, read on a connection of the window's own; null where they cannot be read.</summary>
+    internal PointerButtonEvents? ButtonEvents { get; }
 
     /// <summary>
     /// Makes the driver finish each pass before the next one starts, so that
@@ -271,6 +275,7 @@ public sealed class RenderWindow : IDisposable
         try
         {
             _audio.Dispose();
+            ButtonEvents?.Dispose();
             _sceneTarget.Dispose();
             _scene.Dispose();
             _fonts.Dispose();

@@ -24,7 +24,7 @@ public sealed class WindowHost
     private const double MinimizedPollSeconds = 0.05;
 
     private readonly RenderWindow _window;
-    private readonly InputBridge _input = new();
+    private readonly InputBridge _input;
     private readonly RenderQueue _queue = new();
     private readonly UiDrawList _ui = new();
     private long _lastFrameStamp = -1;
@@ -35,6 +35,7 @@ public sealed class WindowHost
         ArgumentNullException.ThrowIfNull(window);
         Runtime = runtime;
         _window = window;
+        _input = new InputBridge(window.ButtonEvents);
     }
 
     public EngineRuntime Runtime { get; }
