@@ -99,6 +99,25 @@ public sealed class BackKeyAndPauseTests : IDisposable
     }
 
     [Fact]
+    public void A_time_scale_set_while_paused_does_not_end_the_pause_and_is_the_one_resumed_with()
+    {
+        StartRun();
+        _s.Tester.Runtime.SetFocus(false);
+        _s.Tester.Step();
+        var time = GameTimer.GameTime;
+
+        // A slow motion ending on real time puts the scale back meanwhile: at most the frame it
+        // happened in moves on, the thirty after it stand still.
+        _s.Tester.Runtime.Clock.TimeScale = 0.5f;
+        _s.Tester.Step(30);
+        Assert.InRange(GameTimer.GameTime, time, time + (0.5f / 60f) + 1e-4f);
+
+        _s.Tester.Runtime.SetFocus(true);
+        _s.Tester.Step(2);
+        Assert.Equal(0.5f, _s.Tester.Runtime.Clock.TimeScale);
+    }
+
+    [Fact]
     public void Escape_closes_the_level_grid_before_the_run()
     {
         _s.OpenGate();

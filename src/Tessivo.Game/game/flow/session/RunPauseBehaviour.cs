@@ -54,8 +54,10 @@ public sealed class RunPauseBehaviour : Component
         {
             Resume();
         }
-        else if (!IsPaused)
+        else if (!IsPaused || Runtime.Clock.TimeScale != 0f)
         {
+            // Also when something set the scale again while paused (a slow motion ending on real
+            // time): the pause holds, and that scale is the one to resume with.
             IsPaused = true;
             _resumeScale = Runtime.Clock.TimeScale;
             Runtime.Clock.TimeScale = 0f;
