@@ -136,6 +136,23 @@ public sealed class WindowLaunchTests : IDisposable
     }
 
     [Fact]
+    public void A_window_library_failure_after_the_display_check_passed_ends_with_exit_code_5_and_one_line_not_a_crash()
+    {
+        RequireDisplay();
+
+        // Mesa then offers no OpenGL 3.3: GLX is there, the context cannot be made, and raylib
+        // would go on into a segmentation fault.
+        using var game = GameProcess.Start(new Dictionary<string, string?> { ["MESA_GL_VERSION_OVERRIDE"] = "2.1" },
+            "--frames", "5", "--tracker", "off", "--data-dir", Path.Combine(_dir, "D"));
+
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(60)), "the game did not end");
+        Assert.True(game.ExitCode == 5, $"exit code {game.ExitCode}: {game.Stdout}{game.Stderr}");
+        var message = Assert.Single(game.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("tessivo: cannot open the game window: the window library failed: ", message, StringComparison.Ordinal);
+        Assert.DoesNotContain("WARNING", game.Stdout, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Help_describes_the_screenshot_option()
     {
         var (code, stdout, _) = Launch("--help");
