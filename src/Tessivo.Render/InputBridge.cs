@@ -18,6 +18,7 @@ internal sealed class InputBridge
 
     private readonly PointerButtonEvents? _buttons;
     private readonly List<bool> _transitions = [];
+    private readonly List<bool> _waiting = [];
     private bool _buttonDown;
     private readonly PointerTracker _pointers = new();
     private readonly List<RawPointerEvent> _events = [];
@@ -72,18 +73,35 @@ internal sealed class InputBridge
     /// <summary>
     /// The mouse from the X server's button events: each press and release since the last frame
     /// becomes its own state, in order, at the pointer's position; then the state the frame ends
-    /// in. A press while the pointer is elsewhere than over the window is not the game's.
+    /// in. A press while the pointer is not over the window is not the game's. Raylib learns that
+    /// the pointer entered the window only at its next poll, so a press that comes while it still
+    /// thinks the pointer outside waits one frame (with what follows it) before it is judged.
     /// </summary>
     private void FeedMouseButtonEvents(InputSystem input)
     {
         var position = Raylib.GetMousePosition();
         var onScreen = Raylib.IsCursorOnScreen();
+        var mayWait = _waiting.Count == 0;
         _transitions.Clear();
+        _transitions.AddRange(_waiting);
+        _waiting.Clear();
         _buttons!.Drain(_transitions);
-        foreach (var down in _transitions)
+        for (var i = 0; i < _transitions.Count; i++)
         {
-            if (down == _buttonDown || (down && !onScreen))
+            var down = _transitions[i];
+            if (down == _buttonDown)
             {
+                continue;
+            }
+
+            if (down && !onScreen)
+            {
+                if (mayWait)
+                {
+                    _waiting.AddRange(_transitions.Skip(i));
+                    break;
+                }
+
                 continue;
             }
 

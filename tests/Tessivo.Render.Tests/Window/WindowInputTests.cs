@@ -56,6 +56,27 @@ public sealed class WindowInputTests(WindowFixture fixture)
     }
 
     [Fact]
+    public void A_click_right_after_the_pointer_comes_in_from_outside_the_window_counts_and_one_outside_does_not()
+    {
+        using var scene = Start();
+        var (x, y) = scene.ButtonCentre();
+        var outside = scene.Host.Runtime.Screen.Width + 60;
+        Xdo.MoveMouse(scene.WindowId, outside, y);
+        scene.Host.RunFrames(3);
+        Xdo.Click();
+        scene.Host.RunFrames(3);
+        Assert.Equal(0, scene.Clicks);
+
+        // In and click before the window has polled once: it only learns of the entry afterwards.
+        Xdo.MoveMouse(scene.WindowId, x, y);
+        Xdo.Click();
+        scene.Host.RunFrames(4);
+
+        Assert.Equal(1, scene.Clicks);
+        Assert.False(scene.Tester.Runtime.Input.IsPointerDown(0));
+    }
+
+    [Fact]
     public void A_press_that_leaves_the_button_before_release_is_no_click()
     {
         using var scene = Start();
