@@ -16,6 +16,8 @@ namespace Game.Scripts.Controllers;
 public sealed class RunPauseBehaviour : Component
 {
     private float _resumeScale = 1f;
+    private DebugPanelBehaviour? _debugPanel;
+    private bool _debugPanelSought;
 
     /// <summary>True while game time is held still by this component.</summary>
     public bool IsPaused { get; private set; }
@@ -30,13 +32,28 @@ public sealed class RunPauseBehaviour : Component
                 return "focus";
             }
 
-            if (DebugPanelBehaviour.Instance is { IsOpen: true })
+            if (DebugPanel is { IsOpen: true })
             {
                 return "debug";
             }
 
             var popups = Nav.Popup;
             return popups is not null && popups.CompareActiveContentType(SettingsPopup.ContentTypeName) ? "settings" : null;
+        }
+    }
+
+    // Looked up once (the scene builds the panel before this wakes), not on every frame.
+    private DebugPanelBehaviour? DebugPanel
+    {
+        get
+        {
+            if (!_debugPanelSought || _debugPanel is { IsDestroyed: true })
+            {
+                _debugPanelSought = true;
+                _debugPanel = DebugPanelBehaviour.Instance;
+            }
+
+            return _debugPanel;
         }
     }
 
