@@ -19,12 +19,12 @@ internal sealed class InputBridge
     private readonly PointerButtonEvents? _buttons;
     private readonly List<bool> _transitions = [];
     private readonly List<bool> _waiting = [];
-    private bool _buttonDown;
     private readonly PointerTracker _pointers = new();
     private readonly List<RawPointerEvent> _events = [];
     private readonly PointerContact[] _contacts = new PointerContact[MaxTouches];
     private readonly HashSet<Key> _held = [];
     private readonly List<Key> _released = [];
+    private bool _buttonDown;
 
     /// <param name="buttons">The X server's button events, or null to read raylib's button state.</param>
     public InputBridge(PointerButtonEvents? buttons = null)

@@ -10,8 +10,10 @@ namespace ZoviraGM;
 /// The tracking-consent controller: the authorization status, the consent-related remote
 /// variables and stored counters, and the events the consent screen and the reporting
 /// services listen to. This platform never needs a tracking authorization, so the status
-/// stays <see cref="IDFAAuthorizationStatus.NotNecessary"/>, the operating system is never
-/// asked, and a request only logs that and runs the caller's callback at once.
+/// stays <see cref="IDFAAuthorizationStatus.NotNecessary"/> and the operating system is never
+/// asked: a request is answered at once with that status. When the remote settings turn the
+/// game's own consent screen on, an attempt asks the game for it and the caller's callback
+/// waits for the player's decision; otherwise the callback runs at once.
 /// </summary>
 /// <remarks>
 /// The events and the callback belong to the current engine runtime: when another runtime
