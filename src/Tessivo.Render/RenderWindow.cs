@@ -24,6 +24,7 @@ public sealed class RenderWindow : IDisposable
 
     private RenderWindow(WindowOptions options, SceneRenderer scene, FontSet fonts, AudioOutput audio)
     {
+        ButtonEvents = PointerButtonEvents.TryOpen();
         Options = options;
         _scene = scene;
         _fonts = fonts;
@@ -33,6 +34,9 @@ public sealed class RenderWindow : IDisposable
     }
 
     public WindowOptions Options { get; }
+
+    /// <summary>The X server's mouse button events, read on a connection of the window's own; null where they cannot be read.</summary>
+    internal PointerButtonEvents? ButtonEvents { get; }
 
     /// <summary>
     /// Makes the driver finish each pass before the next one starts, so that
@@ -99,9 +103,18 @@ public sealed class RenderWindow : IDisposable
             flags |= ConfigFlags.HiddenWindow;
         }
 
+        if (options.VSync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
+        // Raylib crashes after its window library fails to connect or to make the context: the
+        // guard ends the process with one line instead (exit code 5) while the window is made.
+        WindowFailureGuard.BeginCreation();
         Raylib.InitWindow(options.Width, options.Height, options.Title);
+        WindowFailureGuard.EndCreation();
         if (!Raylib.IsWindowReady())
         {
             throw new WindowUnavailableException("the window could not be opened (OpenGL 3.3 is needed)");
@@ -115,7 +128,11 @@ public sealed class RenderWindow : IDisposable
         {
             scene = new SceneRenderer();
             var fonts = FontSet.Load(options.Resources);
-            _open = new RenderWindow(options, scene, fonts, AudioOutput.Open());
+            _open = new RenderWindow(options, scene, fonts, AudioOutput.Open())
+            {
+                AppliedTargetFps = options.TargetFps,
+                AppliedVSync = options.VSync,
+            };
             return _open;
         }
         catch (Exception ex) when (ex is IOException or InvalidDataException or InvalidOperationException)
@@ -209,6 +226,41 @@ public sealed class RenderWindow : IDisposable
         }
     }
 
+    /// <summary>The frame-rate limit the window runs at now (0: none).</summary>
+    public int AppliedTargetFps { get; private set; }
+
+    /// <summary>Whether the window now waits for the display's refresh.</summary>
+    public bool AppliedVSync { get; private set; }
+
+    /// <summary>
+    /// Gives the window the frame-rate target and vertical sync <paramref name="runtime"/> asks
+    /// for (its quality tuning sets them), or the window's own options where it asks for none.
+    /// Raylib is called only on a change.
+    /// </summary>
+    internal void ApplyFrameRate(EngineRuntime runtime)
+    {
+        var fps = runtime.TargetFrameRate > 0 ? runtime.TargetFrameRate : Options.TargetFps;
+        if (fps != AppliedTargetFps)
+        {
+            AppliedTargetFps = fps;
+            Raylib.SetTargetFPS(fps);
+        }
+
+        var vsync = runtime.VSyncCount < 0 ? Options.VSync : runtime.VSyncCount > 0;
+        if (vsync != AppliedVSync)
+        {
+            AppliedVSync = vsync;
+            if (vsync)
+            {
+                Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            }
+            else
+            {
+                Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            }
+        }
+    }
+
     /// <summary>The text size raylib draws (for checks that the engine measures alike).</summary>
     internal System.Numerics.Vector2 MeasureText(string text, bool bold, float size) => _fonts.Measure(text, bold, size);
 
@@ -223,6 +275,7 @@ public sealed class RenderWindow : IDisposable
         try
         {
             _audio.Dispose();
+            ButtonEvents?.Dispose();
             _sceneTarget.Dispose();
             _scene.Dispose();
             _fonts.Dispose();

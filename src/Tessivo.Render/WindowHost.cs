@@ -11,7 +11,8 @@ namespace Tessivo.Render;
 /// (focus and minimising become the runtime's focus and pause notifications; mouse and keys go
 /// to <see cref="EngineRuntime.Input"/>; the window size to <see cref="EngineRuntime.Screen"/>),
 /// step the runtime by the real time since the last frame (at most <see cref="MaxFrameSeconds"/>),
-/// then play the sounds it asked for, show or hide the system pointer as it asks, draw the scene
+/// then play the sounds it asked for, show or hide the system pointer and set the frame-rate
+/// target and vertical sync as it asks, draw the scene
 /// and the UI and show them. While minimised the game neither steps nor draws.
 /// Closing the window asks the runtime to quit; the loop then ends with the runtime's quit step.
 /// </summary>
@@ -23,7 +24,7 @@ public sealed class WindowHost
     private const double MinimizedPollSeconds = 0.05;
 
     private readonly RenderWindow _window;
-    private readonly InputBridge _input = new();
+    private readonly InputBridge _input;
     private readonly RenderQueue _queue = new();
     private readonly UiDrawList _ui = new();
     private long _lastFrameStamp = -1;
@@ -34,6 +35,7 @@ public sealed class WindowHost
         ArgumentNullException.ThrowIfNull(window);
         Runtime = runtime;
         _window = window;
+        _input = new InputBridge(window.ButtonEvents);
     }
 
     public EngineRuntime Runtime { get; }
@@ -137,6 +139,7 @@ public sealed class WindowHost
         Runtime.Step(MeasureFrameSeconds(start));
         _window.PlaySounds(Runtime);
         _window.ApplyCursor(Runtime);
+        _window.ApplyFrameRate(Runtime);
 
         var stepped = time.GetTimestamp();
         Raylib.BeginDrawing();

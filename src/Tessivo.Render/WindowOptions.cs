@@ -23,8 +23,14 @@ public sealed record WindowOptions
     /// </summary>
     public bool Multisampling { get; init; }
 
-    /// <summary>Frames per second the loop waits for; 0 runs as fast as the machine allows.</summary>
+    /// <summary>
+    /// Frames per second the loop waits for while the game sets no target of its own
+    /// (<see cref="Tessivo.Engine.Core.EngineRuntime.TargetFrameRate"/>); 0 runs as fast as the machine allows.
+    /// </summary>
     public int TargetFps { get; init; } = 60;
+
+    /// <summary>Whether frames wait for the display's refresh while the game sets no choice of its own.</summary>
+    public bool VSync { get; init; }
 
     /// <summary>Where the UI fonts are found: the same content the runtime measures text from.</summary>
     public ResourceLocator Resources { get; init; } = ResourceLocator.ForApplication();

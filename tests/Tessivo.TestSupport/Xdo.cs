@@ -32,6 +32,10 @@ public static class Xdo
 
     public static void KeyUp(string window, string key) => Run("keyup", "--window", window, key);
 
+    /// <summary>Presses and releases the left button back to back, <paramref name="times"/> times (each far quicker than a frame).</summary>
+    public static void Click(int times = 1) =>
+        Run("click", "--repeat", times.ToString(System.Globalization.CultureInfo.InvariantCulture), "--delay", "1", "1");
+
     /// <summary>Presses and releases a key at once (quicker than a frame).</summary>
     public static void Tap(string window, string key) => Run("key", "--window", window, "--delay", "0", key);
 

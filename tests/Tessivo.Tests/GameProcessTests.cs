@@ -68,7 +68,7 @@ public sealed class GameProcessTests : IDisposable
     /// <summary>A headless game without a frame limit, started and past its first level load (so its signal handlers are in place).</summary>
     private GameProcess StartEndlessGame(params string[] more)
     {
-        var game = GameProcess.Start(["--headless", "--data-dir", Data, "--tracker", "off", .. more]);
+        var game = GameProcess.Start(["--headless", "--verbose", "--data-dir", Data, "--tracker", "off", .. more]);
         if (!game.WaitForOutput("Begin TRANSITION", Patience))
         {
             var output = game.Stdout + game.Stderr;

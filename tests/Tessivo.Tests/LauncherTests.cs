@@ -48,6 +48,19 @@ public sealed class LauncherTests : IDisposable
         Assert.Equal("{\"_keys\":[1],\"_values\":[\"Infinity\"]}", store.GetString("LevelRecords", "missing"));
     }
 
+    [Fact]
+    public void The_shipped_games_file_turns_the_quality_tuning_on_so_a_run_with_the_embedded_tracker_tunes()
+    {
+        var data = Path.Combine(_dir, "D");
+
+        var (code, stdout, stderr) = Launch("--headless", "--autoplay", "--levels", "1", "--verbose", "--data-dir", data);
+
+        Assert.True(code == 0, stdout + stderr);
+        // No stored or server setting: the quick measurement runs (and at 60 frames per second changes nothing).
+        Assert.Contains("QuickTune is started. Taking sample", stderr, StringComparison.Ordinal);
+        Assert.Contains("No need to QuickTune!", stderr, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData(null, "http://127.0.0.1:")]
     [InlineData("off", null)]

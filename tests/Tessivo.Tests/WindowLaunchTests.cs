@@ -105,6 +105,57 @@ public sealed class WindowLaunchTests : IDisposable
     }
 
     [Fact]
+    public void An_x_server_without_glx_or_a_display_that_refuses_ends_with_exit_code_5_and_one_line_without_touching_the_window_library()
+    {
+        using var server = XvfbServer.TryStart("-extension", "GLX");
+        if (server is null)
+        {
+            RequireDisplay();
+            Assert.Skip("Xvfb is not installed; this test starts an X server without GLX of its own");
+        }
+
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        try
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", server.Display);
+            var (code, stdout, stderr) = Launch("--frames", "1", "--tracker", "off", "--data-dir", Path.Combine(_dir, "D"));
+            Assert.Equal(5, code);
+            Assert.Equal("", stdout);
+            var message = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Equal($"tessivo: cannot open the game window: the X display '{server.Display}' has no GLX extension, so no OpenGL window can be made on it (run with --headless, or under xvfb-run)", message);
+
+            // A display nobody serves refuses the connection (also when tried a second time).
+            server.Dispose();
+            (code, stdout, stderr) = Launch("--frames", "1", "--tracker", "off", "--data-dir", Path.Combine(_dir, "D"));
+            Assert.Equal(5, code);
+            Assert.Equal("", stdout);
+            message = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Equal($"tessivo: cannot open the game window: cannot open the X display '{server.Display}' (run with --headless, or under xvfb-run)", message);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", display);
+        }
+    }
+
+    [Fact]
+    public void A_window_library_failure_after_the_display_check_passed_ends_with_exit_code_5_and_one_line_not_a_crash()
+    {
+        RequireDisplay();
+
+        // Mesa then offers no OpenGL 3.3: GLX is there, the context cannot be made, and raylib
+        // would go on into a segmentation fault.
+        using var game = GameProcess.Start(new Dictionary<string, string?> { ["MESA_GL_VERSION_OVERRIDE"] = "2.1" },
+            "--frames", "5", "--tracker", "off", "--data-dir", Path.Combine(_dir, "D"));
+
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(60)), "the game did not end");
+        Assert.True(game.ExitCode == 5, $"exit code {game.ExitCode}: {game.Stdout}{game.Stderr}");
+        var message = Assert.Single(game.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("tessivo: cannot open the game window: the window library failed: ", message, StringComparison.Ordinal);
+        Assert.DoesNotContain("WARNING", game.Stdout, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Help_describes_the_screenshot_option()
     {
         var (code, stdout, _) = Launch("--help");

@@ -28,6 +28,19 @@ public sealed partial class EngineRuntime
 
     public bool IsShutDown { get; private set; }
 
+    /// <summary>
+    /// Frames per second the window waits for, as the game asks (its quality tuning lowers it on a
+    /// slow machine); 0 or less leaves the window host's own choice. Read by the window host every
+    /// frame; a headless host steps as fast as it can whatever this says.
+    /// </summary>
+    public int TargetFrameRate { get; set; } = -1;
+
+    /// <summary>
+    /// Whether the window waits for the display's refresh when it shows a frame: 0 no, 1 or more
+    /// yes, below 0 the window host's own choice. Read like <see cref="TargetFrameRate"/>.
+    /// </summary>
+    public int VSyncCount { get; set; } = -1;
+
     /// <summary>Tells enabled components of active objects (OnApplicationPause), then subscribers; repeats are ignored.</summary>
     public void SetPaused(bool paused)
     {

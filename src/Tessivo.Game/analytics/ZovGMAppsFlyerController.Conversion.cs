@@ -22,12 +22,19 @@ public sealed partial class ZovGMAppsFlyerController
     /// <summary>Raised when the conversion data was handled, with whether it held an "af_status".</summary>
     public event Action<bool>? DeeplinkCheckCompleted;
 
+    private static Action<IReadOnlyDictionary<string, object?>> _updatePlayerAttribution = ReportToSdk;
+
     /// <summary>
-    /// Where the SDK's attribution report goes, with the filtered conversion data, once the SDK
-    /// is initialised and the attribution was not yet reported on this installation. The host
-    /// connects it to the SDK's attribution reporting; unset, nothing is reported.
+    /// Where the attribution report goes, with the filtered conversion data, once the SDK is
+    /// initialised and the attribution was not yet reported on this installation: the SDK's
+    /// attribution reporting (the stored conversion data to the tracker) on every start-up path.
+    /// Tests put a recorder here; null puts the SDK back.
     /// </summary>
-    public static Action<IReadOnlyDictionary<string, object?>>? UpdatePlayerAttribution { get; set; }
+    public static Action<IReadOnlyDictionary<string, object?>>? UpdatePlayerAttribution
+    {
+        get => _updatePlayerAttribution;
+        set => _updatePlayerAttribution = value ?? ReportToSdk;
+    }
 
     /// <summary>The conversion-data keys dropped before the data is stored, in their order.</summary>
     public static IReadOnlyList<string> ExcludedFieldList => _excludedFieldList;
@@ -94,10 +101,27 @@ public sealed partial class ZovGMAppsFlyerController
         }
         else
         {
-            ZovGm.DoAfterInitialized(() => UpdatePlayerAttribution?.Invoke(data));
+            ZovGm.DoAfterInitialized(() => _updatePlayerAttribution(data));
         }
 
         IsDeeplinkCheckCompleted = true;
+    }
+
+    /// <summary>
+    /// Sends the attribution to the tracker through the SDK. The SDK's reporting exists once it
+    /// is initialised; if it does not, the report would be lost, so that is an error on the log
+    /// that is always written, not a debug line.
+    /// </summary>
+    private static void ReportToSdk(IReadOnlyDictionary<string, object?> data)
+    {
+        if (ZovGm.Reporting is { } reporting)
+        {
+            reporting.UpdatePlayerAttribution();
+        }
+        else
+        {
+            Tessivo.Engine.Logging.EngineLog.Error("The attribution cannot be reported: the SDK has no reporting service (it was never created).");
+        }
     }
 
     /// <summary>The library sends the first-launch flag as a boolean; some platforms send it as text.</summary>

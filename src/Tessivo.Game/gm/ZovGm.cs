@@ -49,6 +49,7 @@ public sealed partial class ZovGm
     private static DateTime _serverTime;
     private static TimeSpan _serverClientTimeDiff;
     private static string? _trackerUrl;
+    private static string _downloadPage = "";
     private static Action<Dictionary<string, object?>, ZovGmGameSettings>? _initialized;
     private static Action<InitializationStatus>? _statusChanged;
 
@@ -254,10 +255,58 @@ public sealed partial class ZovGm
     /// <summary>Opens the game's store page: Google Play on Android, the App Store everywhere else.</summary>
     public static void OpenStorePage()
     {
-        var device = EngineRuntime.Current.Device;
-        var page = device.Platform == "Android" ? GooglePlayPage : AppStorePage;
-        device.OpenUrl(page + GameSettings.AppStoreId);
+        if (StorePageUrl is not { } page)
+        {
+            Log.Warning("There is no store or download page for this platform: nothing to open.");
+            return;
+        }
+
+        EngineRuntime.Current.Device.OpenUrl(page);
     }
+
+    /// <summary>
+    /// The download page of platforms without a store, from the host's settings; empty when the
+    /// game gives none. Only an absolute http or https address counts.
+    /// </summary>
+    public static string DownloadPage
+    {
+        get
+        {
+            Sync();
+            return _downloadPage;
+        }
+
+        set
+        {
+            Sync();
+            _downloadPage = value ?? "";
+        }
+    }
+
+    /// <summary>
+    /// The page <see cref="OpenStorePage"/> opens: the store page of the store id on Android and
+    /// iOS, the <see cref="DownloadPage"/> elsewhere; null when there is no usable page (no
+    /// store id, or no download page), so that a screen can leave its button out.
+    /// </summary>
+    public static string? StorePageUrl
+    {
+        get
+        {
+            var platform = EngineRuntime.HasCurrent ? EngineRuntime.Current.Device.Platform : "";
+            var storeId = GameSettings.AppStoreId;
+            return platform switch
+            {
+                "Android" => string.IsNullOrEmpty(storeId) ? null : GooglePlayPage + Uri.EscapeDataString(storeId),
+                "IPhonePlayer" => string.IsNullOrEmpty(storeId) ? null : AppStorePage + Uri.EscapeDataString(storeId),
+                _ => IsWebAddress(DownloadPage) ? DownloadPage : null,
+            };
+        }
+    }
+
+    private static bool IsWebAddress(string url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var uri)
+        && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
+        && !string.IsNullOrEmpty(uri.Host);
 
     /// <summary>
     /// Everything back to the state the process starts with. For hosts and tests that replace
@@ -303,6 +352,7 @@ public sealed partial class ZovGm
         _serverTime = default;
         _serverClientTimeDiff = TimeSpan.Zero;
         _trackerUrl = null;
+        _downloadPage = "";
         _initialized = null;
         _statusChanged = null;
         ZovGmConfig.ResetEvents();

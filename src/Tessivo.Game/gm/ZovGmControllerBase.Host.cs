@@ -141,6 +141,7 @@ public abstract partial class ZovGmControllerBase
             _ => "",
         };
         _ = new ZovGm(new ZovGmGameSettings(storeId, _gameSettings.LegacyMarketingEnabled, _gameSettings.SubscriptionEnabled, _gameSettings.PersistentProgressEnabled));
+        ZovGm.DownloadPage = _gameSettings.DownloadPage;
         ZovGm.LiveTune!.QualitySettingsApplied += OnQualitySettingsApplied;
     }
 

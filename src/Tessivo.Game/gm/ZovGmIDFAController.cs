@@ -10,8 +10,10 @@ namespace ZoviraGM;
 /// The tracking-consent controller: the authorization status, the consent-related remote
 /// variables and stored counters, and the events the consent screen and the reporting
 /// services listen to. This platform never needs a tracking authorization, so the status
-/// stays <see cref="IDFAAuthorizationStatus.NotNecessary"/>, the operating system is never
-/// asked, and a request only logs that and runs the caller's callback at once.
+/// stays <see cref="IDFAAuthorizationStatus.NotNecessary"/> and the operating system is never
+/// asked: a request is answered at once with that status. When the remote settings turn the
+/// game's own consent screen on, an attempt asks the game for it and the caller's callback
+/// waits for the player's decision; otherwise the callback runs at once.
 /// </summary>
 /// <remarks>
 /// The events and the callback belong to the current engine runtime: when another runtime
@@ -35,7 +37,7 @@ public static class ZovGmIDFAController
     private static RemoteBool? _idfaAuthorizationEnabled;
     private static RemoteBool? _idfaAuthorizationWithCustomUi;
 
-    /// <summary>The status changed; never raised on this platform.</summary>
+    /// <summary>The status changed, or a request was answered with the status it left (on this platform always the unchanged one).</summary>
     public static event Action<IDFAAuthorizationStatus>? AuthorizationStatusChanged
     {
         add
@@ -136,13 +138,43 @@ public static class ZovGmIDFAController
         _idfaAuthorizationWithCustomUi = new RemoteBool("idfaAuthorizationWithCustomUi", false);
     }
 
-    /// <summary>Checks whether an authorization is needed (never here) and runs <paramref name="callback"/> before returning.</summary>
+    /// <summary>
+    /// One attempt at the consent request. When the remote settings turn on both the request
+    /// ("idfaAuthorizationEnabled") and the game's own screen ("idfaAuthorizationWithCustomUi")
+    /// and the player has not allowed yet, the game's screen is asked for (through
+    /// <see cref="TriggerRequestAuthorization"/>) and <paramref name="callback"/> waits for its
+    /// decision; attempts are counted, and without <paramref name="overrideInterval"/> only
+    /// the attempt at the initial threshold and every interval-th one after it ask. Otherwise it
+    /// checks whether an authorization is needed (never here) and runs the callback before returning.
+    /// </summary>
     public static void TryToInitiateAuthorization(bool overrideInterval, bool atStart, Action? callback)
     {
-        _ = overrideInterval;
-        _ = atStart;
         Sync();
         _callback = callback;
+        if (!IsInitialized)
+        {
+            Initialize();
+        }
+
+        if (_idfaAuthorizationEnabled! && _idfaAuthorizationWithCustomUi! && !IDFAAuthorizationRequested)
+        {
+            var attempt = IDFAAuthorizationTotalTryCount + 1;
+            IDFAAuthorizationTotalTryCount = attempt;
+            var threshold = AuthorizationInitialThreshold;
+            var interval = Math.Max(1, AuthorizationInterval);
+            if (overrideInterval || (attempt >= threshold && (attempt - threshold) % interval == 0))
+            {
+                var isInitial = !IDFAAuthorizationInGameInitialShown;
+                IDFAAuthorizationInGameInitialShown = true;
+                Log.Debug("The game's consent screen is asked for.");
+                TriggerRequestAuthorization(atStart, isInitial);
+                if (_customUiAuthorizationInitiated is not null)
+                {
+                    return;
+                }
+            }
+        }
+
         IsAuthorizationNeeded();
         ExecuteCallback();
     }
@@ -171,20 +203,26 @@ public static class ZovGmIDFAController
         _customUiAuthorizationInitiated?.Invoke(atStart, isInitial);
     }
 
-    /// <summary>Asks once per installation while the remote switch allows it; on this platform asking is a log line.</summary>
+    /// <summary>
+    /// Asks once per installation while the remote switch allows it. This platform has no system
+    /// prompt, so the request is answered at once: the status it leaves (always
+    /// <see cref="IDFAAuthorizationStatus.NotNecessary"/> here) is reported through
+    /// <see cref="AuthorizationStatusChanged"/>, which a consent screen waits for. A request that
+    /// is not made (switched off, or asked before) is answered the same way.
+    /// </summary>
     /// <exception cref="InvalidOperationException"><see cref="Initialize"/> was not called.</exception>
     public static void RequestAuthorization(bool atStart, bool isInitial)
     {
         _ = atStart;
         _ = isInitial;
         RequireInitialized();
-        if (!_idfaAuthorizationEnabled! || IDFAAuthorizationRequested)
+        if (_idfaAuthorizationEnabled! && !IDFAAuthorizationRequested)
         {
-            return;
+            IDFAAuthorizationRequested = true;
+            IsAuthorizationNeeded();
         }
 
-        IDFAAuthorizationRequested = true;
-        IsAuthorizationNeeded();
+        _authorizationStatusChanged?.Invoke(IDFAAuthorizationStatus);
     }
 
     /// <summary>Runs the stored callback, if any, and forgets it.</summary>

@@ -132,13 +132,13 @@ public partial class ZovGmLiveTune
     public LiveTuneSource Source => _source;
 
     /// <summary>
-    /// The frame-rate target the tuning last set for the application (-1: none yet). The headless
-    /// engine draws no frames of its own, so a host with a frame limiter reads it from here.
+    /// The application's frame-rate target (-1: none set yet), which the tuning sets whenever it
+    /// applies a setting and again when it finishes; the window host applies it to the window.
     /// </summary>
-    public int ApplicationTargetFrameRate { get; private set; } = -1;
+    public int ApplicationTargetFrameRate => EngineRuntime.Current.TargetFrameRate;
 
-    /// <summary>The vertical sync the tuning asks for; turned off (0) whenever a setting is applied.</summary>
-    public int VSyncCount { get; private set; } = 1;
+    /// <summary>The application's vertical sync; the tuning turns it off (0) whenever a setting is applied.</summary>
+    public int VSyncCount => EngineRuntime.Current.VSyncCount;
 
     /// <summary>The measured average frame rate of each quality setting, in the order measured.</summary>
     public IReadOnlyDictionary<int, float> PreviousSamples => _previousSamples;
@@ -203,8 +203,9 @@ public partial class ZovGmLiveTune
 
     private void Apply(int setting)
     {
-        ApplicationTargetFrameRate = _targetFps;
-        VSyncCount = 0;
+        var runtime = EngineRuntime.Current;
+        runtime.TargetFrameRate = _targetFps;
+        runtime.VSyncCount = 0;
         _qualitySettingsApplied?.Invoke(setting);
     }
 
@@ -214,7 +215,7 @@ public partial class ZovGmLiveTune
         Log.Info("Best value for Quality Setting is: " + Text(setting) + ", best FPS available: " + Text(_fpsOnlastSnapshot));
         Preferences.SetInt(QualitySettingKey, setting);
         var finalFps = (int)_fpsOnlastSnapshot;
-        ApplicationTargetFrameRate = finalFps;
+        EngineRuntime.Current.TargetFrameRate = finalFps;
         if (setting != _receivedQualitySetting)
         {
             _source = LiveTuneSource.Runtime;

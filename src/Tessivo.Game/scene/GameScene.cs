@@ -9,7 +9,7 @@ namespace Tessivo.Game.Scene;
 
 /// <summary>
 /// The persistent game scene: the objects an editor would place in the first scene, built in
-/// code. They survive scene swaps. Layout: "Game" (the session controllers, the back key, the sounds, the
+/// code. They survive scene swaps. Layout: "Game" (the session controllers, the pause, the back key, the sounds, the
 /// main camera with its rigs, the sun, speed lines and confetti) and "Canvas" (the input
 /// catcher, the panel, popup and overlay layers with every screen view, the gesture hints, the
 /// level-load message and, above everything, the crossfade). Level content is created at the
@@ -39,7 +39,7 @@ public static class GameScene
         runtime.DontDestroyOnLoad(root);
         if (Settings.HostsSdk)
         {
-            ZoviraGames.ZovGmController.Create(runtime, Settings.Content.Sdk, Settings.TrackerUrl);
+            ZoviraGames.ZovGmController.Create(runtime, Settings.Content.Sdk, Settings.TrackerUrl, new ZoviraGM.GameSettings { DownloadPage = Settings.Content.DownloadPage });
             ZoviraAnalytics.AnalyticsScene.Place(runtime, Settings.ConversionDataFile);
             // Sessions start and stop the SDK's progress tracking; the first finished one reaches analytics once.
             GameController.ProgressSink = new ZoviraGM.SdkSessionProgressSink
@@ -49,6 +49,8 @@ public static class GameScene
             SdkConnections.Connect();
         }
 
+        // First on the root, so its frame check comes before the session's own.
+        root.AddComponent<RunPauseBehaviour>();
         var inGame = root.AddComponent<InGameController>();
         inGame.SetLevels(Settings.LevelNames);
         inGame.LevelSource = Settings.LevelSource;

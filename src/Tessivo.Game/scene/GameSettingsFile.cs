@@ -9,8 +9,9 @@ namespace Tessivo.Game.Scene;
 /// names in play order ("levels", required), the result screen's layout switches
 /// ("adsAvailable", default false; "isLeaderboardActive", default true), the multiplier gauge's
 /// fields ("multiplierFields", default [2, 3, 5]), the number of level selection buttons
-/// ("levelSelectionButtons", default 20) and the league list ("leagues", at least one league
-/// when given).
+/// ("levelSelectionButtons", default 20), the league list ("leagues", at least one league
+/// when given) and the page a newer desktop build is downloaded from ("downloadPage", an
+/// absolute http or https address; none by default).
 /// </summary>
 public sealed record GameSettingsFile
 {
@@ -34,6 +35,9 @@ public sealed record GameSettingsFile
 
     /// <summary>The leagues of the league table, lowest first.</summary>
     public IReadOnlyList<LeagueData> Leagues { get; init; } = DefaultLeagues;
+
+    /// <summary>Where the update notice sends desktop players for a newer build; empty when there is none.</summary>
+    public string DownloadPage { get; init; } = "";
 
     /// <summary>The game's id and secret key at the tracker ("sdk"); none when the file gives none.</summary>
     public ZoviraGM.SdkCredentials Sdk { get; init; } = ZoviraGM.SdkCredentials.None;
@@ -118,8 +122,28 @@ public sealed record GameSettingsFile
                 LevelSelectionButtons = OptionalButtons(root, fileName),
                 Leagues = OptionalLeagues(root, fileName),
                 Sdk = ZoviraGM.SdkCredentials.Read(root, fileName),
+                DownloadPage = OptionalPage(root, "downloadPage", fileName),
             };
         }
+    }
+
+    private static string OptionalPage(JsonElement root, string name, string fileName)
+    {
+        if (!root.TryGetProperty(name, out var value))
+        {
+            return "";
+        }
+
+        var text = value.ValueKind == JsonValueKind.String ? value.GetString()! : null;
+        if (text is null
+            || !Uri.TryCreate(text, UriKind.Absolute, out var uri)
+            || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
+            || string.IsNullOrEmpty(uri.Host))
+        {
+            throw new InvalidDataException($"{fileName}: \"{name}\" must be an absolute http or https address, not {value.GetRawText()}.");
+        }
+
+        return text;
     }
 
     private static bool OptionalBool(JsonElement root, string name, bool fallback, string fileName)

@@ -12,8 +12,8 @@ namespace Tessivo.Game.Scene;
 /// <summary>
 /// The persistent 3D side of the game scene: the main camera with its brain and line-of-sight
 /// check, the running and finish rigs under their controller, the sun, the speed lines and the
-/// confetti in front of the camera, and the default sky, ambient light and fog that a level's
-/// own sky replaces.
+/// confetti in front of the camera, the buildings' cut-out around the character, and the
+/// default sky, ambient light and fog that a level's own sky replaces.
 /// </summary>
 internal static class GameWorldLayout
 {
@@ -79,8 +79,23 @@ internal static class GameWorldLayout
 
         SpeedLines(camera.Transform);
         Confetti(camera.Transform);
+        DissolveCutout(root);
         Sky(runtime.RenderSettings);
         return (controller, brain);
+    }
+
+    /// <summary>
+    /// The cut-out that opens buildings standing between the camera and the character: its one
+    /// target follows the "DissolveTarget" object, which rides on the character while a level runs.
+    /// </summary>
+    private static void DissolveCutout(Transform root)
+    {
+        var holder = Child(root, "DissolveCutout");
+        var controller = holder.AddComponent<DissolveCutoutController>();
+        var targetObject = Child(holder.Transform, "DissolveTarget");
+        targetObject.AddComponent<DissolveTargetBehaviour>().BuildingLayerMask = LayerMask.FromLayer(BuildingLayer);
+        controller.Targets.Add(new DissolveCutoutTarget { Centre = targetObject.Transform });
+        holder.AddComponent<DissolveMaterialsBinder>().Controller = controller;
     }
 
     private static void SpeedLines(Transform camera)

@@ -6,16 +6,14 @@ using ZoviraGM;
 namespace Tessivo.Game.Scene;
 
 /// <summary>
-/// Connects the parts that meet only in the game scene: the attribution layer's conversion data
-/// to the SDK's attribution report, and the debug options' A/B test, analytics and engine
-/// analytics entries to the services behind them.
+/// Connects the parts that meet only in the game scene: the debug options' A/B test, analytics
+/// and engine analytics entries to the services behind them. (The attribution layer reports to
+/// the SDK by itself, on every start-up path.)
 /// </summary>
 internal static class SdkConnections
 {
     public static void Connect()
     {
-        // The attribution controller has already written the conversion data into the SDK's configuration.
-        ZovGMAppsFlyerController.UpdatePlayerAttribution = static _ => ZovGm.Reporting?.UpdatePlayerAttribution();
         DebugOptionsServices.AbTestSender = static (id, group, callback) =>
         {
             if (ZovGm.Reporting is { } reporting)

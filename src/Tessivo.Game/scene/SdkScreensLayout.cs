@@ -47,8 +47,8 @@ internal static partial class SdkScreensLayout
         SdkScreenStyle.Title(card.Transform, "UPDATE REQUIRED");
         Arrow(card.Transform, new Vector2(0f, 110f));
         SdkScreenStyle.Body(card.Transform, "Message", "A new version of the game is out. Please update to keep playing.", new Vector2(0f, -90f), new Vector2(760f, 180f));
-        SdkScreenStyle.Pill(card.Transform, "OkButton", new Vector2(0.5f, 0f), new Vector2(0f, 130f), new Vector2(460f, 130f), GameOverPanelLayout.Green, "UPDATE")
-            .OnClick.AddListener(popup.OnOkButtonClicked);
+        popup.OkButton = SdkScreenStyle.Pill(card.Transform, "OkButton", new Vector2(0.5f, 0f), new Vector2(0f, 130f), new Vector2(460f, 130f), GameOverPanelLayout.Green, "UPDATE");
+        popup.OkButton.OnClick.AddListener(popup.OnOkButtonClicked);
         return popup;
     }
 

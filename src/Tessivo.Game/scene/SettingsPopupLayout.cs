@@ -25,6 +25,8 @@ internal static class SettingsPopupLayout
         var card = SdkScreenStyle.Card(popup.Transform, CardSize);
         SdkScreenStyle.Title(card.Transform, "SETTINGS");
         popup.CloseButton = SdkScreenStyle.CloseButton(card.Transform);
+        // The game stands still while the settings are open, so the dialog animates on real time.
+        popup.AnimatesInRealTime = true;
 
         popup.AudioButton = Row(card.Transform, "Sound", "SOUND", 230f);
         popup.AudioButton.OnEnabled.AddListener(() => popup.SetVolume(true));

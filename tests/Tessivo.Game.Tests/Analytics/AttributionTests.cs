@@ -146,6 +146,23 @@ public sealed class AttributionTests : IDisposable
     }
 
     [Fact]
+    public void Without_any_host_wiring_the_first_launchs_conversion_data_reaches_the_tracker()
+    {
+        // Nothing connects the attribution layer to the SDK here: it reports to it by itself.
+        ZovGMAppsFlyerController.UpdatePlayerAttribution = null;
+        using var tracker = new ScriptedTracker(ScriptedAnswer.Handshake(),
+            ScriptedAnswer.Json(200, """{"ServerReturnCode":0,"refSource":"ads_net"}"""));
+        var file = WriteFile("""{"af_status":"Non-organic","media_source":"ads_net","is_first_launch":true}""");
+        _f.StartHost(tracker.TrackerUrl);
+        Place(file);
+
+        _f.Pump(() => tracker.Received.Any(r => r.Path == "/tracker/updatePlayerAppsFlyerAttributes"), "the attribution report");
+        var sent = tracker.Received.Single(r => r.Path == "/tracker/updatePlayerAppsFlyerAttributes");
+        Assert.Contains("\"media_source\":\"ads_net\"", sent.Field("conversionData"), StringComparison.Ordinal);
+        _f.Pump(() => ZovGm.Config!.IsAttributionUpdated, "the stored attribution");
+    }
+
+    [Fact]
     public void Without_an_application_identifier_the_library_starts_uninitialised_and_delivers_nothing()
     {
         _f.Tester.Device.ApplicationIdentifier = "";

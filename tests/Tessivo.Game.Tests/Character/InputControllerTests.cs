@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game.Scripts.Character;
+using Game.Scripts.DebugPanel;
 using Tessivo.Engine.Core;
 using Tessivo.Engine.Input;
 using Tessivo.Engine.UI;
@@ -176,24 +177,45 @@ public sealed class InputControllerTests
         Assert.Equal(0f, t.Player.Model!.Transform.LocalEulerAngles.Y, 3);
     }
 
-    [Fact]
-    public void Key_F_starts_the_run_and_space_jumps()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Key_F_starts_the_run_and_space_jumps_only_with_the_keyboard_cheats_on(bool cheats)
     {
         using var t = new TrackFixture();
-        t.Floor(-2f, 80f);
-        t.Step(3);
-        Assert.False(t.Player.CanMove);
-        Assert.Equal("Idle", t.AnimatorState);
+        KeyboardCheats.Enabled = cheats;
+        try
+        {
+            t.Floor(-2f, 80f);
+            t.Step(3);
+            Assert.False(t.Player.CanMove);
+            Assert.Equal("Idle", t.AnimatorState);
 
-        t.Runtime.Input.SetKey(Key.F, true);
-        t.Step();
-        t.Runtime.Input.SetKey(Key.F, false);
-        t.Step(20);
-        Assert.True(t.Player.CanMove);
-        Assert.Equal("Run", t.AnimatorState);
+            t.Runtime.Input.SetKey(Key.F, true);
+            t.Step();
+            t.Runtime.Input.SetKey(Key.F, false);
+            t.Step(20);
+            Assert.Equal(cheats, t.Player.CanMove);
+            Assert.Equal(cheats ? "Run" : "Idle", t.AnimatorState);
 
-        t.Runtime.Input.SetKey(Key.Space, true);
-        t.Step();
-        Assert.True(t.Player.IsJumping);
+            t.Runtime.Input.SetKey(Key.Space, true);
+            t.Step();
+            Assert.Equal(cheats, t.Player.IsJumping);
+        }
+        finally
+        {
+            KeyboardCheats.Reset();
+        }
+    }
+
+    [Fact]
+    public void The_keyboard_cheats_are_off_at_start()
+    {
+        Assert.False(KeyboardCheats.Enabled);
+        Assert.Equal("Off", DebugOptions.Current.KeyboardCheatsShown);
+        DebugOptions.Current.ToggleKeyboardCheats();
+        Assert.True(KeyboardCheats.Enabled);
+        Assert.Equal("On", DebugOptions.Current.KeyboardCheatsShown);
+        KeyboardCheats.Reset();
     }
 }

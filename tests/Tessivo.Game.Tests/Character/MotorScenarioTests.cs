@@ -1,3 +1,4 @@
+using Tessivo.Game.Tests.Utils;
 using System.Numerics;
 using Game.Scripts.Character;
 using Tessivo.Game.Tests.Track;
@@ -196,6 +197,7 @@ public sealed class MotorScenarioTests
     [Fact]
     public void A_wall_ahead_is_climbed_and_the_exit_ends_standing_on_top()
     {
+        using var verbose = new VerboseLog();
         using var t = ClimbTrack();
         t.StartRunning();
         t.Tester.WaitUntil(() => t.Player.WallState == CharacterWallState.FrontOfWall, 3f, "the climb");
@@ -213,7 +215,7 @@ public sealed class MotorScenarioTests
         Assert.Equal(9f, t.Position.Y, 0.05f);
         Assert.InRange(t.Position.Z, 8f, 10f);
         Assert.True(t.Position.Y > topY);
-        Assert.Contains(t.Tester.Infos, l => l.StartsWith("groundposition : ", StringComparison.Ordinal));
+        Assert.Contains(t.Tester.Infos, l => l.StartsWith("[CharacterBase] : groundposition : ", StringComparison.Ordinal));
         t.Step(10);
         Assert.True(t.Position.Z > 8.5f);
         t.Tester.AssertNoErrors();

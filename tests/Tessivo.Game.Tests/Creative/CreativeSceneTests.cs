@@ -1,4 +1,6 @@
+using Game.Scripts.Character;
 using Game.Scripts.Creative;
+using Tessivo.Engine.Input;
 using Tessivo.Engine.Rendering;
 using Tessivo.Game.Scene.Creative;
 using Tessivo.Game.Tests.Track;
@@ -35,6 +37,34 @@ public sealed class CreativeSceneTests
         Assert.NotNull(Camera.FindMain(t.Runtime));
         t.AssertNoErrors();
         TrackFixture.ResetStatics();
+    }
+
+    [Fact]
+    public void Space_in_the_capture_scene_only_switches_the_pointer_even_with_the_keyboard_cheats_on()
+    {
+        TrackFixture.ResetStatics();
+        using var t = new SceneTester();
+        KeyboardCheats.Enabled = true;
+        try
+        {
+            CreativeScene.Build(t.Runtime, 0);
+            t.Step(CreativeScene.RunFrame + 30);
+            var player = t.Find<PlayerBehaviour>();
+            Assert.False(player.IsJumping);
+
+            t.Runtime.Input.SetKey(Key.Space, true);
+            t.Step();
+            t.Runtime.Input.SetKey(Key.Space, false);
+            t.Step();
+
+            Assert.False(player.IsJumping);
+            Assert.True(t.Runtime.Input.CursorVisible);
+        }
+        finally
+        {
+            KeyboardCheats.Reset();
+            TrackFixture.ResetStatics();
+        }
     }
 
     [Fact]

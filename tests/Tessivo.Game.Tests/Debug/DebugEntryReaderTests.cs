@@ -41,6 +41,7 @@ public sealed class DebugEntryReaderTests
             "Device Options/ClearPreferences:Action",
             "GamePlay/PlayerId:Text", "GamePlay/ConnectedServer:Text", "GamePlay/Level:Integer",
             "GamePlay/TechnicalVolumes:Text", "GamePlay/Toggle Technical Volumes:Action",
+            "GamePlay/KeyboardCheats:Text", "GamePlay/Toggle Keyboard Cheats:Action",
             "AbTest/ABTestId:Integer", "AbTest/ABTestGroup:Integer", "AbTest/Update AbTest:Action", "AbTest/Clear AbTest:Action",
             "AnalyticsTest/SendStringAndIntParameter:Action", "AnalyticsTest/SendOnlyStringParameter:Action",
             "AnalyticsTest/EngineAnalyticsEnabled:Text",

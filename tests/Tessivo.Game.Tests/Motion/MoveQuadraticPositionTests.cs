@@ -1,3 +1,4 @@
+using Tessivo.Game.Tests.Utils;
 using System.Numerics;
 using Game.Scripts.Motion;
 using Tessivo.Engine.Core;
@@ -39,10 +40,11 @@ public sealed class MoveQuadraticPositionTests : IDisposable
     [Fact]
     public void A_straight_arc_of_length_10_at_speed_5_takes_2_seconds_and_reports_its_timing()
     {
+        using var verbose = new VerboseLog();
         var data = MoveStraight();
 
         Assert.Equal(2f, data.TravelTime, 1e-5f);
-        Assert.Contains("Distance : 10 Speed : 5  time : 2", _t.Infos);
+        Assert.Contains("[MoveQuadraticData] : Distance : 10 Speed : 5  time : 2", _t.Infos);
 
         _t.Step(7, Quarter);
         Assert.Equal(0, _completed);

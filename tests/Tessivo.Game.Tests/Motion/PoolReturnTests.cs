@@ -1,3 +1,4 @@
+using Tessivo.Game.Tests.Utils;
 using System.Numerics;
 using Game.Scripts.Motion;
 using Tessivo.Engine.Core;
@@ -84,13 +85,14 @@ public sealed class PoolReturnTests : IDisposable
     [Fact]
     public void Destroying_for_good_notes_the_tween_kill_and_removes_the_object()
     {
+        using var verbose = new VerboseLog();
         var copy = SpawnUnder("Holder");
         var sparkle = copy.Transform.Find("Sparkle")!;
         sparkle.MoveTo(Vector3.One, 1f);
 
         copy.Destroy();
 
-        Assert.Equal(["KillTweens"], _scene.T.Infos);
+        Assert.Equal(["[ObjectPoolingExtension] : KillTweens"], _scene.T.Infos);
         Assert.False(_scene.T.Runtime.Tweens.IsTweening(sparkle));
         _scene.T.Step();
         Assert.True(copy.IsDestroyed);

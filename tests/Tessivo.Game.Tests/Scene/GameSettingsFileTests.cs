@@ -30,7 +30,8 @@ public sealed class GameSettingsFileTests : IDisposable
         var defaults = GameSettingsFile.Load(new ResourceLocator(_dir));
         File.WriteAllText(Path.Combine(_dir, "settings.json"), """
             { "levels": ["1"], "adsAvailable": true, "isLeaderboardActive": false, "multiplierFields": [4, 7],
-              "levelSelectionButtons": 12, "leagues": [{ "leagueName": "ROOKIE", "playerCount": 30, "minProgressAmount": 2, "maxProgressAmount": 6 }] }
+              "levelSelectionButtons": 12, "leagues": [{ "leagueName": "ROOKIE", "playerCount": 30, "minProgressAmount": 2, "maxProgressAmount": 6 }],
+              "downloadPage": "https://tessivo.example/download" }
             """);
         var read = GameSettingsFile.Load(new ResourceLocator(_dir));
 
@@ -39,6 +40,8 @@ public sealed class GameSettingsFileTests : IDisposable
         Assert.Equal([2, 3, 5], defaults.MultiplierFields);
         Assert.Equal(20, defaults.LevelSelectionButtons);
         Assert.True(defaults.Leagues.Count >= 5);
+        Assert.Equal("", defaults.DownloadPage);
+        Assert.Equal("https://tessivo.example/download", read.DownloadPage);
         Assert.True(read.AdsAvailable);
         Assert.False(read.IsLeaderboardActive);
         Assert.Equal([4, 7], read.MultiplierFields);
@@ -69,6 +72,9 @@ public sealed class GameSettingsFileTests : IDisposable
     [InlineData("{ \"levels\": [\"1\"], \"leagues\": [] }", "\"leagues\" must be a non-empty array")]
     [InlineData("{ \"levels\": [\"1\"], \"leagues\": [{ \"leagueName\": \"A\", \"playerCount\": 50, \"minProgressAmount\": 9, \"maxProgressAmount\": 3 }] }", "\"leagues\"[0]: \"minProgressAmount\" (9) must not be above")]
     [InlineData("{ \"levels\": [\"1\"], \"leagues\": [{ \"leagueName\": \"A\", \"minProgressAmount\": 1, \"maxProgressAmount\": 3 }] }", "\"leagues\"[0] field \"playerCount\"")]
+    [InlineData("{ \"levels\": [\"1\"], \"downloadPage\": \"tessivo.example\" }", "\"downloadPage\" must be an absolute http or https address")]
+    [InlineData("{ \"levels\": [\"1\"], \"downloadPage\": \"javascript:alert(1)\" }", "\"downloadPage\" must be an absolute http or https address")]
+    [InlineData("{ \"levels\": [\"1\"], \"downloadPage\": 3 }", "\"downloadPage\" must be an absolute http or https address")]
     public void A_bad_file_fails_with_its_name_and_the_fault(string json, string fault)
     {
         var file = Path.Combine(_dir, "settings.json");

@@ -36,7 +36,7 @@ public sealed class SettingsPopupTests
         Assert.False(popup.AudioButton.EnabledKnob!.SceneObject.ActiveSelf);
         Assert.True(popup.AudioButton.DisabledKnob!.SceneObject.ActiveSelf);
         var fill = popup.AudioButton.ActiveImage!;
-        Assert.InRange(fill.FillAmount, 0.5f, 0.999f);
+        Assert.InRange(fill.FillAmount, 0.5f, 1f);
         s.Tester.Advance(0.5f);
         Assert.InRange(fill.FillAmount, 0.0001f, 0.2f);
         s.Tester.Advance(0.1f);

@@ -9,13 +9,38 @@ using ZoviraNavigation;
 
 namespace Tessivo.Game.Tests.SdkScreens;
 
-/// <summary>The update notice of the SDK host becomes the update-required popup, whose button opens the store page.</summary>
+/// <summary>The update notice of the SDK host becomes the update-required popup, whose button opens the page this platform updates from.</summary>
 public sealed class UpdateRequiredPopupTests
 {
+    private const string Page = "https://tessivo.example/download";
+
     [Theory]
-    [InlineData("1.4", true)]
-    [InlineData("1.5", false)]
-    public void The_host_update_signal_opens_the_popup_and_its_button_opens_the_store_page(string version, bool required)
+    [InlineData("Android", "com.tessivo.runner", "", "https://play.google.com/store/apps/details?id=com.tessivo.runner")]
+    [InlineData("IPhonePlayer", "1234", "", "https://apps.apple.com/app/id1234")]
+    [InlineData("IPhonePlayer", "", Page, null)]
+    [InlineData("LinuxPlayer", "", Page, Page)]
+    [InlineData("LinuxPlayer", "", "", null)]
+    [InlineData("LinuxPlayer", "", "ftp://tessivo.example/x", null)]
+    [InlineData("LinuxPlayer", "", "file:///etc/passwd", null)]
+    public void The_store_page_is_the_store_on_phones_and_the_download_page_elsewhere(string platform, string storeId, string downloadPage, string? expected)
+    {
+        SessionScene.ResetStatics();
+        using var t = new Tessivo.TestSupport.SceneTester();
+        t.Device.Platform = platform;
+        _ = new ZovGm(new ZovGmGameSettings(storeId, false, false, false));
+        ZovGm.DownloadPage = downloadPage;
+
+        Assert.Equal(expected, ZovGm.StorePageUrl);
+        ZovGm.OpenStorePage();
+        Assert.Equal(expected is null ? [] : [expected], t.Device.OpenedUrls);
+        ZovGm.ResetForTests();
+    }
+
+    [Theory]
+    [InlineData("1.4", true, Page)]
+    [InlineData("1.4", true, "")]
+    [InlineData("1.5", false, Page)]
+    public void The_host_update_signal_opens_the_popup_whose_button_opens_the_download_page_or_is_hidden_without_one(string version, bool required, string downloadPage)
     {
         SessionScene.ResetStatics();
         using var sdk = new SdkScene();
@@ -28,6 +53,7 @@ public sealed class UpdateRequiredPopupTests
         {
             GameScene.Build(sdk.Tester.Runtime, new GameSceneSettings { LevelNames = ["a"], LevelSource = source });
             sdk.StartHost(tracker.TrackerUrl);
+            ZovGm.DownloadPage = downloadPage;
             sdk.Pump(() => ZovGm.IsInitialized, "the handshake");
             sdk.WaitForGate();
             sdk.Tester.Step(30);
@@ -44,6 +70,8 @@ public sealed class UpdateRequiredPopupTests
             sdk.Tester.WaitUntil(() => !CrossfadeBehaviour.Instance!.SceneObject.ActiveSelf, 5f, "the crossfade gone");
             var popup = (UpdateRequiredPopup)popups.ActiveView!;
             var ok = popup.SceneObject.Transform.Find("Card/OkButton")!.SceneObject;
+            Assert.Same(popup.OkButton!.SceneObject, ok);
+            Assert.Equal(downloadPage.Length > 0, ok.ActiveSelf);
             var rect = Tessivo.Engine.UI.RectTransform.Of(ok).ScreenRect;
             var x = rect.XMin + (rect.Width / 2f);
             var y = rect.YMin + (rect.Height / 2f);
@@ -54,7 +82,9 @@ public sealed class UpdateRequiredPopupTests
             input.Enqueue(new Tessivo.Engine.Input.RawPointerEvent(0, Tessivo.Engine.Input.PointerPhase.Up, new System.Numerics.Vector2(x, height - y)));
             sdk.Tester.Step();
 
-            Assert.Equal(["https://apps.apple.com/app/id" + ZovGm.GameSettings.AppStoreId], sdk.Tester.Device.OpenedUrls);
+            // Without a page the button is hidden, and nothing is opened even when it is pressed.
+            popup.OnOkButtonClicked();
+            Assert.Equal(downloadPage.Length > 0 ? [Page, Page] : [], sdk.Tester.Device.OpenedUrls);
             Assert.True(popups.CompareActiveContentType(CommonContentTypes.UpdateRequiredPopup));
         }
         finally

@@ -1,3 +1,4 @@
+using Tessivo.Game.Tests.Utils;
 using Game.Scripts.Controllers;
 using Tessivo.Engine.Core;
 using Tessivo.Engine.UI;
@@ -43,6 +44,7 @@ public sealed class CrossfadeTests : IDisposable
     [Fact]
     public void A_fade_in_and_out_run_linearly_on_real_time_and_hide_the_overlay_at_the_end()
     {
+        using var verbose = new VerboseLog();
         var fade = Create("Fade", out var image);
         fade.CrossfadeIn = 0.4f;
         fade.CrossfadeOut = 0.8f;
@@ -66,7 +68,7 @@ public sealed class CrossfadeTests : IDisposable
         _t.Advance(0.45f);
         Assert.Equal(1, cleared);
         Assert.False(fade.SceneObject.ActiveSelf);
-        Assert.Equal(["Begin TRANSITION", "End TRANSITION"], _t.Infos);
+        Assert.Equal(["[CrossfadeBehaviour] : Begin TRANSITION", "[CrossfadeBehaviour] : End TRANSITION"], _t.Infos);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Tessivo.Game.Tests.Utils;
 using Game.Scripts.Controllers;
 using Game.Scripts.Models;
 using Game.Scripts.Utils;
@@ -90,11 +91,27 @@ public sealed class SessionFlowTests
         Assert.Equal(GameContentTypes.GameOverPanel, s.ActivePanel);
     }
 
+    [Fact]
+    public void Without_the_verbose_switch_a_played_level_writes_no_diagnostic_lines()
+    {
+        using var s = new SessionScene(names: ["a", "b"], withTrack: true);
+        s.OpenGate();
+        s.WaitForReady();
+        s.Swipe();
+        s.WaitForResult();
+        s.ClickContinue();
+        s.WaitForReady();
+
+        Assert.Empty(s.Tester.Infos);
+        Assert.Empty(s.Tester.Warnings);
+    }
+
     [Theory]
     [InlineData(0.0, 100)]
     [InlineData(0.999999, 199)]
     public void The_coin_reward_is_drawn_from_100_to_199_and_paid_once(double draw, int expected)
     {
+        using var verbose = new VerboseLog();
         using var s = new SessionScene();
         GameRandom.Instance = new FixedRandom(draw);
         PlayerData.Instance.CurrencyAmount = 50;
@@ -108,7 +125,7 @@ public sealed class SessionFlowTests
         // The reward is stored once, when the coins land after the claim.
         s.ClickContinue();
         Assert.Equal(50 + expected, PlayerData.Instance.CurrencyAmount);
-        Assert.Contains("GameoverPanel", s.Tester.Infos);
+        Assert.Contains("[InGameController] : GameoverPanel", s.Tester.Infos);
     }
 
     [Fact]

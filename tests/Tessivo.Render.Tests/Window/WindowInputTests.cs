@@ -33,6 +33,49 @@ public sealed class WindowInputTests(WindowFixture fixture)
         scene.Tester.AssertNoErrors();
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Clicks_whose_press_and_release_both_land_between_two_frames_each_run_the_buttons_click(int clicks)
+    {
+        using var scene = Start();
+        var (x, y) = scene.ButtonCentre();
+        Xdo.MoveMouse(scene.WindowId, x, y);
+        scene.Host.RunFrames(3);
+        var phases = new List<PointerPhase>();
+        scene.Tester.Runtime.Input.PointerEvent += e => phases.Add(e.Phase);
+
+        // No frame runs while xdotool clicks: every press and release waits for the same poll.
+        Xdo.Click(clicks);
+        scene.Host.RunFrames(3);
+
+        Assert.Equal(clicks, scene.Clicks);
+        Assert.Equal(Enumerable.Repeat<PointerPhase[]>([PointerPhase.Down, PointerPhase.Up], clicks).SelectMany(p => p), phases.Where(p => p != PointerPhase.Move));
+        Assert.False(scene.Tester.Runtime.Input.IsPointerDown(0));
+        scene.Tester.AssertNoErrors();
+    }
+
+    [Fact]
+    public void A_click_right_after_the_pointer_comes_in_from_outside_the_window_counts_and_one_outside_does_not()
+    {
+        using var scene = Start();
+        var (x, y) = scene.ButtonCentre();
+        var outside = scene.Host.Runtime.Screen.Width + 60;
+        Xdo.MoveMouse(scene.WindowId, outside, y);
+        scene.Host.RunFrames(3);
+        Xdo.Click();
+        scene.Host.RunFrames(3);
+        Assert.Equal(0, scene.Clicks);
+
+        // In and click before the window has polled once: it only learns of the entry afterwards.
+        Xdo.MoveMouse(scene.WindowId, x, y);
+        Xdo.Click();
+        scene.Host.RunFrames(4);
+
+        Assert.Equal(1, scene.Clicks);
+        Assert.False(scene.Tester.Runtime.Input.IsPointerDown(0));
+    }
+
     [Fact]
     public void A_press_that_leaves_the_button_before_release_is_no_click()
     {

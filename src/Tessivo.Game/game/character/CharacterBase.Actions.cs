@@ -1,7 +1,6 @@
 using System.Numerics;
 using Game.Scripts.Numbers;
 using Tessivo.Engine.Core;
-using Tessivo.Engine.Logging;
 using Tessivo.Engine.Tweening;
 
 namespace Game.Scripts.Character;
@@ -164,7 +163,7 @@ public abstract partial class CharacterBase
         _velocity = Vector3.Zero;
         _isJumping = false;
         var g = GetGroundPosition();
-        EngineLog.Info("groundposition : " + g);
+        MotorLog.Info("groundposition : " + g);
         Transform.MoveTo(g, 0.15f).OnComplete(() =>
         {
             _isClimbing = false;

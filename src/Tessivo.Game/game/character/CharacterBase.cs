@@ -3,6 +3,7 @@ using Game.Scripts.Checkpoints;
 using Tessivo.Engine.Core;
 using Tessivo.Engine.Effects;
 using Tessivo.Engine.Physics;
+using ZoviraUtils;
 
 namespace Game.Scripts.Character;
 
@@ -22,6 +23,8 @@ public abstract partial class CharacterBase : Component
 
     /// <summary>Cooldown id of the jump trail.</summary>
     public const int JumpTrailCooldownId = 100;
+
+    private static readonly ZovLog MotorLog = new(nameof(CharacterBase), DebugLevels.Info);
 
     private readonly List<MagneticFieldBehaviour> _affectingMagneticFieldBehaviours = [];
     private Vector2 _minMaxMovementSpeed = new(5f, 20f);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game.Scripts.Checkpoints;
+using Game.Scripts.Creative;
 using Game.Scripts.Interactables;
 using Tessivo.Engine.Effects;
 using Tessivo.Engine.Input;
@@ -124,20 +125,30 @@ public sealed partial class PlayerBehaviour : CharacterBase
     {
         UpdateBodyRotation();
         Move();
-        if (Runtime.Input.GetKeyDown(Key.F))
+        if (KeyboardCheats.Enabled)
         {
-            StartMove();
-        }
-
-        if (Runtime.Input.GetKeyDown(Key.Space))
-        {
-            Jump(_jumpForce, 0f, true);
+            ApplyKeyboardCheats();
         }
 
         var outOfBounds = _outOfBoundsInteractable;
         if (outOfBounds is not null && !outOfBounds.IsDestroyed && Transform.Position.Y < outOfBounds.Transform.Position.Y - 10f)
         {
             outOfBounds.TriggerEnter(this);
+        }
+    }
+
+    /// <summary>F starts the run, Space jumps; in the capture scene Space belongs to the fake pointer.</summary>
+    private void ApplyKeyboardCheats()
+    {
+        var input = Runtime.Input;
+        if (input.GetKeyDown(Key.F))
+        {
+            StartMove();
+        }
+
+        if (input.GetKeyDown(Key.Space) && Runtime.FindObjectOfType<CreativeController>() is null)
+        {
+            Jump(_jumpForce, 0f, true);
         }
     }
 

@@ -21,6 +21,12 @@ public class PopupView : ContentBase
     /// <summary>The close button, set by the scene; null when the popup has none.</summary>
     public NavigationButton? CloseButton { get; set; }
 
+    /// <summary>
+    /// Animates on real time instead of game time: set by the scene for a popup that pauses the
+    /// game while it is shown (its animations would otherwise wait for the game it stops).
+    /// </summary>
+    public bool AnimatesInRealTime { get; set; }
+
     /// <summary>Objects shown and hidden together with the close button.</summary>
     public List<SceneObject> CloseButtonElements => _closeButtonElements;
 
@@ -91,7 +97,7 @@ public class PopupView : ContentBase
         CloseButtonVisibility.Apply(CloseButton, _closeButtonElements, willBeOpened, CloseButtonHandler);
 
     /// <summary>
-    /// Grows from the current scale to 1 in <see cref="OpeningDuration"/> s (OutBack, game time);
+    /// Grows from the current scale to 1 in <see cref="OpeningDuration"/> s (OutBack, game time unless <see cref="AnimatesInRealTime"/>);
     /// then the popup is open and its close button shown. The scale is not reset first.
     /// </summary>
     protected virtual void OpeningAnimation()
@@ -99,6 +105,7 @@ public class PopupView : ContentBase
         KillScaleTweens();
         Transform.ScaleTo(Vector3.One, OpeningDuration)
             .SetEase(Ease.OutBack)
+            .SetRealTime(AnimatesInRealTime)
             .OnComplete(() =>
             {
                 OnOpened();
@@ -112,6 +119,7 @@ public class PopupView : ContentBase
         KillScaleTweens();
         Transform.ScaleTo(ClosedScale, ClosingDuration)
             .SetEase(Ease.InBack)
+            .SetRealTime(AnimatesInRealTime)
             .OnComplete(() =>
             {
                 Deactivate();

@@ -41,6 +41,23 @@ public sealed class LiveTuneTests : IDisposable
         Assert.DoesNotContain(tracker.Received, r => r.Path == PerformancePath);
     }
 
+    [Fact]
+    public void Without_a_tracker_as_the_render_bench_runs_the_tuning_leaves_the_render_settings_and_the_frame_rate_alone()
+    {
+        // Even a setting stored by an earlier run is not applied: tuning starts only after a handshake.
+        _s.Tester.Preferences.SetInt(ZovGmLiveTune.QualitySettingKey, 2);
+        _s.StartHost(trackerUrl: null);
+        _s.WaitForGate();
+        RunAt(20, 5f);
+
+        var settings = _s.Tester.Runtime.RenderSettings;
+        Assert.Equal(Tessivo.Engine.Rendering.ShadowQuality.High, settings.Shadows);
+        Assert.True(settings.AntiAliasing);
+        Assert.Equal(1f, settings.ResolutionScale);
+        Assert.Equal(-1, _s.Tester.Runtime.TargetFrameRate);
+        Assert.Equal(10, Tune.CurrentQualitySetting);
+    }
+
     [Theory]
     [InlineData(50f, 10, -1)]
     [InlineData(32f, 6, 32)]
@@ -65,6 +82,10 @@ public sealed class LiveTuneTests : IDisposable
             Assert.Equal(7, Tune.CurrentQualitySetting);
             Assert.Equal(ZovGmLiveTune.LiveTuneSource.Remote, Tune.Source);
             Assert.False(Tune.IsTuningCompleted);
+
+            // The window reads the target and the vertical sync from the runtime.
+            Assert.Equal(60, _s.Tester.Runtime.TargetFrameRate);
+            Assert.Equal(0, _s.Tester.Runtime.VSyncCount);
         }
     }
 
@@ -95,6 +116,7 @@ public sealed class LiveTuneTests : IDisposable
         Assert.True(Tune.IsTuningCompleted);
         Assert.Equal(7, _s.Tester.Preferences.GetInt(ZovGmLiveTune.QualitySettingKey, -1));
         Assert.Equal(41, Tune.ApplicationTargetFrameRate);
+        Assert.Equal(41, _s.Tester.Runtime.TargetFrameRate);
         _s.Pump(() => tracker.Received.Any(r => r.Path == PerformancePath), "the performance report");
         var report = tracker.Received.Single(r => r.Path == PerformancePath);
         Assert.Equal("7", report.Field("qualitySetting"));

@@ -221,7 +221,44 @@ public sealed class ReportingTests : IDisposable
         Assert.True(ran);
         Assert.Equal(IDFAAuthorizationStatus.NotNecessary, ZovGmIDFAController.IDFAAuthorizationStatus);
         Assert.False(ZovGmIDFAController.IsAuthorizationNeeded());
+
+        // A request is answered at once with the status it leaves, which a consent screen waits for.
+        var statuses = new List<IDFAAuthorizationStatus>();
+        ZovGmIDFAController.AuthorizationStatusChanged += statuses.Add;
+        ZovGmIDFAController.RequestAuthorization(false, false);
+        ZovGmIDFAController.RequestAuthorization(false, false);
+        Assert.Equal([IDFAAuthorizationStatus.NotNecessary, IDFAAuthorizationStatus.NotNecessary], statuses);
+        Assert.True(ZovGmIDFAController.IDFAAuthorizationRequested);
+
+        ZovGmIDFAController.ResetForTests();
         Assert.Throws<InvalidOperationException>(() => ZovGmIDFAController.RequestAuthorization(false, false));
+    }
+
+    [Fact]
+    public void With_the_custom_screen_on_an_attempt_asks_the_game_at_the_threshold_and_every_interval_until_allowed()
+    {
+        using var tracker = new ScriptedTracker(ScriptedAnswer.Json(200,
+            "{\"ServerReturnCode\":0,\"playerId\":77,\"gameSettings\":\"{}\",\"settings\":\"{\\\"idfaAuthorizationWithCustomUi\\\":true,\\\"idfaAuthorizationInitialThreshold\\\":2,\\\"idfaAuthorizationInterval\\\":2,\\\"idfaAuthenticationOnInitialize\\\":false}\"}"));
+        _s.StartAndWaitForGate(tracker);
+        var asked = new List<(int Attempt, bool IsInitial)>();
+        var attempt = 0;
+        ZovGmIDFAController.IDFACustomUiAuthorizationInitiated += (_, isInitial) => asked.Add((attempt, isInitial));
+        var callbacks = 0;
+
+        for (attempt = 1; attempt <= 5; attempt++)
+        {
+            ZovGmIDFAController.TryToInitiateAuthorization(false, true, () => callbacks++);
+            ZovGmIDFAController.ExecuteCallback();
+        }
+
+        Assert.Equal([(2, true), (4, false)], asked);
+        Assert.Equal(5, callbacks);
+        Assert.Equal(5, ZovGmIDFAController.IDFAAuthorizationTotalTryCount);
+
+        // Once allowed, nothing asks again, even with the interval overridden.
+        ZovGmIDFAController.RequestAuthorization(true, false);
+        ZovGmIDFAController.TryToInitiateAuthorization(true, true, null);
+        Assert.Equal(2, asked.Count);
     }
 
     [Theory]

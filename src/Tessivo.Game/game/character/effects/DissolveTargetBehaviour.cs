@@ -10,8 +10,8 @@ namespace Game.Scripts.Effects;
 /// <summary>
 /// Opens a hole of radius 1 around the character in the buildings' material whenever a building
 /// stands between the main camera and the character. While a level runs this object rides on
-/// the player's dissolve target, so the cut-out follows the character; on completion it goes back
-/// to the parent it had at wake.
+/// the player's dissolve target, so the cut-out follows the character; on completion (or when the
+/// level is left for another) it goes back to the parent it had at wake.
 /// </summary>
 public sealed class DissolveTargetBehaviour : Component
 {
@@ -35,12 +35,14 @@ public sealed class DissolveTargetBehaviour : Component
         _cutoutController = SceneObject.GetComponentInParent<DissolveCutoutController>();
         LevelBehaviour.Loaded += OnLevelLoaded;
         LevelBehaviour.Completed += OnLevelCompleted;
+        GameController.LevelChanged += OnLevelChanged;
     }
 
     protected override void OnDestroy()
     {
         LevelBehaviour.Loaded -= OnLevelLoaded;
         LevelBehaviour.Completed -= OnLevelCompleted;
+        GameController.LevelChanged -= OnLevelChanged;
     }
 
     protected override void Update()
@@ -76,6 +78,10 @@ public sealed class DissolveTargetBehaviour : Component
         Transform.SetParent(_playerBehaviour.DissolveTargetTransform ?? _playerBehaviour.Transform, worldPositionStays: false);
         Transform.LocalPosition = Vector3.Zero;
     }
+
+    // A level left for another one from the level grid is destroyed without completing: the
+    // cut-out leaves the character first, or it would be destroyed with it.
+    private void OnLevelChanged() => OnLevelCompleted(false);
 
     private void OnLevelCompleted(bool success)
     {

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Tessivo.Engine.Core;
-using Tessivo.Engine.Logging;
+using ZoviraUtils;
 
 namespace Game.Scripts.Motion;
 
@@ -11,6 +11,8 @@ namespace Game.Scripts.Motion;
 /// </summary>
 public sealed class MoveQuadraticData
 {
+    private static readonly ZovLog Log = new(nameof(MoveQuadraticData), DebugLevels.Info);
+
     /// <summary>The pieces the arc is measured in when a movement is set up.</summary>
     public const int DistanceSamples = 15;
 
@@ -83,7 +85,7 @@ public sealed class MoveQuadraticData
 
         var distance = QuadraticCurve.GetQuadraticDistance(startPosition, yOffset, endPosition, DistanceSamples);
         _speed = distance / speed;
-        EngineLog.Info("Distance : " + Format(distance) + " Speed : " + Format(speed) + "  time : " + Format(_speed));
+        Log.Info("Distance : " + Format(distance) + " Speed : " + Format(speed) + "  time : " + Format(_speed));
     }
 
     /// <summary>

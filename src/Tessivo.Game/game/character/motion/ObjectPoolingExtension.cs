@@ -1,5 +1,4 @@
 using Tessivo.Engine.Core;
-using Tessivo.Engine.Logging;
 using ZoviraUtils;
 
 namespace Game.Scripts.Motion;
@@ -7,6 +6,8 @@ namespace Game.Scripts.Motion;
 /// <summary>Ending the life of scene objects the pooled way: back to their pool instead of destroyed.</summary>
 public static class ObjectPoolingExtension
 {
+    private static readonly ZovLog Log = new(nameof(ObjectPoolingExtension), DebugLevels.Info);
+
     /// <summary>
     /// Returns <paramref name="obj"/>: its tweens and those of its descendants are killed, then a
     /// pooled copy goes back to its pool's free list (once) and under the pool's parent, hidden or
@@ -73,7 +74,7 @@ public static class ObjectPoolingExtension
             return;
         }
 
-        EngineLog.Info("KillTweens");
+        Log.Info("KillTweens");
         obj.Runtime.Tweens.KillHierarchy(obj.Transform, complete: false);
         obj.Runtime.Destroy(obj);
     }

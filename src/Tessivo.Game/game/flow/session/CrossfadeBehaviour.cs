@@ -1,7 +1,7 @@
 using Tessivo.Engine.Core;
-using Tessivo.Engine.Logging;
 using Tessivo.Engine.Tweening;
 using Tessivo.Engine.UI;
+using ZoviraUtils;
 
 namespace Game.Scripts.Controllers;
 
@@ -15,6 +15,7 @@ namespace Game.Scripts.Controllers;
 /// </summary>
 public sealed class CrossfadeBehaviour : Component
 {
+    private static readonly ZovLog Log = new(nameof(CrossfadeBehaviour), DebugLevels.Info);
     private static CrossfadeBehaviour? _instance;
 
     private Image? _image;
@@ -48,7 +49,7 @@ public sealed class CrossfadeBehaviour : Component
     /// </summary>
     public Tween BeginTransition(Action? callback)
     {
-        EngineLog.Info("Begin TRANSITION");
+        Log.Info("Begin TRANSITION");
         var image = EnsureImage();
         Runtime.Tweens.Kill(image, complete: true);
         image.Color = _closeColor;
@@ -67,7 +68,7 @@ public sealed class CrossfadeBehaviour : Component
     /// </summary>
     public Tween EndTransition(Action? callback)
     {
-        EngineLog.Info("End TRANSITION");
+        Log.Info("End TRANSITION");
         var image = EnsureImage();
         Runtime.Tweens.Kill(image, complete: true);
         var duration = Math.Max(0f, CrossfadeOut * image.Color.A);

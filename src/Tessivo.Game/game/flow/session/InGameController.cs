@@ -19,6 +19,8 @@ namespace Game.Scripts.Controllers;
 /// </summary>
 public sealed class InGameController : SingletonBehaviour<InGameController>
 {
+    private static readonly ZovLog Log = new(nameof(InGameController), DebugLevels.Info);
+
     /// <summary>The resource path of a level is this prefix followed by the level's name.</summary>
     public const string LevelResourcePrefix = "Levels/Level_";
 
@@ -215,7 +217,7 @@ public sealed class InGameController : SingletonBehaviour<InGameController>
     private IEnumerator<Wait> EndGameRoutine(bool success)
     {
         yield return Wait.ForSeconds(1f);
-        EngineLog.Info("GameoverPanel");
+        Log.Info("GameoverPanel");
         var earnedCoin = GameRandom.Instance.Next(MinEarnedCoin, MaxEarnedCoin + 1);
         Nav.Panel?.ChangePanel(new GameOverPanelParams(success, earnedCoin, () => GameEnded?.Invoke(success)));
     }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Game.Scripts.Character;
 using Game.Scripts.Controllers;
 using Game.Scripts.Effects;
 using Game.Scripts.Models;
@@ -80,6 +81,20 @@ public sealed partial class DebugOptions
     {
         TechnicalVolumes.Shown = !TechnicalVolumes.Shown;
         OnPropertyChanged(nameof(TechnicalVolumesShown));
+    }
+
+    /// <summary>"On" while the keyboard shortcuts F (start the run) and Space (jump) act on the character; off at every launch.</summary>
+    [DebugCategory(GamePlayCategory)]
+    [DebugDisplayName("KeyboardCheats")]
+    public string KeyboardCheatsShown => KeyboardCheats.Enabled ? "On" : "Off";
+
+    /// <summary>Turns the keyboard shortcuts on or off for this launch.</summary>
+    [DebugCategory(GamePlayCategory)]
+    [DebugDisplayName("Toggle Keyboard Cheats")]
+    public void ToggleKeyboardCheats()
+    {
+        KeyboardCheats.Enabled = !KeyboardCheats.Enabled;
+        OnPropertyChanged(nameof(KeyboardCheatsShown));
     }
 
     /// <summary>The configuration's A/B test id, in memory only; 0 while the SDK has no configuration.</summary>

@@ -14,12 +14,17 @@ namespace Game.Scripts.Screens;
 /// The game's own pre-prompt before the system's tracking permission: a header, a description
 /// (both remote strings), an allow and a later button, and a glow pulsing behind the allow
 /// button. Each showing is counted in the preferences. A decision disables both buttons and is
-/// reported once the SDK is ready.
+/// reported once the SDK is ready, to analytics and to the attribution service ("ATTCustomOverlay").
+/// "Later" closes at once; "Allow" asks the SDK for the authorization and closes when the SDK
+/// reports the resulting status.
 /// </summary>
 public sealed class IDFAAuthorizationOverlay : OverlayView
 {
     /// <summary>Seconds of one fade of the glow (out or back in).</summary>
     public const float GlowSeconds = 0.6f;
+
+    /// <summary>The name of the decision's analytics and attribution event.</summary>
+    public const string EventName = "ATTCustomOverlay";
 
     private static readonly CompositeFormat ReportFormat = CompositeFormat.Parse(
         "ATTCustomOverlay event Reported!\nAbTestId: {0}\nAbTestGroup: {1}\nResult: {2}\nAtStart: {3}\nIsInitial: {4}\nShowCount: {5}");
@@ -31,6 +36,7 @@ public sealed class IDFAAuthorizationOverlay : OverlayView
     private Tween? _glowTween;
     private Color _initialGlowColor = Color.White;
     private bool _buttonsWired;
+    private Action<ZoviraGM.Models.IDFAAuthorizationStatus>? _statusChangedHandler;
 
     /// <summary>The header's remote text, made when the overlay wakes; disposed with it.</summary>
     public RemoteString? HeaderString { get; private set; }
@@ -62,6 +68,9 @@ public sealed class IDFAAuthorizationOverlay : OverlayView
         _params = overlayParams as IDFAAuthorizationOverlayParams
             ?? throw new ArgumentException("The tracking pre-prompt opens with its own parameters.", nameof(overlayParams));
         Runtime.Preferences.SetInt(TotalShowCountKey, TotalShowCount + 1);
+        _statusChangedHandler ??= OnAuthorizationStatusChanged;
+        ZovGmIDFAController.AuthorizationStatusChanged -= _statusChangedHandler;
+        ZovGmIDFAController.AuthorizationStatusChanged += _statusChangedHandler;
         base.Open(overlayParams);
         if (!_buttonsWired)
         {
@@ -87,21 +96,30 @@ public sealed class IDFAAuthorizationOverlay : OverlayView
     /// <summary>Closes as an overlay; the glow stops and is opaque again.</summary>
     public override void Close()
     {
+        if (_statusChangedHandler is not null)
+        {
+            ZovGmIDFAController.AuthorizationStatusChanged -= _statusChangedHandler;
+        }
+
         base.Close();
         StopGlow();
     }
 
     /// <summary>
-    /// The allow button: reports "Allow". This platform has no system prompt to wait for, so the
-    /// overlay closes and the SDK's waiting callback runs at once.
+    /// The allow button: reports "Allow" and asks the SDK for the authorization with the
+    /// overlay's two flags; the overlay stays until the SDK reports the status that answer gave.
     /// </summary>
     public void AllowClicked()
     {
         StopGlow();
         SetButtonsInteractable(false);
         Report("Allow");
-        CloseThroughLayer();
-        ZovGmIDFAController.ExecuteCallback();
+        if (!ZovGmIDFAController.IsInitialized)
+        {
+            ZovGmIDFAController.Initialize();
+        }
+
+        ZovGmIDFAController.RequestAuthorization(_params?.OpenedAtStart ?? false, _params?.IsInitial ?? false);
     }
 
     /// <summary>The later button: reports "Later", closes and lets the SDK go on.</summary>
@@ -127,6 +145,14 @@ public sealed class IDFAAuthorizationOverlay : OverlayView
     {
         HeaderString?.Dispose();
         DescriptionString?.Dispose();
+    }
+
+    /// <summary>Any status change answers the request: the overlay closes and the SDK goes on.</summary>
+    private void OnAuthorizationStatusChanged(ZoviraGM.Models.IDFAAuthorizationStatus status)
+    {
+        Log.Debug("Authorization status: " + status);
+        CloseThroughLayer();
+        ZovGmIDFAController.ExecuteCallback();
     }
 
     private void CloseThroughLayer()
@@ -157,7 +183,26 @@ public sealed class IDFAAuthorizationOverlay : OverlayView
                 atStart.ToString(CultureInfo.InvariantCulture), isInitial.ToString(CultureInfo.InvariantCulture), count,
             ];
             Log.Debug(string.Format(CultureInfo.InvariantCulture, ReportFormat, values));
+            ZoviraAnalytics.ZovAnalyticsController.Report(EventName, null, new Dictionary<string, object?>
+            {
+                ["AbTestId"] = abTestId,
+                ["AbTestGroup"] = abTestGroup,
+                ["Result"] = result,
+                ["AtStart"] = values[3],
+                ["IsInitial"] = values[4],
+                ["Count"] = count,
+            });
             Log.Debug(string.Format(CultureInfo.InvariantCulture, AttributionReportFormat, values));
+            var attribution = EngineRuntime.HasCurrent ? EngineRuntime.Current.FindObjectOfType<ZoviraAnalytics.ZovGMAppsFlyerController>() : null;
+            attribution?.Report(EventName, new Dictionary<string, string>
+            {
+                ["AbTestId"] = abTestId.ToString(CultureInfo.InvariantCulture),
+                ["AbTestGroup"] = abTestGroup.ToString(CultureInfo.InvariantCulture),
+                ["Result"] = result,
+                ["AtStart"] = (string)values[3],
+                ["IsInitial"] = (string)values[4],
+                ["Count"] = count.ToString(CultureInfo.InvariantCulture),
+            });
         });
     }
 

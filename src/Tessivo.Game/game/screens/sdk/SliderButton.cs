@@ -97,7 +97,7 @@ public sealed class SliderButton : Component, IPointerClickHandler
         Runtime.Tweens.Kill(image);
         if (animated)
         {
-            image.FillTo(fill, FillSeconds);
+            image.FillTo(fill, FillSeconds).SetRealTime();
         }
         else
         {
@@ -115,7 +115,7 @@ public sealed class SliderButton : Component, IPointerClickHandler
         Runtime.Tweens.Kill(knob);
         if (animated)
         {
-            knob.MoveXTo(x, KnobSeconds);
+            knob.MoveXTo(x, KnobSeconds).SetRealTime();
         }
         else
         {

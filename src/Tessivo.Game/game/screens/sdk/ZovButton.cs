@@ -13,7 +13,7 @@ public class ZovButton : Button
     /// <summary>Scale the button shrinks to while held.</summary>
     public const float PressedScale = 0.9f;
 
-    /// <summary>Seconds the shrink and the way back take.</summary>
+    /// <summary>Seconds (real time: the button also answers while the game is paused) the shrink and the way back take.</summary>
     public const float ScaleSeconds = 0.2f;
 
     /// <summary>True while the pointer is over the button.</summary>
@@ -94,6 +94,6 @@ public class ZovButton : Button
     private void ScaleTo(float scale)
     {
         Runtime.Tweens.Kill(Transform);
-        Transform.ScaleTo(scale, ScaleSeconds);
+        Transform.ScaleTo(scale, ScaleSeconds).SetRealTime();
     }
 }
