@@ -42,6 +42,12 @@ public sealed class AutoplayBot : Component
     /// <summary>How fast the bot closes the gap to the route: sideways speed per unit of gap, per second.</summary>
     public float Gain { get; set; } = 4f;
 
+    /// <summary>
+    /// Steers in place of the exact route following when set (a player model such as
+    /// <see cref="HumanLikePilot"/>); it is begun with each new level's route.
+    /// </summary>
+    public IBotPilot? Pilot { get; set; }
+
     /// <summary>Seconds of real time the continue button shows before the bot clicks it.</summary>
     public float ContinueDelay { get; set; } = 0.5f;
 
@@ -117,6 +123,13 @@ public sealed class AutoplayBot : Component
     {
         var p = player.Transform.Position;
         var action = _route.ActionAt(p.Z);
+        float? piloted = null;
+        if (Pilot is not null)
+        {
+            piloted = Pilot.Steer(player, Clock.DeltaTime);
+            action = piloted is null ? BotAction.Release : BotAction.Follow;
+        }
+
         if (action == BotAction.Release)
         {
             Release();
@@ -131,7 +144,11 @@ public sealed class AutoplayBot : Component
 
         var lockPixels = FullLockPixels;
         float steer;
-        if (action == BotAction.Left)
+        if (piloted is { } s)
+        {
+            steer = s;
+        }
+        else if (action == BotAction.Left)
         {
             steer = -1f;
         }
@@ -225,6 +242,11 @@ public sealed class AutoplayBot : Component
 
         _level = Runtime.FindObjectOfType<LevelBehaviour>();
         _route = _level?.GetComponent<BotRouteBehaviour>()?.Route ?? BotRoute.Straight;
+        if (_level is not null)
+        {
+            Pilot?.Begin(_route);
+        }
+
         _player = _level?.SceneObject.GetComponentInChildren<PlayerBehaviour>() ?? Runtime.FindObjectOfType<PlayerBehaviour>();
     }
 
