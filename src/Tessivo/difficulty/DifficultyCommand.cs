@@ -96,7 +96,7 @@ internal static class DifficultyCommand
         var hint = suggested is null ? "too few finishes" : string.Join(", ", suggested.Select(t => t.ToString("0", CultureInfo.InvariantCulture)));
         return string.Create(
             CultureInfo.InvariantCulture,
-            $"level {row.Level,-3} bot {row.BotSeconds,5:0.0} s  finish {d.FinishRate,4:P0}  respawns {d.MeanRespawns:0.00}  hits {d.MeanObstacleHits:0.00}  medals [{medals}] within {within}  suggested [{hint}]  ({row.Mechanics})");
+            $"level {row.Level,-3} bot {row.BotSeconds,5:0.0} s  finish {d.FinishRate,4:P0}  respawns {d.MeanRespawns:0.00}  hits {d.MeanObstacleHits:0.00}  medals [{medals}] within {within}  suggested [{hint}]  trouble near z {d.TroubleZ:0}  ({row.Mechanics})");
     }
 
     private static void Write(ResourceLocator resources, List<DifficultyTable.Row> rows, DifficultyOptions options)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Game.Scripts.Character;
 using Game.Scripts.Checkpoints;
 using Game.Scripts.Controllers;
@@ -35,6 +36,9 @@ internal sealed class LevelTrials : IDisposable
     private double _finishedAt = -1;
     private int _respawns;
     private int _hits;
+    private float _troubleZ;
+    private Vector3 _lastSupported;
+    private PlayerBehaviour? _player;
 
     public LevelTrials(ResourceLocator resources, HumanLikeProfile profile)
     {
@@ -78,9 +82,11 @@ internal sealed class LevelTrials : IDisposable
         _finishedAt = -1;
         _respawns = 0;
         _hits = 0;
+        _troubleZ = float.NaN;
         var lastRestart = -1.0;
         InteractableObstacle.OnPlayerFailed += Restart;
         var root = template.Instantiate(Runtime);
+        _player = root.SceneObject.GetComponentInChildren<PlayerBehaviour>();
         try
         {
             Step();
@@ -88,6 +94,11 @@ internal sealed class LevelTrials : IDisposable
             var frames = (int)((timeoutSeconds + 5f) / FrameSeconds);
             for (var i = 0; i < frames && _finishedAt < 0; i++)
             {
+                if (_player is not null && (_player.IsGrounded() || _player.WallState != CharacterWallState.None))
+                {
+                    _lastSupported = _player.Transform.Position;
+                }
+
                 Step();
                 if (_startedAt >= 0 && Runtime.Clock.ScaledTime - _startedAt > timeoutSeconds)
                 {
@@ -111,7 +122,7 @@ internal sealed class LevelTrials : IDisposable
 
         var finished = _finishedAt >= 0 && _startedAt >= 0;
         var from = Math.Max(_startedAt, lastRestart);
-        return new TrialResult(level, seed, finished, finished ? (float)(_finishedAt - from) : float.NaN, _respawns, _hits);
+        return new TrialResult(level, seed, finished, finished ? (float)(_finishedAt - from) : float.NaN, _respawns, _hits, _troubleZ);
 
         void Restart() => lastRestart = Runtime.Clock.ScaledTime;
     }
@@ -153,7 +164,24 @@ internal sealed class LevelTrials : IDisposable
         }
     }
 
-    private void OnObstacleHit() => _hits++;
+    private void OnObstacleHit()
+    {
+        _hits++;
+        NoteTrouble();
+    }
 
-    private void OnRespawned(CharacterBase character) => _respawns++;
+    private void OnRespawned(CharacterBase character)
+    {
+        _respawns++;
+        NoteTrouble();
+    }
+
+    /// <summary>Keeps where the character last stood or ran on a wall when the run first went wrong (a fall starts there, not where it ends).</summary>
+    private void NoteTrouble()
+    {
+        if (float.IsNaN(_troubleZ))
+        {
+            _troubleZ = _lastSupported.Z;
+        }
+    }
 }

@@ -244,7 +244,7 @@ public sealed class AutoplayBot : Component
         _route = _level?.GetComponent<BotRouteBehaviour>()?.Route ?? BotRoute.Straight;
         if (_level is not null)
         {
-            Pilot?.Begin(_route);
+            Pilot?.Begin(_route, _level);
         }
 
         _player = _level?.SceneObject.GetComponentInChildren<PlayerBehaviour>() ?? Runtime.FindObjectOfType<PlayerBehaviour>();

@@ -1,4 +1,8 @@
 using Game.Scripts.Character;
+using Game.Scripts.Controllers;
+using Game.Scripts.Interactables;
+using Tessivo.Engine.Core;
+using Tessivo.Engine.Physics;
 
 namespace Tessivo.Game.Scene.Autoplay;
 
@@ -20,6 +24,12 @@ public sealed class HumanLikePilot : IBotPilot
     private const int HistoryLength = 64;
     private const float SpeedPerLockUnit = AutoplayBot.FullLockSpeed;
 
+    /// <summary>A misjudged lane starts this far before the object it is misjudged at.</summary>
+    private const float BumpApproach = 8f;
+
+    /// <summary>It grows in over this much track, and fades out after the object over the same.</summary>
+    private const float BumpRamp = 3f;
+
     private readonly HumanLikeProfile _profile;
     private readonly Random _random;
     private readonly float[] _historyTime = new float[HistoryLength];
@@ -31,6 +41,9 @@ public sealed class HumanLikePilot : IBotPilot
     private BotSegment[] _segments = [];
     private float[] _segmentStartShift = [];
     private float[] _segmentEndShift = [];
+    private float[] _bumpFrom = [];
+    private float[] _bumpTo = [];
+    private float[] _bumpOffset = [];
     private int _historyCount;
     private int _historyHead;
     private float _now;
@@ -51,31 +64,42 @@ public sealed class HumanLikePilot : IBotPilot
     /// <summary>The reaction delay in use, in seconds.</summary>
     public float ReactionDelay => _delay;
 
-    /// <summary>Lanes misjudged in the route begun last (points of the line aimed far off).</summary>
+    /// <summary>Lanes misjudged in the level begun last (pads, boosters, fields, changers or scripted moves come at far off the line).</summary>
     public int LaneMisjudgements { get; private set; }
 
     /// <summary>Holds and releases misjudged in the route begun last.</summary>
     public int TimingMisjudgements { get; private set; }
 
-    public void Begin(BotRoute route)
+    public void Begin(BotRoute route, LevelBehaviour level)
     {
         ArgumentNullException.ThrowIfNull(route);
+        ArgumentNullException.ThrowIfNull(level);
         var p = _profile;
         var points = route.Waypoints;
         _lineZ = new float[points.Count];
         _lineX = new float[points.Count];
-        LaneMisjudgements = 0;
         for (var i = 0; i < points.Count; i++)
         {
-            var off = Gaussian() * p.AimSpread;
-            if (i > 0 && Chance(p.LaneMisjudgeChance))
+            _lineZ[i] = points[i].Z;
+            _lineX[i] = points[i].X + (Gaussian() * p.AimSpread);
+        }
+
+        // Pads, boosters, fields, changers and scripted moves are where a lane can be misjudged:
+        // the player comes at them off its line and straightens out after them.
+        var features = Features(level);
+        _bumpFrom = new float[features.Count];
+        _bumpTo = new float[features.Count];
+        _bumpOffset = new float[features.Count];
+        LaneMisjudgements = 0;
+        for (var i = 0; i < features.Count; i++)
+        {
+            _bumpFrom[i] = features[i].From - BumpApproach;
+            _bumpTo[i] = features[i].To + BumpRamp;
+            if (Chance(p.LaneMisjudgeChance))
             {
-                off += SignedBetween(p.LaneMisjudgeMin, p.LaneMisjudgeMax);
+                _bumpOffset[i] = SignedBetween(p.LaneMisjudgeMin, p.LaneMisjudgeMax);
                 LaneMisjudgements++;
             }
-
-            _lineZ[i] = points[i].Z;
-            _lineX[i] = points[i].X + off;
         }
 
         _segments = [.. route.Segments];
@@ -162,6 +186,50 @@ public sealed class HumanLikePilot : IBotPilot
     }
 
     private float LineX(float z)
+    {
+        var x = RouteX(z);
+        for (var i = 0; i < _bumpOffset.Length; i++)
+        {
+            var off = _bumpOffset[i];
+            if (off == 0f || z <= _bumpFrom[i] || z >= _bumpTo[i])
+            {
+                continue;
+            }
+
+            var ramp = MathF.Min((z - _bumpFrom[i]) / BumpRamp, (_bumpTo[i] - z) / BumpRamp);
+            x += off * MathF.Min(1f, ramp);
+        }
+
+        return x;
+    }
+
+    private static List<(float From, float To)> Features(LevelBehaviour level)
+    {
+        var root = level.SceneObject;
+        var found = new List<(float From, float To)>();
+        Add<JumpingArea>(root, found);
+        Add<MovementSpeedBooster>(root, found);
+        Add<MagnetTypeChangerTrigger>(root, found);
+        Add<SpecialMovementAreaInteractable>(root, found);
+        Add<MagnetTrigger>(root, found);
+        found.Sort();
+        return found;
+    }
+
+    private static void Add<T>(SceneObject root, List<(float From, float To)> found)
+        where T : Component
+    {
+        foreach (var c in root.GetComponentsInChildren<T>())
+        {
+            if (c.SceneObject.GetComponent<BoxCollider>() is { } box)
+            {
+                var half = box.WorldSize.Z * 0.5f;
+                found.Add((box.WorldCenter.Z - half, box.WorldCenter.Z + half));
+            }
+        }
+    }
+
+    private float RouteX(float z)
     {
         var zs = _lineZ;
         if (zs.Length == 0)

@@ -33,7 +33,7 @@ public sealed record HumanLikeProfile
     public float AimLead { get; init; } = 0.15f;
 
     /// <summary>Spread (standard deviation) of the hand's unsteadiness, as a share of a full lock.</summary>
-    public float SteerNoise { get; init; } = 0.12f;
+    public float SteerNoise { get; init; } = 0.1f;
 
     /// <summary>How long the hand's unsteadiness lasts before it changes (its correlation time).</summary>
     public float SteerNoiseTime { get; init; } = 0.3f;
@@ -44,7 +44,7 @@ public sealed record HumanLikeProfile
     /// <summary>Spread of the timing of a wall run's hold, a wall jump or a release.</summary>
     public float TimingSpread { get; init; } = 0.06f;
 
-    /// <summary>Chance, per point of the line, of a misjudged lane (a field, a pad or a gap taken off its line).</summary>
+    /// <summary>Chance, per pad, booster, field, changer or scripted move, of coming at it far off the line.</summary>
     public float LaneMisjudgeChance { get; init; } = 0.04f;
 
     /// <summary>The smallest and largest sideways error of a misjudged lane.</summary>

@@ -1,4 +1,5 @@
 using Game.Scripts.Character;
+using Game.Scripts.Controllers;
 
 namespace Tessivo.Game.Scene.Autoplay;
 
@@ -9,8 +10,8 @@ namespace Tessivo.Game.Scene.Autoplay;
 /// </summary>
 public interface IBotPilot
 {
-    /// <summary>Called when the bot meets a new level (and its route), before the first <see cref="Steer"/>.</summary>
-    void Begin(BotRoute route);
+    /// <summary>Called when the bot meets a new level (its route and its built objects), before the first <see cref="Steer"/>.</summary>
+    void Begin(BotRoute route, LevelBehaviour level);
 
     /// <summary>
     /// The steering for this frame, from −1 (full lock left) to +1 (full lock right), or null to
