@@ -58,7 +58,7 @@ internal sealed record DifficultyOptions
                 case "--jobs" when Count(Next(), 1, 64) is { } n:
                     o = o with { Jobs = n };
                     break;
-                case "--level" when Next() is { Length: > 0 } name:
+                case "--only" when Next() is { Length: > 0 } name:
                     levels.Add(name);
                     break;
                 case "--assets" when Next() is { Length: > 0 } dir:
@@ -72,7 +72,7 @@ internal sealed record DifficultyOptions
                     break;
                 default:
                     error = $"{args[0]}: '{a}' is not an option here, or its value is missing or out of range. "
-                        + "Options: --runs N (1-10000), --seed N, --jobs N (1-64), --level NAME (repeatable), --assets DIR, --write.";
+                        + "Options: --runs N (1-10000), --seed N, --jobs N (1-64), --only LEVEL (repeatable), --assets DIR, --write.";
                     return null;
             }
         }
