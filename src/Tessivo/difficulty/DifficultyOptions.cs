@@ -15,7 +15,7 @@ internal sealed record DifficultyOptions
     public bool Worker { get; init; }
 
     /// <summary>Runs of the model per level.</summary>
-    public int Runs { get; init; } = 48;
+    public int Runs { get; init; } = 64;
 
     /// <summary>The first seed; run k of a level uses seed + k.</summary>
     public int Seed { get; init; } = 1;
