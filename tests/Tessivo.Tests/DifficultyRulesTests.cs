@@ -113,8 +113,8 @@ public sealed class DifficultyRulesTests
     [Fact]
     public void The_report_reads_its_options_and_a_worker_its_units()
     {
-        var o = DifficultyOptions.Parse([DifficultyOptions.ReportFlag, "--runs", "12", "--seed", "40", "--jobs", "3", "--only", "2", "--only", "17", "--write"], out _)!;
-        Assert.Equal((12, 40, 3, true, false), (o.Runs, o.Seed, o.Jobs, o.Write, o.Worker));
+        var o = DifficultyOptions.Parse([DifficultyOptions.ReportFlag, "--runs", "12", "--seed", "40", "--jobs", "3", "--only", "2", "--only", "17"], out _)!;
+        Assert.Equal((12, 40, 3, false, false), (o.Runs, o.Seed, o.Jobs, o.Write, o.Worker));
         Assert.Equal(["2", "17"], o.Levels);
 
         var w = DifficultyOptions.Parse([DifficultyOptions.WorkerFlag, "--assets", "/a", "--unit", "3:1:16", "--unit", "3:0:0"], out _)!;
@@ -122,5 +122,7 @@ public sealed class DifficultyRulesTests
         Assert.Equal("/a", w.Assets);
         Assert.Equal(["3:1:16", "3:0:0"], w.Units);
         Assert.Null(DifficultyOptions.Parse([DifficultyOptions.WorkerFlag, "--write"], out _));
+        Assert.Null(DifficultyOptions.Parse([DifficultyOptions.ReportFlag, "--only", "2", "--write"], out var error));
+        Assert.Contains("--only", error, StringComparison.Ordinal);
     }
 }

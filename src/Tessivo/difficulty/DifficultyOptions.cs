@@ -77,6 +77,12 @@ internal sealed record DifficultyOptions
             }
         }
 
+        if (o.Write && levels.Count > 0)
+        {
+            error = $"{args[0]}: --write rewrites the table of every level, so it cannot go with --only.";
+            return null;
+        }
+
         return o with { Levels = levels, Units = units };
     }
 
