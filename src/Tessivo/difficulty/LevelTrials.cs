@@ -3,6 +3,8 @@ using Game.Scripts.Character;
 using Game.Scripts.Checkpoints;
 using Game.Scripts.Controllers;
 using Game.Scripts.Interactables;
+using Game.Scripts.Tutorials;
+using Game.Scripts.Utils;
 using Tessivo.Engine.Core;
 using Tessivo.Engine.Hosting;
 using Tessivo.Engine.Resources;
@@ -11,55 +13,46 @@ using Tessivo.Engine.UI;
 using Tessivo.Game.Scene;
 using Tessivo.Game.Scene.Autoplay;
 using Tessivo.Game.Scene.Levels;
-using Game.Scripts.Tutorials;
-using Game.Scripts.Utils;
 
 namespace Tessivo.Difficulty;
 
 /// <summary>
-/// Plays levels headless with the human-like model, one run after another in one runtime, the
-/// way the game plays a level: a canvas with the input catcher and the start hint, the level
-/// built from its file, and the bot (driven by a <see cref="HumanLikePilot"/>) swiping the hint
-/// and steering with pointer events. Frames are 1/60 s of game time; the runtime's clock moves
-/// with them. The game's level events are class-wide, so one process runs one of these at a time.
+/// Plays levels headless with the human-like model the way the game plays a level: a canvas with
+/// the input catcher and the start hint, the level built from its file, and the bot (driven by a
+/// <see cref="HumanLikePilot"/>) swiping the hint and steering with pointer events. Every run gets
+/// a runtime of its own whose clock starts at the same moment, so a run's result depends on its
+/// level and seed alone, not on the runs before it. Frames are 1/60 s of game time. The game's
+/// level events are class-wide, so one process plays one run at a time.
 /// </summary>
 internal sealed class LevelTrials : IDisposable
 {
     private const float FrameSeconds = HeadlessHost.DefaultFrameSeconds;
-    private const int CompletionFrames = 90;
+    private static readonly DateTimeOffset ClockStart = new(2027, 1, 1, 0, 0, 0, TimeSpan.Zero);
 
-    private readonly SteppedTimeProvider _clock;
+    private readonly ResourceLocator _resources;
     private readonly JsonLevelTemplateSource _levels;
-    private readonly AutoplayBot _bot;
     private readonly HumanLikeProfile _profile;
+    private EngineRuntime? _runtime;
+    private SteppedTimeProvider? _clock;
+    private PlayerBehaviour? _player;
     private double _startedAt = -1;
     private double _finishedAt = -1;
+    private double _lastRestart = -1;
     private int _respawns;
     private int _hits;
     private float _troubleZ;
     private Vector3 _lastSupported;
-    private PlayerBehaviour? _player;
 
     public LevelTrials(ResourceLocator resources, HumanLikeProfile profile)
     {
+        _resources = resources;
         _profile = profile;
-        _clock = HeadlessHost.CreateClock(new DateTimeOffset(2027, 1, 1, 0, 0, 0, TimeSpan.Zero));
-        Runtime = new EngineRuntime(new RuntimeServices { Resources = resources, TimeProvider = _clock });
-        Runtime.Screen.Set(540, 1170, 96f);
         _levels = new JsonLevelTemplateSource(resources);
-        var canvas = new SceneObject("Canvas", Runtime).AddComponent<Canvas>();
-        var catcher = UiFactory.Image(UiFactory.Stretch(canvas.Transform, "RaycastCatcher"), Color.Clear);
-        catcher.SceneObject.AddComponent<InputController>().RaycastCatcher = catcher;
-        TutorialLayout.Build(canvas.Transform);
-        _bot = new SceneObject("HumanLikePlayer", Runtime).AddComponent<AutoplayBot>();
         LevelBehaviour.Started += OnStarted;
         FinishlineInteractable.CrossedFinishLine += OnFinished;
         InteractableObstacle.OnPlayerFailed += OnObstacleHit;
         OutOfBoundsInteractable.CharacterRespawned += OnRespawned;
-        Step();
     }
-
-    public EngineRuntime Runtime { get; }
 
     /// <summary>The level's file as read (its medal times, route and objects), or an exception naming the fault.</summary>
     public LevelFile FileOf(string level) => TemplateOf(level).File;
@@ -73,22 +66,38 @@ internal sealed class LevelTrials : IDisposable
     /// <summary>One run of <paramref name="level"/> by the route-following bot (reported with seed −1).</summary>
     public TrialResult RunBot(string level, float timeoutSeconds) => Play(level, -1, null, timeoutSeconds);
 
+    public void Dispose()
+    {
+        LevelBehaviour.Started -= OnStarted;
+        FinishlineInteractable.CrossedFinishLine -= OnFinished;
+        InteractableObstacle.OnPlayerFailed -= OnObstacleHit;
+        OutOfBoundsInteractable.CharacterRespawned -= OnRespawned;
+    }
+
     private TrialResult Play(string level, int seed, IBotPilot? pilot, float timeoutSeconds)
     {
         var template = TemplateOf(level);
         GameRandom.Instance = new Random(seed);
-        _bot.Pilot = pilot;
         _startedAt = -1;
         _finishedAt = -1;
+        _lastRestart = -1;
         _respawns = 0;
         _hits = 0;
         _troubleZ = float.NaN;
-        var lastRestart = -1.0;
-        InteractableObstacle.OnPlayerFailed += Restart;
-        var root = template.Instantiate(Runtime);
-        _player = root.SceneObject.GetComponentInChildren<PlayerBehaviour>();
+        _lastSupported = default;
+        _clock = HeadlessHost.CreateClock(ClockStart);
+        var runtime = new EngineRuntime(new RuntimeServices { Resources = _resources, TimeProvider = _clock });
+        _runtime = runtime;
         try
         {
+            runtime.Screen.Set(540, 1170, 96f);
+            var canvas = new SceneObject("Canvas", runtime).AddComponent<Canvas>();
+            var catcher = UiFactory.Image(UiFactory.Stretch(canvas.Transform, "RaycastCatcher"), Color.Clear);
+            catcher.SceneObject.AddComponent<InputController>().RaycastCatcher = catcher;
+            TutorialLayout.Build(canvas.Transform);
+            new SceneObject("HumanLikePlayer", runtime).AddComponent<AutoplayBot>().Pilot = pilot;
+            var root = template.Instantiate(runtime);
+            _player = root.SceneObject.GetComponentInChildren<PlayerBehaviour>();
             Step();
             root.Initialize(null);
             var frames = (int)((timeoutSeconds + 5f) / FrameSeconds);
@@ -100,7 +109,7 @@ internal sealed class LevelTrials : IDisposable
                 }
 
                 Step();
-                if (_startedAt >= 0 && Runtime.Clock.ScaledTime - _startedAt > timeoutSeconds)
+                if (_startedAt >= 0 && runtime.Clock.ScaledTime - _startedAt > timeoutSeconds)
                 {
                     break;
                 }
@@ -108,32 +117,14 @@ internal sealed class LevelTrials : IDisposable
         }
         finally
         {
-            InteractableObstacle.OnPlayerFailed -= Restart;
-            // A finished level raises Completed a second of real time after the line; the level
-            // has to be there for it, or the next level's fields would hear it and switch off.
-            for (var i = 0; _finishedAt >= 0 && i < CompletionFrames; i++)
-            {
-                Step();
-            }
-
-            Runtime.Destroy(root.SceneObject);
-            Step();
+            runtime.Dispose();
+            _runtime = null;
+            _player = null;
         }
 
         var finished = _finishedAt >= 0 && _startedAt >= 0;
-        var from = Math.Max(_startedAt, lastRestart);
+        var from = Math.Max(_startedAt, _lastRestart);
         return new TrialResult(level, seed, finished, finished ? (float)(_finishedAt - from) : float.NaN, _respawns, _hits, _troubleZ);
-
-        void Restart() => lastRestart = Runtime.Clock.ScaledTime;
-    }
-
-    public void Dispose()
-    {
-        LevelBehaviour.Started -= OnStarted;
-        FinishlineInteractable.CrossedFinishLine -= OnFinished;
-        InteractableObstacle.OnPlayerFailed -= OnObstacleHit;
-        OutOfBoundsInteractable.CharacterRespawned -= OnRespawned;
-        Runtime.Dispose();
     }
 
     private JsonLevelTemplate TemplateOf(string level)
@@ -145,28 +136,32 @@ internal sealed class LevelTrials : IDisposable
 
     private void Step()
     {
-        var target = TimeSpan.FromSeconds(Runtime.Clock.UnscaledTime + FrameSeconds);
-        if (target > _clock.Elapsed)
+        var runtime = _runtime!;
+        var target = TimeSpan.FromSeconds(runtime.Clock.UnscaledTime + FrameSeconds);
+        if (target > _clock!.Elapsed)
         {
             _clock.Advance(target - _clock.Elapsed);
         }
 
-        Runtime.Step(FrameSeconds);
+        runtime.Step(FrameSeconds);
     }
 
-    private void OnStarted() => _startedAt = Runtime.Clock.ScaledTime;
+    private double Now => _runtime?.Clock.ScaledTime ?? 0;
+
+    private void OnStarted() => _startedAt = Now;
 
     private void OnFinished()
     {
         if (_finishedAt < 0)
         {
-            _finishedAt = Runtime.Clock.ScaledTime;
+            _finishedAt = Now;
         }
     }
 
     private void OnObstacleHit()
     {
         _hits++;
+        _lastRestart = Now;
         NoteTrouble();
     }
 
