@@ -98,6 +98,25 @@ public sealed partial class DifficultyReportTests : IDisposable
     }
 
     [Fact]
+    public void A_run_plays_the_same_whatever_runs_its_worker_played_before()
+    {
+        // Level 7's fields once switched off when the level before it had finished a moment earlier.
+        var assets = CopyAssets("2", "7");
+        string Level7(params string[] units)
+        {
+            using var worker = GameProcess.Start([DifficultyOptions.WorkerFlag, "--assets", assets, .. units.SelectMany(u => new[] { "--unit", u })]);
+            Assert.True(worker.WaitForExit(TimeSpan.FromSeconds(60)), "the worker did not end");
+            Assert.True(worker.ExitCode == 0, worker.Stderr);
+            return string.Join("\n", worker.Stdout.Split('\n').Where(l => l.StartsWith("trial 7 ", StringComparison.Ordinal)));
+        }
+
+        var alone = Level7("7:0:0", "7:5:2");
+
+        Assert.Equal(3, alone.Split('\n').Length);
+        Assert.Equal(alone, Level7("2:0:0", "2:1:1", "7:0:0", "7:5:2"));
+    }
+
+    [Fact]
     public void The_report_refuses_a_level_that_is_not_in_the_level_list()
     {
         using var game = GameProcess.Start(DifficultyOptions.ReportFlag, "--only", "99", "--assets", CopyAssets("1"));
