@@ -1,5 +1,8 @@
+using System.Globalization;
 using System.Text.Json;
 using Tessivo.Engine.Preferences;
+using Tessivo.Engine.Resources;
+using Tessivo.Game.Scene;
 using Xunit;
 
 namespace Tessivo.Tests;
@@ -90,14 +93,15 @@ public sealed class AutoplayLaunchTests : IDisposable
     public void Finishing_the_last_level_wraps_the_stored_level_to_the_first()
     {
         var data = Path.Combine(_dir, "D");
+        var last = GameSettingsFile.Load(ResourceLocator.ForApplication()).LevelNames.Count;
 
-        var (code, stdout, stderr) = Launch("--headless", "--autoplay", "--level", "15", "--levels", "1", "--data-dir", data, "--tracker", "off");
+        var (code, stdout, stderr) = Launch("--headless", "--autoplay", "--level", last.ToString(CultureInfo.InvariantCulture), "--levels", "1", "--data-dir", data, "--tracker", "off");
 
         Assert.True(code == 0, stdout + stderr);
         using var store = SqlitePreferenceStore.Open(data);
         Assert.Equal(1, store.GetInt("PlayerLevel", -99));
         using var stored = JsonDocument.Parse(store.GetString("LevelRecords", ""));
-        Assert.Contains(15, stored.RootElement.GetProperty("_keys").EnumerateArray().Select(k => k.GetInt32()));
+        Assert.Contains(last, stored.RootElement.GetProperty("_keys").EnumerateArray().Select(k => k.GetInt32()));
     }
 
     [Fact]

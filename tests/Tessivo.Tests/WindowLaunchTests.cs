@@ -36,10 +36,11 @@ public sealed class WindowLaunchTests : IDisposable
         Assert.Empty(Directory.GetFiles(_dir, ".shot.*"));
         using var json = JsonDocument.Parse(File.ReadAllText(report));
         Assert.Equal(120, json.RootElement.GetProperty("frames").GetInt64());
-
-        // Counted from the start of the process, which here is the test host's: it may have run for a while.
+        // The game ran inside this test process, so its first frame came after this process began
+        // (however many tests ran before it) and before the launch returned.
         using var self = System.Diagnostics.Process.GetCurrentProcess();
-        Assert.InRange(json.RootElement.GetProperty("firstFrameSeconds").GetDouble(), 0.001, (DateTime.Now - self.StartTime).TotalSeconds);
+        var age = (DateTime.Now - self.StartTime).TotalSeconds;
+        Assert.InRange(json.RootElement.GetProperty("firstFrameSeconds").GetDouble(), 0.001, age);
     }
 
     [Theory]

@@ -38,9 +38,26 @@ public sealed class AutoplayBot : Component
     private float _buttonSeen;
     private bool _buttonDown;
     private Vector2 _buttonAt;
+    private IBotPilot? _pilot;
+    private bool _pilotBegun;
 
     /// <summary>How fast the bot closes the gap to the route: sideways speed per unit of gap, per second.</summary>
     public float Gain { get; set; } = 4f;
+
+    /// <summary>
+    /// Steers in place of the exact route following when set (a player model such as
+    /// <see cref="HumanLikePilot"/>); it is begun with the level's route before it first steers,
+    /// and again for each new level.
+    /// </summary>
+    public IBotPilot? Pilot
+    {
+        get => _pilot;
+        set
+        {
+            _pilot = value;
+            _pilotBegun = false;
+        }
+    }
 
     /// <summary>Seconds of real time the continue button shows before the bot clicks it.</summary>
     public float ContinueDelay { get; set; } = 0.5f;
@@ -117,6 +134,19 @@ public sealed class AutoplayBot : Component
     {
         var p = player.Transform.Position;
         var action = _route.ActionAt(p.Z);
+        float? piloted = null;
+        if (_pilot is not null && _level is not null)
+        {
+            if (!_pilotBegun)
+            {
+                _pilot.Begin(_route, _level);
+                _pilotBegun = true;
+            }
+
+            piloted = _pilot.Steer(player, Clock.DeltaTime);
+            action = piloted is null ? BotAction.Release : BotAction.Follow;
+        }
+
         if (action == BotAction.Release)
         {
             Release();
@@ -131,7 +161,11 @@ public sealed class AutoplayBot : Component
 
         var lockPixels = FullLockPixels;
         float steer;
-        if (action == BotAction.Left)
+        if (piloted is { } s)
+        {
+            steer = s;
+        }
+        else if (action == BotAction.Left)
         {
             steer = -1f;
         }
@@ -225,6 +259,7 @@ public sealed class AutoplayBot : Component
 
         _level = Runtime.FindObjectOfType<LevelBehaviour>();
         _route = _level?.GetComponent<BotRouteBehaviour>()?.Route ?? BotRoute.Straight;
+        _pilotBegun = false;
         _player = _level?.SceneObject.GetComponentInChildren<PlayerBehaviour>() ?? Runtime.FindObjectOfType<PlayerBehaviour>();
     }
 
