@@ -26,8 +26,10 @@ public sealed class LevelWatchLaunchTests : IDisposable
     {
         _content = ContentCopy.In(_dir);
         _level = Path.Combine(_content.RootDirectory, "Levels", "Level_1.json");
-        _original = File.ReadAllText(_level);
+        // The copy gets medal times of the test's own, so the edits below do not follow the shipped tuning.
+        _original = System.Text.RegularExpressions.Regex.Replace(File.ReadAllText(_level), @"""medalTimes"": \[[^\]]*\]", "\"medalTimes\": [35, 41, 51]");
         Assert.Contains("\"medalTimes\": [35, 41, 51]", _original, StringComparison.Ordinal);
+        File.WriteAllText(_level, _original);
     }
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);

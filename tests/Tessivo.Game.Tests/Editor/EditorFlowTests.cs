@@ -180,7 +180,7 @@ public sealed class EditorFlowTests
         {
             var file = Path.Combine(levels, "Level_2.json");
             good = File.ReadAllText(file);
-            File.WriteAllText(file, good.Replace("\"medalTimes\": [35", "\"medalTimes\": [-35", StringComparison.Ordinal));
+            File.WriteAllText(file, good.Replace("\"medalTimes\": [", "\"medalTimes\": [-", StringComparison.Ordinal));
         });
 
         Assert.Null(driver.Editor.Model);
