@@ -105,6 +105,27 @@ internal sealed class CommandLineOptions
         Description = "Open the window at WIDTHxHEIGHT pixels (each 200 to 4000) instead of 540x1170.",
     };
 
+    private readonly Option<string[]> _replay = new("--replay")
+    {
+        Description = "Play recorded runs back instead of playing: a recording FILE (an export), best:N (the stored best run of level N) or best:all; repeat it to play several in one run. "
+            + "The run ends after the last one (exit reason 'replay'); a replay that does not reproduce its recording stops at the first difference (exit code 10).",
+        HelpName = "FILE|best:N",
+    };
+
+    private readonly Option<string[]> _exportReplay = new("--export-replay")
+    {
+        Description = "Write the stored best run of level N into FILE, a small self-contained recording another install of this version can play with --replay, and exit.",
+        HelpName = "N FILE",
+        Arity = new System.CommandLine.ArgumentArity(2, 2),
+        AllowMultipleArgumentsPerToken = true,
+    };
+
+    private readonly Option<string?> _ghost = new("--ghost")
+    {
+        Description = "Store the ghost setting: 'on' shows a translucent ghost of the level's best run beside the character, 'off' hides it (default on).",
+        HelpName = "on|off",
+    };
+
     private readonly Option<bool> _verbose = new("--verbose")
     {
         Description = "Print the game's diagnostic log lines.",
@@ -164,6 +185,15 @@ internal sealed class CommandLineOptions
             }
         });
         OnOff(_ads);
+        OnOff(_ghost);
+        _exportReplay.Validators.Add(static r =>
+        {
+            var values = r.GetValueOrDefault<string[]?>();
+            if (values is { Length: 2 } && (!int.TryParse(values[0], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n) || n < 1))
+            {
+                r.AddError($"--export-replay takes a level number of 1 or more and a file, not '{values[0]}'.");
+            }
+        });
         OnOff(_league);
         _levels.CustomParser = r => ParseCount(r, "--levels");
         _level.CustomParser = r => ParseCount(r, "--level");
@@ -213,6 +243,9 @@ internal sealed class CommandLineOptions
             _league,
             _conversionData,
             _window,
+            _replay,
+            _exportReplay,
+            _ghost,
             _verbose,
         };
         _root.SetAction(static _ => 0);
@@ -240,6 +273,16 @@ internal sealed class CommandLineOptions
             return null;
         }
 
+        var export = result.GetValue(definition._exportReplay);
+        var replays = result.GetValue(definition._replay) ?? [];
+        if (replays.Length > 0 && (result.GetValue(definition._autoplay) || result.GetValue(definition._level) is not null
+            || result.GetValue(definition._scenario) is not null || result.GetValue(definition._creative) is not null || result.GetValue(definition._show) is not null))
+        {
+            stderr.WriteLine("tessivo: --replay plays the recorded input and level: it cannot be combined with --autoplay, --level, --show, --scenario or --creative (see --help)");
+            exitCode = 2;
+            return null;
+        }
+
         exitCode = 0;
         return new LaunchOptions
         {
@@ -260,6 +303,10 @@ internal sealed class CommandLineOptions
             LeaderboardActive = result.GetValue(definition._league) is { } league ? league == "on" : null,
             ConversionDataFile = result.GetValue(definition._conversionData) is { } conversion ? Path.GetFullPath(conversion) : null,
             Tracker = result.GetValue(definition._tracker) is { } tracker ? TrackerChoice.Parse(tracker)! : TrackerChoice.Embedded,
+            Replays = replays,
+            ExportLevel = export is { Length: 2 } ? int.Parse(export[0], System.Globalization.CultureInfo.InvariantCulture) : null,
+            ExportPath = export is { Length: 2 } ? export[1] : null,
+            Ghost = result.GetValue(definition._ghost) is { } ghost ? ghost == "on" : null,
         };
     }
 

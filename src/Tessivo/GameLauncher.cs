@@ -4,6 +4,7 @@ using Tessivo.Engine.Logging;
 using Tessivo.Engine.Preferences;
 using Tessivo.Engine.Resources;
 using Game.Scripts.Models;
+using Game.Scripts.Replay;
 using Tessivo.Game.Scene;
 using Tessivo.Game.Scene.Autoplay;
 using Tessivo.Game.Scene.Levels;
@@ -26,6 +27,7 @@ internal static class GameLauncher
     public const int ExitBadContent = 7;
     public const int ExitUnsaved = 8;
     public const int ExitBrokenLevel = 9;
+    public const int ExitReplayDiverged = 10;
 
     /// <summary>The exit reason of a headless run ended by a level that could not be loaded.</summary>
     public const string BrokenLevelReason = "level-error";
@@ -79,6 +81,10 @@ internal static class GameLauncher
         ZovLog.IsDebugModeOn = options.Verbose;
 
         var dataDirectory = DataFolder.Resolve(options.DataDirectory);
+        if (options.ExportLevel is { } exportLevel)
+        {
+            return ReplayFiles.Export(exportLevel, options.ExportPath!, dataDirectory, stdout, stderr);
+        }
 
         // Held for the whole run: a second game on this folder would overwrite this one's values.
         using var folderLock = LockDataFolder(dataDirectory, stderr);
@@ -112,6 +118,22 @@ internal static class GameLauncher
             services = services with { Resources = content };
         }
 
+        List<RunRecording>? replays = null;
+        if (options.Replays.Count > 0)
+        {
+            replays = LoadReplays(options, dataDirectory, services.Resources, stderr);
+            if (replays is null)
+            {
+                preferences.Dispose();
+                return ExitBadCommandLine;
+            }
+        }
+
+        if (options.Ghost is { } ghostOn)
+        {
+            GhostSetting.Store(preferences, ghostOn);
+        }
+
         // The embedded tracker starts while the window opens; the SDK copes with none.
         var trackerStart = TrackerConnection.OpenAsync(options.Tracker, dataDirectory);
 
@@ -135,6 +157,7 @@ internal static class GameLauncher
         var report = new RunReport { DataDirectory = dataDirectory, TrackerUrl = tracker?.TrackerUrl };
         FrameCapture? lastFrame;
         LevelRunRecorder? recorder = null;
+        RunReplayBehaviour? replay = null;
         var levelFailed = false;
         using (window)
         {
@@ -152,7 +175,7 @@ internal static class GameLauncher
             }
             else
             {
-                if (!BuildGame(runtime, services.Resources, options, tracker, stderr))
+                if (!BuildGame(runtime, services.Resources, options, tracker, replays, stderr))
                 {
                     tracker?.DisposeAsync().AsTask().GetAwaiter().GetResult();
                     return ExitBadContent;
@@ -160,6 +183,7 @@ internal static class GameLauncher
 
                 recorder = new LevelRunRecorder(runtime, options.LevelsToFinish);
                 report.Levels = recorder.Levels;
+                replay = RunRecordingSetup.Attach(runtime, replays, dataDirectory, services.Resources, ApplicationVersion);
             }
 
             var stopper = new SceneObject("RunStop", runtime);
@@ -234,6 +258,11 @@ internal static class GameLauncher
             return ExitBrokenLevel;
         }
 
+        if (replay is not null && RunRecordingSetup.Verdict(replay, stdout, stderr) is { } replayExit)
+        {
+            return replayExit;
+        }
+
         if (unsaved is not null)
         {
             stderr.WriteLine($"tessivo: the player's progress could not be saved: {unsaved}");
@@ -241,6 +270,29 @@ internal static class GameLauncher
         }
 
         return signals.ExitCode;
+    }
+
+    private static List<RunRecording>? LoadReplays(LaunchOptions options, string dataDirectory, ResourceLocator resources, TextWriter stderr)
+    {
+        GameSettingsFile settings;
+        try
+        {
+            settings = GameSettingsFile.Load(resources);
+        }
+        catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"tessivo: cannot read the game settings: {ex.Message}");
+            return null;
+        }
+
+        var replays = ReplayFiles.Load(options.Replays, dataDirectory, settings.LevelNames, resources, ApplicationVersion, stderr);
+        if (replays is { Count: 0 })
+        {
+            stderr.WriteLine("tessivo: --replay best:all found no stored best run (finish a level first)");
+            return null;
+        }
+
+        return replays;
     }
 
     /// <summary>Claims the data folder for this run; null, with one line on <paramref name="stderr"/>, when it cannot.</summary>
@@ -262,7 +314,7 @@ internal static class GameLauncher
     /// adds the bot when asked. False, with one line on <paramref name="stderr"/>, when the
     /// settings file cannot be read.
     /// </summary>
-    private static bool BuildGame(EngineRuntime runtime, ResourceLocator resources, LaunchOptions options, TrackerConnection? tracker, TextWriter stderr)
+    private static bool BuildGame(EngineRuntime runtime, ResourceLocator resources, LaunchOptions options, TrackerConnection? tracker, List<RunRecording>? replays, TextWriter stderr)
     {
         GameSettingsFile settings;
         try
@@ -291,7 +343,11 @@ internal static class GameLauncher
         });
 
         // The player values were loaded when the scene woke; the first level loads once the gate opens.
-        if (options.StartLevel is { } level)
+        if (replays is { Count: > 0 })
+        {
+            PlayerData.Instance.PlayerLevel = replays[0].LevelNumber;
+        }
+        else if (options.StartLevel is { } level)
         {
             PlayerData.Instance.PlayerLevel = level;
         }

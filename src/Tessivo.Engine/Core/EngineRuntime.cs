@@ -3,6 +3,7 @@ using Tessivo.Engine.Devices;
 using Tessivo.Engine.Input;
 using Tessivo.Engine.Physics;
 using Tessivo.Engine.Preferences;
+using Tessivo.Engine.Replay;
 using Tessivo.Engine.Resources;
 using Tessivo.Engine.Routines;
 using Tessivo.Engine.Time;
@@ -40,6 +41,7 @@ public sealed partial class EngineRuntime : IDisposable
 
     private readonly List<IRuntimeSystem> _systems = [];
     private bool _inFrame;
+    private IFrameTap? _frameTap;
 
     public EngineRuntime(RuntimeServices? services = null)
     {
@@ -106,6 +108,20 @@ public sealed partial class EngineRuntime : IDisposable
 
     public TimeProvider TimeProvider => Services.TimeProvider;
 
+    /// <summary>
+    /// The recorder or replay at the frame and input boundaries, or null. It takes effect from
+    /// the next frame: set between frames or from inside one.
+    /// </summary>
+    public IFrameTap? FrameTap
+    {
+        get => _frameTap;
+        set
+        {
+            _frameTap = value;
+            Input.Tap = value;
+        }
+    }
+
     /// <summary>True while <see cref="Step"/> runs.</summary>
     public bool InFrame => _inFrame;
 
@@ -131,6 +147,12 @@ public sealed partial class EngineRuntime : IDisposable
         if (_inFrame)
         {
             throw new InvalidOperationException("A frame cannot be stepped from inside a frame.");
+        }
+
+        var tap = _frameTap;
+        if (tap is not null)
+        {
+            realSeconds = tap.FrameStarting(realSeconds);
         }
 
         var steps = Clock.BeginFrame(realSeconds);
@@ -162,6 +184,8 @@ public sealed partial class EngineRuntime : IDisposable
             Clock.InFixedStep = false;
             _inFrame = false;
         }
+
+        _frameTap?.FrameCompleted();
     }
 
     private void RunFixedStep()
