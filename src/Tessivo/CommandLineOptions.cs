@@ -302,7 +302,8 @@ internal sealed class CommandLineOptions
             AdsAvailable = result.GetValue(definition._ads) is { } ads ? ads == "on" : null,
             LeaderboardActive = result.GetValue(definition._league) is { } league ? league == "on" : null,
             ConversionDataFile = result.GetValue(definition._conversionData) is { } conversion ? Path.GetFullPath(conversion) : null,
-            Tracker = result.GetValue(definition._tracker) is { } tracker ? TrackerChoice.Parse(tracker)! : TrackerChoice.Embedded,
+            // A replay reports nothing unless a tracker is named: it is no new play.
+            Tracker = result.GetValue(definition._tracker) is { } tracker ? TrackerChoice.Parse(tracker)! : replays.Length > 0 ? TrackerChoice.Off : TrackerChoice.Embedded,
             Replays = replays,
             ExportLevel = export is { Length: 2 } ? int.Parse(export[0], System.Globalization.CultureInfo.InvariantCulture) : null,
             ExportPath = export is { Length: 2 } ? export[1] : null,

@@ -49,6 +49,12 @@ internal static class GameLauncher
             return exitCode;
         }
 
+        if (options.ExportLevel is { } exportLevel)
+        {
+            // Only reads the data folder's best run: no game, no window, no lock.
+            return ReplayFiles.Export(exportLevel, options.ExportPath!, DataFolder.Resolve(options.DataDirectory), stdout, stderr);
+        }
+
         if (options.Headless && options.ScreenshotPath is not null)
         {
             stderr.WriteLine("tessivo: --screenshot needs the window: a headless run draws no frames to save (leave out --headless)");
@@ -81,10 +87,6 @@ internal static class GameLauncher
         ZovLog.IsDebugModeOn = options.Verbose;
 
         var dataDirectory = DataFolder.Resolve(options.DataDirectory);
-        if (options.ExportLevel is { } exportLevel)
-        {
-            return ReplayFiles.Export(exportLevel, options.ExportPath!, dataDirectory, stdout, stderr);
-        }
 
         // Held for the whole run: a second game on this folder would overwrite this one's values.
         using var folderLock = LockDataFolder(dataDirectory, stderr);
@@ -97,7 +99,10 @@ internal static class GameLauncher
         var clock = GameHosts.CreateClock(options.Headless);
         try
         {
-            preferences = SqlitePreferenceStore.Open(dataDirectory, timeProvider: clock);
+            // A replay plays on a scratch copy of nothing: the player's stored values stay as they are.
+            preferences = options.Replays.Count > 0
+                ? new InMemoryPreferenceStore()
+                : SqlitePreferenceStore.Open(dataDirectory, timeProvider: clock);
         }
         catch (PreferenceStoreException ex)
         {

@@ -15,8 +15,9 @@ namespace Game.Scripts.Replay;
 /// engine through a <see cref="FramePlayer"/>, seeds the game's random draws as recorded,
 /// compares every state check and at the end the outcome, and then asks the game to quit
 /// ("replay" when everything matched, "replay-diverged" at the first difference). Several
-/// recordings play one after another: after each match the next one's level is loaded the way
-/// the level selection loads one.
+/// recordings play one after another: after each match the game goes on as after any run (the
+/// result screen, whose continue someone must press: the bot does when it runs), and a level
+/// that is not the next recording's is swapped for it the way the level selection does.
 /// </summary>
 public sealed class RunReplayBehaviour : Component
 {
@@ -27,7 +28,7 @@ public sealed class RunReplayBehaviour : Component
     private FramePlayer? _player;
     private PlayerProbe? _probe;
     private int _index;
-    private bool _advance;
+    private bool _changeLevel;
     private int _nextCheck;
     private float? _runTime;
     private int _respawns;
@@ -70,9 +71,9 @@ public sealed class RunReplayBehaviour : Component
 
     protected override void Update()
     {
-        if (_advance && Recording is { } next)
+        if (_changeLevel && Recording is { } next)
         {
-            _advance = false;
+            _changeLevel = false;
             GameController.Instance?.ChangeLevel(next.LevelNumber);
         }
     }
@@ -81,6 +82,12 @@ public sealed class RunReplayBehaviour : Component
     {
         if (_player is not null || Recording is null || Divergence is not null)
         {
+            return;
+        }
+
+        if (Models.PlayerData.Instance.PlayerLevel != Recording.LevelNumber)
+        {
+            _changeLevel = true;
             return;
         }
 
@@ -132,10 +139,6 @@ public sealed class RunReplayBehaviour : Component
             if (Recording is null)
             {
                 End("");
-            }
-            else
-            {
-                _advance = true;
             }
         }
     }
