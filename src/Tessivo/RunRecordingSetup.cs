@@ -1,6 +1,5 @@
 using System.Globalization;
 using Game.Scripts.Replay;
-using Tessivo.Game.Scene.Autoplay;
 using Tessivo.Engine.Core;
 using Tessivo.Engine.Resources;
 
@@ -21,13 +20,6 @@ internal static class RunRecordingSetup
         {
             var replay = holder.AddComponent<RunReplayBehaviour>();
             replay.Recordings.AddRange(replays);
-            if (replays.Count > 1)
-            {
-                // Someone has to press continue on each result screen; while a recording plays,
-                // its input replaces the bot's.
-                holder.AddComponent<AutoplayBot>();
-            }
-
             return replay;
         }
 

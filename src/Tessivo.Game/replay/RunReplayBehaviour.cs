@@ -15,9 +15,9 @@ namespace Game.Scripts.Replay;
 /// engine through a <see cref="FramePlayer"/>, seeds the game's random draws as recorded,
 /// compares every state check and at the end the outcome, and then asks the game to quit
 /// ("replay" when everything matched, "replay-diverged" at the first difference). Several
-/// recordings play one after another: after each match the game goes on as after any run (the
-/// result screen, whose continue someone must press: the bot does when it runs), and a level
-/// that is not the next recording's is swapped for it the way the level selection does.
+/// recordings play one after another: after each match the game goes on as after any run until
+/// the result screen shows (by then everything the finish started has run), and then the next
+/// recording's level is put in place the way the level selection does it.
 /// </summary>
 public sealed class RunReplayBehaviour : Component
 {
@@ -29,6 +29,7 @@ public sealed class RunReplayBehaviour : Component
     private PlayerProbe? _probe;
     private int _index;
     private bool _changeLevel;
+    private bool _awaitResult;
     private int _nextCheck;
     private float? _runTime;
     private int _respawns;
@@ -71,6 +72,12 @@ public sealed class RunReplayBehaviour : Component
 
     protected override void Update()
     {
+        if (_awaitResult && Runtime.FindObjectOfType<GameOverPanel>() is { SceneObject.ActiveInHierarchy: true })
+        {
+            _awaitResult = false;
+            _changeLevel = true;
+        }
+
         if (_changeLevel && Recording is { } next)
         {
             _changeLevel = false;
@@ -139,6 +146,10 @@ public sealed class RunReplayBehaviour : Component
             if (Recording is null)
             {
                 End("");
+            }
+            else
+            {
+                _awaitResult = true;
             }
         }
     }
