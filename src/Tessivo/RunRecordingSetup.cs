@@ -38,6 +38,10 @@ internal static class RunRecordingSetup
 
             return hash;
         };
+        var ghost = holder.AddComponent<GhostRunnerBehaviour>();
+        ghost.Library = library;
+        ghost.GameVersion = gameVersion;
+        ghost.LevelHash = recorder.LevelHash;
         return null;
     }
 

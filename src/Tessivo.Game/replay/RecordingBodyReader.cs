@@ -32,10 +32,10 @@ internal static class RecordingBodyReader
             };
             recording.Frames = ReadFrames(r, body.Length);
             ReadChecks(r, recording, body.Length);
-            var splits = Count(r, body.Length / 4, "checkpoint times");
+            var splits = Count(r, body.Length / 8, "checkpoint times");
             for (var i = 0; i < splits; i++)
             {
-                recording.Splits.Add(Finite(r.ReadSingle(), "checkpoint time"));
+                recording.Splits.Add(new CheckpointSplit(Finite(r.ReadSingle(), "checkpoint position"), Finite(r.ReadSingle(), "checkpoint time")));
             }
 
             recording.Outcome = new RunOutcome

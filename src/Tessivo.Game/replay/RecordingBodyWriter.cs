@@ -24,7 +24,8 @@ internal static class RecordingBodyWriter
             w.Write7BitEncodedInt(r.Splits.Count);
             foreach (var split in r.Splits)
             {
-                w.Write(split);
+                w.Write(split.CheckpointZ);
+                w.Write(split.RunTime);
             }
 
             var o = r.Outcome;

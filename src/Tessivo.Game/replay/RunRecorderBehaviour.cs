@@ -15,8 +15,9 @@ namespace Game.Scripts.Replay;
 /// Records every run of a level, from the first frame after the level is put in place to the
 /// frame in which the finish line is crossed (or the level ends otherwise, or the game quits):
 /// the engine's frames through a <see cref="FrameRecorder"/>, a state check every
-/// <see cref="RunRecording.CheckInterval"/> frames, the run time at each checkpoint and the
-/// ghost's poses from the first swipe. A finished run that beats the stored best replaces it;
+/// <see cref="RunRecording.CheckInterval"/> frames, and for the ghost and the HUD the poses and
+/// the run time at each checkpoint of the attempt the run time measures (from the first swipe,
+/// or from the last obstacle hit, which starts the run timer again). A finished run that beats the stored best replaces it;
 /// every run joins the recent ones. Lives in the persistent scene.
 /// </summary>
 public sealed class RunRecorderBehaviour : Component
@@ -28,7 +29,6 @@ public sealed class RunRecorderBehaviour : Component
     private bool _active;
     private bool _started;
     private bool _finishing;
-    private float _runTime;
     private int _respawns;
     private int _hits;
 
@@ -101,7 +101,6 @@ public sealed class RunRecorderBehaviour : Component
         _active = true;
         _started = false;
         _finishing = false;
-        _runTime = 0f;
         _respawns = 0;
         _hits = 0;
         _recorder!.Start();
@@ -112,7 +111,6 @@ public sealed class RunRecorderBehaviour : Component
         if (_active)
         {
             _started = true;
-            _runTime = 0f;
         }
     }
 
@@ -120,8 +118,7 @@ public sealed class RunRecorderBehaviour : Component
     {
         if (_started && !_finishing)
         {
-            _runTime += Clock.ScaledFrameDelta;
-            _probe!.Sample(_run.Ghost!, _runTime);
+            _probe!.Sample(_run.Ghost!, GameTimer.GameTime);
         }
 
         if (_finishing)
@@ -137,9 +134,9 @@ public sealed class RunRecorderBehaviour : Component
 
     private void OnCheckPointPassed(CheckPointBehaviour checkpoint, CharacterBase character)
     {
-        if (_active && character is PlayerBehaviour)
+        if (_active && !_finishing && character is PlayerBehaviour)
         {
-            _run.Splits.Add(GameTimer.GameTime);
+            _run.Splits.Add(new CheckpointSplit(checkpoint.Transform.Position.Z, GameTimer.GameTime));
         }
     }
 
@@ -160,11 +157,14 @@ public sealed class RunRecorderBehaviour : Component
         };
     }
 
+    /// <summary>The run timer starts again from zero: the ghost and the checkpoint times keep only the attempt the run time measures.</summary>
     private void OnObstacleHit()
     {
         if (_active)
         {
             _hits++;
+            _run.Ghost!.Clear();
+            _run.Splits.Clear();
         }
     }
 

@@ -36,8 +36,22 @@ public sealed class RunRecording
 
     public List<StateCheck> Checks { get; } = [];
 
-    /// <summary>The run timer at each checkpoint passed, in the order passed.</summary>
-    public List<float> Splits { get; } = [];
+    /// <summary>The run timer at each checkpoint passed since the run timer last started, in the order passed.</summary>
+    public List<CheckpointSplit> Splits { get; } = [];
+
+    /// <summary>The run time at which the checkpoint at <paramref name="z"/> was passed, or null.</summary>
+    public float? SplitAt(float z)
+    {
+        foreach (var split in Splits)
+        {
+            if (split.CheckpointZ == z)
+            {
+                return split.RunTime;
+            }
+        }
+
+        return null;
+    }
 
     public RunOutcome Outcome { get; set; } = new();
 
