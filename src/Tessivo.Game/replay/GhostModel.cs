@@ -16,7 +16,7 @@ internal sealed class GhostModel
     /// <summary>How opaque the ghost is where it does not stand in front of the character.</summary>
     public const float Opacity = 0.38f;
 
-    /// <summary>How opaque it is while it stands between the camera and the character.</summary>
+    /// <summary>How opaque it is while it stands where the camera looks through it at the character.</summary>
     public const float OpacityInFront = 0.12f;
 
     private readonly PrimitiveRenderer[] _renderers;
@@ -52,8 +52,8 @@ internal sealed class GhostModel
 
     public SceneObject Root { get; }
 
-    /// <summary>Puts the ghost in sample <paramref name="i"/> of <paramref name="track"/>; <paramref name="inFront"/> fades it so the character shows through.</summary>
-    public void Show(GhostTrack track, int i, bool inFront)
+    /// <summary>Puts the ghost in sample <paramref name="i"/> of <paramref name="track"/>, drawn at <paramref name="opacity"/>.</summary>
+    public void Show(GhostTrack track, int i, float opacity)
     {
         if (!Root.ActiveSelf)
         {
@@ -69,7 +69,7 @@ internal sealed class GhostModel
             _animator.Advance(0f);
         }
 
-        Tint(track.Magnet(i), inFront ? OpacityInFront : Opacity);
+        Tint(track.Magnet(i), opacity);
     }
 
     public void Hide()

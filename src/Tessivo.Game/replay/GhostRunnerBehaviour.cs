@@ -68,7 +68,7 @@ public sealed class GhostRunnerBehaviour : Component
             return;
         }
 
-        _ghost.Show(track, _hint, InFrontOfPlayer(track.Position(_hint)));
+        _ghost.Show(track, _hint, OpacityFor(track.Position(_hint)));
     }
 
     private void OnGameStarted()
@@ -112,15 +112,24 @@ public sealed class GhostRunnerBehaviour : Component
         _ghost?.Hide();
     }
 
-    /// <summary>True when the ghost stands at or just behind the character, where the camera looks through it.</summary>
-    private bool InFrontOfPlayer(System.Numerics.Vector3 ghost)
+    /// <summary>
+    /// How opaque the ghost is drawn: faint where it stands at or just behind the character (the
+    /// camera looks through it there), fully ghostly once it stands a body's width aside.
+    /// </summary>
+    private float OpacityFor(System.Numerics.Vector3 ghost)
     {
         if (_probe!.Player is not { } player)
         {
-            return false;
+            return GhostModel.Opacity;
         }
 
         var p = player.Transform.Position;
-        return ghost.Z < p.Z + 1.2f && p.Z - ghost.Z < 7f && MathF.Abs(ghost.X - p.X) < 1.6f;
+        if (ghost.Z > p.Z + 1.2f || p.Z - ghost.Z > 7f)
+        {
+            return GhostModel.Opacity;
+        }
+
+        var aside = Math.Clamp((MathF.Abs(ghost.X - p.X) - 0.5f) / 0.8f, 0f, 1f);
+        return GhostModel.OpacityInFront + ((GhostModel.Opacity - GhostModel.OpacityInFront) * aside);
     }
 }
