@@ -86,7 +86,12 @@ internal static class GameLauncher
         using var printer = EngineLog.Subscribe(entry => Print(entry, stdout, stderr));
         ZovLog.IsDebugModeOn = options.Verbose;
 
-        var dataDirectory = DataFolder.Resolve(options.DataDirectory);
+        var playerFolder = DataFolder.Resolve(options.DataDirectory);
+
+        // A replay plays on a scratch folder of its own: the player's stored values, recordings
+        // and analytics stay as they are.
+        using var scratch = options.Replays.Count > 0 ? new ScratchFolder() : null;
+        var dataDirectory = scratch?.Path ?? playerFolder;
 
         // Held for the whole run: a second game on this folder would overwrite this one's values.
         using var folderLock = LockDataFolder(dataDirectory, stderr);
@@ -99,10 +104,7 @@ internal static class GameLauncher
         var clock = GameHosts.CreateClock(options.Headless);
         try
         {
-            // A replay plays on a scratch copy of nothing: the player's stored values stay as they are.
-            preferences = options.Replays.Count > 0
-                ? new InMemoryPreferenceStore()
-                : SqlitePreferenceStore.Open(dataDirectory, timeProvider: clock);
+            preferences = SqlitePreferenceStore.Open(dataDirectory, timeProvider: clock);
         }
         catch (PreferenceStoreException ex)
         {
@@ -126,7 +128,7 @@ internal static class GameLauncher
         List<RunRecording>? replays = null;
         if (options.Replays.Count > 0)
         {
-            replays = LoadReplays(options, dataDirectory, services.Resources, stderr);
+            replays = LoadReplays(options, playerFolder, services.Resources, stderr);
             if (replays is null)
             {
                 preferences.Dispose();
