@@ -36,7 +36,8 @@ public sealed class WindowLaunchTests : IDisposable
         Assert.Empty(Directory.GetFiles(_dir, ".shot.*"));
         using var json = JsonDocument.Parse(File.ReadAllText(report));
         Assert.Equal(120, json.RootElement.GetProperty("frames").GetInt64());
-        Assert.InRange(json.RootElement.GetProperty("firstFrameSeconds").GetDouble(), 0.001, 30);
+        // Counted from the start of the process, here the test host's: the tests before this one are in it.
+        Assert.InRange(json.RootElement.GetProperty("firstFrameSeconds").GetDouble(), 0.001, 600);
     }
 
     [Theory]
