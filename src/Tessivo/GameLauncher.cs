@@ -128,11 +128,11 @@ internal static class GameLauncher
         List<RunRecording>? replays = null;
         if (options.Replays.Count > 0)
         {
-            replays = LoadReplays(options, playerFolder, services.Resources, stderr);
+            replays = LoadReplays(options, playerFolder, services.Resources, stderr, out var refusal);
             if (replays is null)
             {
                 preferences.Dispose();
-                return ExitBadCommandLine;
+                return refusal;
             }
         }
 
@@ -279,19 +279,16 @@ internal static class GameLauncher
         return signals.ExitCode;
     }
 
-    private static List<RunRecording>? LoadReplays(LaunchOptions options, string dataDirectory, ResourceLocator resources, TextWriter stderr)
+    /// <summary>The recordings --replay names, checked; null with one line on <paramref name="stderr"/> and the exit code in <paramref name="exitCode"/>.</summary>
+    private static List<RunRecording>? LoadReplays(LaunchOptions options, string dataDirectory, ResourceLocator resources, TextWriter stderr, out int exitCode)
     {
-        GameSettingsFile settings;
-        try
+        exitCode = ExitBadContent;
+        if (ReadSettings(resources, stderr) is not { } settings)
         {
-            settings = GameSettingsFile.Load(resources);
-        }
-        catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException)
-        {
-            stderr.WriteLine($"tessivo: cannot read the game settings: {ex.Message}");
             return null;
         }
 
+        exitCode = ExitBadCommandLine;
         var replays = ReplayFiles.Load(options.Replays, dataDirectory, settings.LevelNames, resources, ApplicationVersion, stderr);
         if (replays is { Count: 0 })
         {
@@ -323,14 +320,8 @@ internal static class GameLauncher
     /// </summary>
     private static bool BuildGame(EngineRuntime runtime, ResourceLocator resources, LaunchOptions options, TrackerConnection? tracker, List<RunRecording>? replays, TextWriter stderr)
     {
-        GameSettingsFile settings;
-        try
+        if (ReadSettings(resources, stderr) is not { } settings)
         {
-            settings = GameSettingsFile.Load(resources);
-        }
-        catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException)
-        {
-            stderr.WriteLine($"tessivo: cannot read the game settings: {ex.Message}");
             return false;
         }
 
@@ -379,6 +370,20 @@ internal static class GameLauncher
         }
 
         return true;
+    }
+
+    /// <summary>The content's settings file; null, with one line on <paramref name="stderr"/>, when it cannot be read.</summary>
+    private static GameSettingsFile? ReadSettings(ResourceLocator resources, TextWriter stderr)
+    {
+        try
+        {
+            return GameSettingsFile.Load(resources);
+        }
+        catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"tessivo: cannot read the game settings: {ex.Message}");
+            return null;
+        }
     }
 
     private static TrackerConnection? AwaitTracker(Task<TrackerConnection> start, TextWriter stderr)

@@ -84,12 +84,9 @@ internal static class RecordingBodyReader
         }
 
         var n = Count(r, Math.Min(MaxFrames, limit / 4), "frames");
-        var deltas = new float[n];
-        var previous = 0u;
+        var deltas = ReadPlanes(r, n);
         for (var i = 0; i < n; i++)
         {
-            previous ^= r.ReadUInt32();
-            deltas[i] = BitConverter.UInt32BitsToSingle(previous);
             if (!float.IsFinite(deltas[i]) || deltas[i] < 0f)
             {
                 throw new RecordingFormatException($"frame {i} has an impossible length ({deltas[i]} s)");
@@ -114,13 +111,11 @@ internal static class RecordingBodyReader
             phases[i] = phase <= (byte)PointerPhase.Up ? (PointerPhase)phase : throw Bad("pointer phase", phase);
         }
 
-        var px = 0u;
-        var py = 0u;
+        var xs = ReadPlanes(r, pointers.Length);
+        var ys = ReadPlanes(r, pointers.Length);
         for (var i = 0; i < pointers.Length; i++)
         {
-            px ^= r.ReadUInt32();
-            py ^= r.ReadUInt32();
-            var position = new Vector2(BitConverter.UInt32BitsToSingle(px), BitConverter.UInt32BitsToSingle(py));
+            var position = new Vector2(xs[i], ys[i]);
             if (!float.IsFinite(position.X) || !float.IsFinite(position.Y))
             {
                 throw Bad("pointer position", position);
@@ -211,6 +206,35 @@ internal static class RecordingBodyReader
         }
 
         return ghost;
+    }
+
+    /// <summary>Reads a column written as four XOR planes (see the writer).</summary>
+    private static float[] ReadPlanes(BinaryReader r, int count)
+    {
+        var xor = new uint[count];
+        for (var plane = 0; plane < 4; plane++)
+        {
+            var bytes = r.ReadBytes(count);
+            if (bytes.Length != count)
+            {
+                throw new EndOfStreamException();
+            }
+
+            for (var i = 0; i < count; i++)
+            {
+                xor[i] |= (uint)bytes[i] << (8 * plane);
+            }
+        }
+
+        var values = new float[count];
+        var previous = 0u;
+        for (var i = 0; i < count; i++)
+        {
+            previous ^= xor[i];
+            values[i] = BitConverter.UInt32BitsToSingle(previous);
+        }
+
+        return values;
     }
 
     private static int[] Counts(BinaryReader r, int frames, int limit, string what)

@@ -52,11 +52,13 @@ internal static class RecordingBodyWriter
         w.Write(t.StartTimeScale);
         var n = t.FrameCount;
         w.Write7BitEncodedInt(n);
-        var previous = 0u;
+        var deltas = new float[n];
         for (var i = 0; i < n; i++)
         {
-            previous = Xor(w, t.Delta(i), previous);
+            deltas[i] = t.Delta(i);
         }
+
+        WritePlanes(w, deltas);
 
         for (var i = 0; i < n; i++)
         {
@@ -82,16 +84,20 @@ internal static class RecordingBodyWriter
             }
         }
 
-        var px = 0u;
-        var py = 0u;
+        var xs = new float[t.PointerEventCount];
+        var ys = new float[t.PointerEventCount];
+        var at = 0;
         for (var i = 0; i < n; i++)
         {
             foreach (var e in t.PointerEvents(i))
             {
-                px = Xor(w, e.Position.X, px);
-                py = Xor(w, e.Position.Y, py);
+                xs[at] = e.Position.X;
+                ys[at++] = e.Position.Y;
             }
         }
+
+        WritePlanes(w, xs);
+        WritePlanes(w, ys);
 
         for (var i = 0; i < n; i++)
         {
@@ -150,11 +156,22 @@ internal static class RecordingBodyWriter
         w.Write(v.Z);
     }
 
-    /// <summary>Writes the float's bits XORed with the previous value's: smooth series give mostly zero bytes.</summary>
-    private static uint Xor(BinaryWriter w, float value, uint previous)
+    /// <summary>
+    /// Writes a column of floats as four planes (the lowest byte of every value, then the next…) of
+    /// each value's bits XORed with the previous value's: the sign and exponent bytes of a series
+    /// that changes little are then long runs of zeros, which compress to almost nothing.
+    /// </summary>
+    private static void WritePlanes(BinaryWriter w, float[] values)
     {
-        var bits = BitConverter.SingleToUInt32Bits(value);
-        w.Write(bits ^ previous);
-        return bits;
+        for (var plane = 0; plane < 4; plane++)
+        {
+            var previous = 0u;
+            foreach (var value in values)
+            {
+                var bits = BitConverter.SingleToUInt32Bits(value);
+                w.Write((byte)((bits ^ previous) >> (8 * plane)));
+                previous = bits;
+            }
+        }
     }
 }
