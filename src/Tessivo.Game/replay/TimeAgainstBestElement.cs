@@ -10,8 +10,8 @@ namespace Game.Scripts.Replay;
 
 /// <summary>
 /// The HUD's time against the best run: at each checkpoint the best run also passed, and at the
-/// finish, the difference of the run timer to the best run's, "−0.42" in green when ahead and
-/// "+0.18" in red when behind, shown for <see cref="ShowSeconds"/> (at the finish until the
+/// finish, the difference of the run timer to the best run's, "−0.42" in green when ahead,
+/// "+0.18" in red when behind and "+0.00" in white when even, shown for <see cref="ShowSeconds"/> (at the finish until the
 /// next level). Nothing shows on a level without a stored best run.
 /// </summary>
 public sealed class TimeAgainstBestElement : Component
@@ -21,6 +21,9 @@ public sealed class TimeAgainstBestElement : Component
     public static readonly Color AheadColor = new(0.3f, 0.95f, 0.4f);
 
     public static readonly Color BehindColor = new(1f, 0.32f, 0.28f);
+
+    /// <summary>A difference that rounds to nothing is neither ahead nor behind.</summary>
+    public static readonly Color EvenColor = Color.White;
 
     private GhostRunnerBehaviour? _source;
     private float _hideAt = float.PositiveInfinity;
@@ -89,7 +92,8 @@ public sealed class TimeAgainstBestElement : Component
         }
 
         DeltaText.Value = Format(delta);
-        DeltaText.Color = Math.Round(delta * 100.0, MidpointRounding.AwayFromZero) < 0 ? AheadColor : BehindColor;
+        var hundredths = Math.Round(delta * 100.0, MidpointRounding.AwayFromZero);
+        DeltaText.Color = hundredths < 0 ? AheadColor : hundredths > 0 ? BehindColor : EvenColor;
         DeltaText.SceneObject.SetActive(true);
         _hideAt = hideAt;
     }
