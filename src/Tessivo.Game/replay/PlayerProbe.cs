@@ -27,6 +27,12 @@ internal sealed class PlayerProbe
 
     public void Forget() => _player = null;
 
+    /// <summary>
+    /// Where the player last looked up stands, even when its level has just been replaced (a
+    /// run left through the level grid ends as the next level appears); zero when none was found.
+    /// </summary>
+    public System.Numerics.Vector3 LastKnownPosition => (_player ?? Player)?.Transform.Position ?? default;
+
     public StateCheck Check(int frame, float timer)
     {
         var p = Player;

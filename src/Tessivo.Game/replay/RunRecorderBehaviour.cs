@@ -194,7 +194,7 @@ public sealed class RunRecorderBehaviour : Component
 
         _active = false;
         _recorder!.Stop();
-        var position = _probe!.Player?.Transform.Position ?? default;
+        var position = _probe!.LastKnownPosition;
         _run.Outcome = (finished ? _run.Outcome : new RunOutcome()) with { Respawns = _respawns, ObstacleHits = _hits, FinalPosition = position };
         if (_run.Frames.FrameCount == 0 || Library is null)
         {

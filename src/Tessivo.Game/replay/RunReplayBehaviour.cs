@@ -177,7 +177,7 @@ public sealed class RunReplayBehaviour : Component
             problems.Add($"obstacle hits recorded {o.ObstacleHits}, replayed {_hits}");
         }
 
-        var position = _probe!.Player?.Transform.Position ?? default;
+        var position = _probe!.LastKnownPosition;
         if (position != o.FinalPosition)
         {
             problems.Add(string.Create(CultureInfo.InvariantCulture, $"final position recorded ({o.FinalPosition.X:R}, {o.FinalPosition.Y:R}, {o.FinalPosition.Z:R}), replayed ({position.X:R}, {position.Y:R}, {position.Z:R})"));
