@@ -265,7 +265,8 @@ internal static class GameLauncher
             return ExitBrokenLevel;
         }
 
-        if (replay is not null && RunRecordingSetup.Verdict(replay, stdout, stderr) is { } replayExit)
+        // A replay stopped by a signal ends as any run does on one.
+        if (replay is not null && signals.ExitCode == 0 && RunRecordingSetup.Verdict(replay, stdout, stderr) is { } replayExit)
         {
             return replayExit;
         }
