@@ -1,7 +1,6 @@
 using Game.Scripts.Character;
 using Game.Scripts.Checkpoints;
 using Game.Scripts.Controllers;
-using Game.Scripts.Interactables;
 using Game.Scripts.Models;
 using Game.Scripts.Screens;
 using Game.Scripts.Utils;
@@ -29,8 +28,7 @@ public sealed class RunRecorderBehaviour : Component
     private bool _active;
     private bool _started;
     private bool _finishing;
-    private int _respawns;
-    private int _hits;
+    private RunTally? _tally;
 
     /// <summary>Where the runs are kept; null keeps none (the recording still runs).</summary>
     public ReplayLibrary? Library { get; set; }
@@ -57,8 +55,8 @@ public sealed class RunRecorderBehaviour : Component
         InGameController.GameEnded += OnGameEnded;
         LevelBehaviour.Started += OnLevelStarted;
         GameTimer.OnGameTimerStopped += OnTimerStopped;
-        InteractableObstacle.OnPlayerFailed += OnObstacleHit;
-        OutOfBoundsInteractable.CharacterRespawned += OnRespawned;
+        _tally = new RunTally();
+        _tally.ObstacleHit += OnObstacleHit;
         CheckPointController.CheckPointPassed += OnCheckPointPassed;
     }
 
@@ -68,8 +66,7 @@ public sealed class RunRecorderBehaviour : Component
         InGameController.GameEnded -= OnGameEnded;
         LevelBehaviour.Started -= OnLevelStarted;
         GameTimer.OnGameTimerStopped -= OnTimerStopped;
-        InteractableObstacle.OnPlayerFailed -= OnObstacleHit;
-        OutOfBoundsInteractable.CharacterRespawned -= OnRespawned;
+        _tally?.Detach();
         CheckPointController.CheckPointPassed -= OnCheckPointPassed;
         if (ReferenceEquals(Runtime.FrameTap, _recorder))
         {
@@ -101,8 +98,7 @@ public sealed class RunRecorderBehaviour : Component
         _active = true;
         _started = false;
         _finishing = false;
-        _respawns = 0;
-        _hits = 0;
+        _tally!.Restart();
         _recorder!.Start();
     }
 
@@ -160,20 +156,8 @@ public sealed class RunRecorderBehaviour : Component
     /// <summary>The run timer starts again from zero: the ghost and the checkpoint times keep only the attempt the run time measures.</summary>
     private void OnObstacleHit()
     {
-        if (_active)
-        {
-            _hits++;
-            _run.Ghost!.Clear();
-            _run.Splits.Clear();
-        }
-    }
-
-    private void OnRespawned(CharacterBase character)
-    {
-        if (_active && character is PlayerBehaviour)
-        {
-            _respawns++;
-        }
+        _run.Ghost!.Clear();
+        _run.Splits.Clear();
     }
 
     /// <summary>The level ended without a finish: the recording closes at the end of this frame, as a replay of it will.</summary>
@@ -193,9 +177,10 @@ public sealed class RunRecorderBehaviour : Component
         }
 
         _active = false;
+        _tally!.Counting = false;
         _recorder!.Stop();
         var position = _probe!.LastKnownPosition;
-        _run.Outcome = (finished ? _run.Outcome : new RunOutcome()) with { Respawns = _respawns, ObstacleHits = _hits, FinalPosition = position };
+        _run.Outcome = (finished ? _run.Outcome : new RunOutcome()) with { Respawns = _tally.Respawns, ObstacleHits = _tally.ObstacleHits, FinalPosition = position };
         if (_run.Frames.FrameCount == 0 || Library is null)
         {
             return;

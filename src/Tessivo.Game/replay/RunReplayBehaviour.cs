@@ -1,8 +1,5 @@
 using System.Globalization;
-using Game.Scripts.Character;
-using Game.Scripts.Checkpoints;
 using Game.Scripts.Controllers;
-using Game.Scripts.Interactables;
 using Game.Scripts.Screens;
 using Game.Scripts.Utils;
 using Tessivo.Engine.Core;
@@ -32,8 +29,7 @@ public sealed class RunReplayBehaviour : Component
     private bool _awaitResult;
     private int _nextCheck;
     private float? _runTime;
-    private int _respawns;
-    private int _hits;
+    private RunTally? _tally;
 
     /// <summary>The recordings to play, in order; the first one's level must be the one the game loads first.</summary>
     public List<RunRecording> Recordings => _recordings;
@@ -54,16 +50,14 @@ public sealed class RunReplayBehaviour : Component
         _probe = new PlayerProbe(Runtime);
         InGameController.GameStarted += OnGameStarted;
         GameTimer.OnGameTimerStopped += OnTimerStopped;
-        InteractableObstacle.OnPlayerFailed += OnObstacleHit;
-        OutOfBoundsInteractable.CharacterRespawned += OnRespawned;
+        _tally = new RunTally();
     }
 
     protected override void OnDestroy()
     {
         InGameController.GameStarted -= OnGameStarted;
         GameTimer.OnGameTimerStopped -= OnTimerStopped;
-        InteractableObstacle.OnPlayerFailed -= OnObstacleHit;
-        OutOfBoundsInteractable.CharacterRespawned -= OnRespawned;
+        _tally?.Detach();
         if (ReferenceEquals(Runtime.FrameTap, _player))
         {
             Runtime.FrameTap = null;
@@ -100,8 +94,7 @@ public sealed class RunReplayBehaviour : Component
 
         _nextCheck = 0;
         _runTime = null;
-        _respawns = 0;
-        _hits = 0;
+        _tally!.Restart();
         _probe!.Forget();
         GameRandom.Instance = new Random(Recording.RandomSeed);
         Runtime.Screen.Set(Recording.ScreenWidth, Recording.ScreenHeight, Recording.ScreenDpi);
@@ -138,6 +131,7 @@ public sealed class RunReplayBehaviour : Component
                 return;
             }
 
+            _tally!.Counting = false;
             Matched++;
             ReplayMatched?.Invoke(Recording);
             Runtime.FrameTap = null;
@@ -167,14 +161,14 @@ public sealed class RunReplayBehaviour : Component
             problems.Add(string.Create(CultureInfo.InvariantCulture, $"run time recorded {o.RunTime:R} s, replayed {_runTime!.Value:R} s"));
         }
 
-        if (o.Respawns != _respawns)
+        if (o.Respawns != _tally!.Respawns)
         {
-            problems.Add($"respawns recorded {o.Respawns}, replayed {_respawns}");
+            problems.Add($"respawns recorded {o.Respawns}, replayed {_tally.Respawns}");
         }
 
-        if (o.ObstacleHits != _hits)
+        if (o.ObstacleHits != _tally.ObstacleHits)
         {
-            problems.Add($"obstacle hits recorded {o.ObstacleHits}, replayed {_hits}");
+            problems.Add($"obstacle hits recorded {o.ObstacleHits}, replayed {_tally.ObstacleHits}");
         }
 
         var position = _probe!.LastKnownPosition;
@@ -194,6 +188,7 @@ public sealed class RunReplayBehaviour : Component
         }
 
         Divergence = divergence;
+        _tally!.Counting = false;
         Runtime.FrameTap = null;
         Runtime.RequestQuit(divergence.Length == 0 ? MatchedReason : DivergedReason);
     }
@@ -203,22 +198,6 @@ public sealed class RunReplayBehaviour : Component
         if (_player is { IsPlaying: true })
         {
             _runTime ??= runTime;
-        }
-    }
-
-    private void OnObstacleHit()
-    {
-        if (_player is not null && Divergence is null)
-        {
-            _hits++;
-        }
-    }
-
-    private void OnRespawned(CharacterBase character)
-    {
-        if (_player is not null && Divergence is null && character is PlayerBehaviour)
-        {
-            _respawns++;
         }
     }
 }
