@@ -112,20 +112,26 @@ internal static class ReplayFiles
     {
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists)
+            if (Directory.Exists(path))
+            {
+                stderr.WriteLine($"tessivo: cannot replay '{path}': it is a folder, not a recording file");
+                return null;
+            }
+
+            if (!File.Exists(path))
             {
                 stderr.WriteLine($"tessivo: cannot replay '{path}': there is no such file");
                 return null;
             }
 
-            if (info.Length > RunRecordingCodec.MaxBodyBytes)
+            var bytes = ReadAtMost(path, RunRecordingCodec.MaxBodyBytes);
+            if (bytes is null)
             {
-                stderr.WriteLine($"tessivo: cannot replay '{path}': {info.Length} bytes is far larger than any recording");
+                stderr.WriteLine($"tessivo: cannot replay '{path}': it is far larger than any recording");
                 return null;
             }
 
-            return RunRecordingCodec.Decode(File.ReadAllBytes(path));
+            return RunRecordingCodec.Decode(bytes);
         }
         catch (RecordingFormatException ex)
         {
@@ -137,6 +143,25 @@ internal static class ReplayFiles
         }
 
         return null;
+    }
+
+    /// <summary>The file's bytes, or null past <paramref name="limit"/>: a device that never ends is cut off rather than read for ever.</summary>
+    private static byte[]? ReadAtMost(string path, int limit)
+    {
+        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        using var bytes = new MemoryStream();
+        var buffer = new byte[81920];
+        int read;
+        while ((read = file.Read(buffer)) > 0)
+        {
+            bytes.Write(buffer, 0, read);
+            if (bytes.Length > limit)
+            {
+                return null;
+            }
+        }
+
+        return bytes.ToArray();
     }
 
     private static bool Fits(string path, RunRecording r, IReadOnlyList<string> levelNames, ResourceLocator resources, string gameVersion, TextWriter stderr)

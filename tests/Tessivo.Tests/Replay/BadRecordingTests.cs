@@ -49,6 +49,25 @@ public sealed class BadRecordingTests(BotRunsFixture bot) : IDisposable
     }
 
     [Theory]
+    [InlineData("folder", "it is a folder, not a recording file")]
+    [InlineData("/dev/zero", "it is far larger than any recording")]
+    [InlineData("missing", "there is no such file")]
+    public void A_source_that_is_no_recording_file_is_refused_without_reading_for_ever(string source, string problem)
+    {
+        var path = source switch
+        {
+            "folder" => _dir,
+            "missing" => Path.Combine(_dir, "missing.run"),
+            _ => source,
+        };
+
+        var (code, _, stderr) = Launcher.Run("--headless", "--replay", path, "--data-dir", Path.Combine(_dir, "D"));
+
+        Assert.Equal(2, code);
+        Assert.Equal($"tessivo: cannot replay '{path}': {problem}", stderr.Trim());
+    }
+
+    [Theory]
     [InlineData("version", "recorded by game version 0.0.1")]
     [InlineData("content", "other content of level file '5'")]
     [InlineData("level", "level 6 is '6' here, the recording played '5'")]
