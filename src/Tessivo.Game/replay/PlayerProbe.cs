@@ -1,4 +1,6 @@
 using Game.Scripts.Character;
+using Game.Scripts.Controllers;
+using Game.Scripts.Screens;
 using Tessivo.Engine.Core;
 
 namespace Game.Scripts.Replay;
@@ -33,8 +35,14 @@ internal sealed class PlayerProbe
     /// </summary>
     public System.Numerics.Vector3 LastKnownPosition => (_player ?? Player)?.Transform.Position ?? default;
 
-    public StateCheck Check(int frame, float timer)
+    /// <summary>
+    /// The state at the end of <paramref name="frame"/>. The run timer counts as 0 until the level
+    /// has started: before the first swipe it still shows the previous run's time, which a
+    /// replay in a new process never saw.
+    /// </summary>
+    public StateCheck Check(int frame)
     {
+        var timer = LevelBehaviour.IsStarted ? GameTimer.GameTime : 0f;
         var p = Player;
         return p is null
             ? new StateCheck(frame, default, default, 0, 0, timer)

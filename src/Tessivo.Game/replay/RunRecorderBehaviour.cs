@@ -119,12 +119,12 @@ public sealed class RunRecorderBehaviour : Component
 
         if (_finishing)
         {
-            _run.Checks.Add(_probe!.Check(frame, GameTimer.GameTime));
+            _run.Checks.Add(_probe!.Check(frame));
             EndRun(_run.Outcome.Finished);
         }
         else if ((frame + 1) % RunRecording.CheckInterval == 0)
         {
-            _run.Checks.Add(_probe!.Check(frame, GameTimer.GameTime));
+            _run.Checks.Add(_probe!.Check(frame));
         }
     }
 

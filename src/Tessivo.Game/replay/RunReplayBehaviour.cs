@@ -114,7 +114,7 @@ public sealed class RunReplayBehaviour : Component
         if (_nextCheck < checks.Count && checks[_nextCheck].Frame == frame)
         {
             var recorded = checks[_nextCheck++];
-            var replayed = _probe!.Check(frame, GameTimer.GameTime);
+            var replayed = _probe!.Check(frame);
             if (recorded.Hash != replayed.Hash)
             {
                 End(string.Create(CultureInfo.InvariantCulture, $"frame {frame}: {recorded.DescribeDifferences(replayed)}"));
