@@ -10,10 +10,11 @@ namespace Tessivo.Bench;
 /// <see cref="LevelName"/> afresh (not measured), lets the bot's swipe start the run, then plays
 /// from the start to the finish line; figures are per frame of that run. A level being played
 /// should allocate nothing per frame: the few bytes left come from one-off events (the finish
-/// line, a jump pad, a save of changed values).
+/// line, a jump pad, a save of changed values). Runs under <see cref="TieredRunConfig"/>: the
+/// runtime settings of the executable and warm-up runs enough to measure the optimised code.
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 15)]
+[Config(typeof(TieredRunConfig))]
 [InvocationCount(1)]
 public class LevelRunBenchmarks
 {

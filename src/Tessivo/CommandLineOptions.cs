@@ -128,6 +128,27 @@ internal sealed class CommandLineOptions
             + "a file that does not validate leaves the last good version playing and shows its problems (file, line, object, field) on screen until it is fixed.",
     };
 
+    private readonly Option<string[]> _replay = new("--replay")
+    {
+        Description = "Play recorded runs back instead of playing: a recording FILE (an export), best:N (the stored best run of level N) or best:all; repeat it to play several in one run. "
+            + "The run ends after the last one (exit reason 'replay'); a replay that does not reproduce its recording stops at the first difference (exit code 11).",
+        HelpName = "FILE|best:N",
+    };
+
+    private readonly Option<string[]> _exportReplay = new("--export-replay")
+    {
+        Description = "Write the stored best run of level N into FILE, a small self-contained recording another install of this version can play with --replay, and exit.",
+        HelpName = "N FILE",
+        Arity = new System.CommandLine.ArgumentArity(2, 2),
+        AllowMultipleArgumentsPerToken = true,
+    };
+
+    private readonly Option<string?> _ghost = new("--ghost")
+    {
+        Description = "Store the ghost setting: 'on' shows a translucent ghost of the level's best run beside the character, 'off' hides it (default on).",
+        HelpName = "on|off",
+    };
+
     private readonly Option<bool> _verbose = new("--verbose")
     {
         Description = "Print the game's diagnostic log lines.",
@@ -187,6 +208,15 @@ internal sealed class CommandLineOptions
             }
         });
         OnOff(_ads);
+        OnOff(_ghost);
+        _exportReplay.Validators.Add(static r =>
+        {
+            var values = r.GetValueOrDefault<string[]?>();
+            if (values is { Length: 2 } && (!int.TryParse(values[0], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n) || n < 1))
+            {
+                r.AddError($"--export-replay takes a level number of 1 or more and a file, not '{values[0]}'.");
+            }
+        });
         OnOff(_league);
         _levels.CustomParser = r => ParseCount(r, "--levels");
         _level.CustomParser = r => ParseCount(r, "--level");
@@ -247,6 +277,9 @@ internal sealed class CommandLineOptions
             _window,
             _checkLevels,
             _watch,
+            _replay,
+            _exportReplay,
+            _ghost,
             _verbose,
         };
         _root.SetAction(static _ => 0);
@@ -274,6 +307,16 @@ internal sealed class CommandLineOptions
             return null;
         }
 
+        var export = result.GetValue(definition._exportReplay);
+        var replays = result.GetValue(definition._replay) ?? [];
+        if (replays.Length > 0 && (result.GetValue(definition._autoplay) || result.GetValue(definition._level) is not null
+            || result.GetValue(definition._scenario) is not null || result.GetValue(definition._creative) is not null || result.GetValue(definition._show) is not null))
+        {
+            stderr.WriteLine("tessivo: --replay plays the recorded input and level: it cannot be combined with --autoplay, --level, --show, --scenario or --creative (see --help)");
+            exitCode = 2;
+            return null;
+        }
+
         exitCode = 0;
         return new LaunchOptions
         {
@@ -296,7 +339,12 @@ internal sealed class CommandLineOptions
             AdsAvailable = result.GetValue(definition._ads) is { } ads ? ads == "on" : null,
             LeaderboardActive = result.GetValue(definition._league) is { } league ? league == "on" : null,
             ConversionDataFile = result.GetValue(definition._conversionData) is { } conversion ? Path.GetFullPath(conversion) : null,
-            Tracker = result.GetValue(definition._tracker) is { } tracker ? TrackerChoice.Parse(tracker)! : TrackerChoice.Embedded,
+            // A replay reports nothing unless a tracker is named: it is no new play.
+            Tracker = result.GetValue(definition._tracker) is { } tracker ? TrackerChoice.Parse(tracker)! : replays.Length > 0 ? TrackerChoice.Off : TrackerChoice.Embedded,
+            Replays = replays,
+            ExportLevel = export is { Length: 2 } ? int.Parse(export[0], System.Globalization.CultureInfo.InvariantCulture) : null,
+            ExportPath = export is { Length: 2 } ? export[1] : null,
+            Ghost = result.GetValue(definition._ghost) is { } ghost ? ghost == "on" : null,
         };
     }
 

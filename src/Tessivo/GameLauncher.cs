@@ -4,6 +4,7 @@ using Tessivo.Engine.Logging;
 using Tessivo.Engine.Preferences;
 using Tessivo.Engine.Resources;
 using Game.Scripts.Models;
+using Game.Scripts.Replay;
 using Tessivo.Game.Scene;
 using Tessivo.Game.Scene.Autoplay;
 using Tessivo.Game.Scene.Levels;
@@ -28,6 +29,7 @@ internal static class GameLauncher
     public const int ExitUnsaved = 8;
     public const int ExitBrokenLevel = 9;
     public const int ExitLevelCheckFailed = 10;
+    public const int ExitReplayDiverged = 11;
 
     /// <summary>The exit reason of a headless run ended by a level that could not be loaded.</summary>
     public const string BrokenLevelReason = "level-error";
@@ -53,6 +55,12 @@ internal static class GameLauncher
         if (options.CheckLevels is { } levelFiles)
         {
             return LevelChecker.Run(levelFiles, content ?? ResourceLocator.ForApplication(), stdout, stderr);
+        }
+
+        if (options.ExportLevel is { } exportLevel)
+        {
+            // Only reads the data folder's best run: no game, no window, no lock.
+            return ReplayFiles.Export(exportLevel, options.ExportPath!, DataFolder.Resolve(options.DataDirectory), stdout, stderr);
         }
 
         if (options.Headless && options.ScreenshotPath is not null)
@@ -86,7 +94,12 @@ internal static class GameLauncher
         using var printer = EngineLog.Subscribe(entry => Print(entry, stdout, stderr));
         ZovLog.IsDebugModeOn = options.Verbose;
 
-        var dataDirectory = DataFolder.Resolve(options.DataDirectory);
+        var playerFolder = DataFolder.Resolve(options.DataDirectory);
+
+        // A replay plays on a scratch folder of its own: the player's stored values, recordings
+        // and analytics stay as they are.
+        using var scratch = options.Replays.Count > 0 ? new ScratchFolder() : null;
+        var dataDirectory = scratch?.Path ?? playerFolder;
 
         // Held for the whole run: a second game on this folder would overwrite this one's values.
         using var folderLock = LockDataFolder(dataDirectory, stderr);
@@ -120,6 +133,22 @@ internal static class GameLauncher
             services = services with { Resources = content };
         }
 
+        List<RunRecording>? replays = null;
+        if (options.Replays.Count > 0)
+        {
+            replays = LoadReplays(options, playerFolder, services.Resources, stderr, out var refusal);
+            if (replays is null)
+            {
+                preferences.Dispose();
+                return refusal;
+            }
+        }
+
+        if (options.Ghost is { } ghostOn)
+        {
+            GhostSetting.Store(preferences, ghostOn);
+        }
+
         // The embedded tracker starts while the window opens; the SDK copes with none.
         // The editor plays no session the SDK would report.
         var trackerStart = TrackerConnection.OpenAsync(options.Editor is null ? options.Tracker : TrackerChoice.Off, dataDirectory);
@@ -145,6 +174,7 @@ internal static class GameLauncher
         var report = new RunReport { DataDirectory = dataDirectory, TrackerUrl = tracker?.TrackerUrl };
         FrameCapture? lastFrame;
         LevelRunRecorder? recorder = null;
+        RunReplayBehaviour? replay = null;
         var levelFailed = false;
         using (window)
         {
@@ -166,7 +196,7 @@ internal static class GameLauncher
             }
             else
             {
-                if (!BuildGame(runtime, services.Resources, options, tracker, stderr))
+                if (!BuildGame(runtime, services.Resources, options, tracker, replays, stderr))
                 {
                     tracker?.DisposeAsync().AsTask().GetAwaiter().GetResult();
                     return ExitBadContent;
@@ -174,6 +204,7 @@ internal static class GameLauncher
 
                 recorder = new LevelRunRecorder(runtime, options.LevelsToFinish);
                 report.Levels = recorder.Levels;
+                replay = RunRecordingSetup.Attach(runtime, replays, dataDirectory, services.Resources, ApplicationVersion);
             }
 
             prepare?.Invoke(runtime);
@@ -249,6 +280,12 @@ internal static class GameLauncher
             return ExitBrokenLevel;
         }
 
+        // A replay stopped by a signal ends as any run does on one.
+        if (replay is not null && signals.ExitCode == 0 && RunRecordingSetup.Verdict(replay, stdout, stderr) is { } replayExit)
+        {
+            return replayExit;
+        }
+
         if (unsaved is not null)
         {
             stderr.WriteLine($"tessivo: the player's progress could not be saved: {unsaved}");
@@ -256,6 +293,26 @@ internal static class GameLauncher
         }
 
         return signals.ExitCode;
+    }
+
+    /// <summary>The recordings --replay names, checked; null with one line on <paramref name="stderr"/> and the exit code in <paramref name="exitCode"/>.</summary>
+    private static List<RunRecording>? LoadReplays(LaunchOptions options, string dataDirectory, ResourceLocator resources, TextWriter stderr, out int exitCode)
+    {
+        exitCode = ExitBadContent;
+        if (ReadSettings(resources, stderr) is not { } settings)
+        {
+            return null;
+        }
+
+        exitCode = ExitBadCommandLine;
+        var replays = ReplayFiles.Load(options.Replays, dataDirectory, settings.LevelNames, resources, ApplicationVersion, stderr);
+        if (replays is { Count: 0 })
+        {
+            stderr.WriteLine("tessivo: --replay best:all found no stored best run (finish a level first)");
+            return null;
+        }
+
+        return replays;
     }
 
     /// <summary>Claims the data folder for this run; null, with one line on <paramref name="stderr"/>, when it cannot.</summary>
@@ -277,16 +334,10 @@ internal static class GameLauncher
     /// adds the bot when asked. False, with one line on <paramref name="stderr"/>, when the
     /// settings file cannot be read.
     /// </summary>
-    private static bool BuildGame(EngineRuntime runtime, ResourceLocator resources, LaunchOptions options, TrackerConnection? tracker, TextWriter stderr)
+    private static bool BuildGame(EngineRuntime runtime, ResourceLocator resources, LaunchOptions options, TrackerConnection? tracker, List<RunRecording>? replays, TextWriter stderr)
     {
-        GameSettingsFile settings;
-        try
+        if (ReadSettings(resources, stderr) is not { } settings)
         {
-            settings = GameSettingsFile.Load(resources);
-        }
-        catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException)
-        {
-            stderr.WriteLine($"tessivo: cannot read the game settings: {ex.Message}");
             return false;
         }
 
@@ -316,7 +367,11 @@ internal static class GameLauncher
         }
 
         // The player values were loaded when the scene woke; the first level loads once the gate opens.
-        if (options.StartLevel is { } level)
+        if (replays is { Count: > 0 })
+        {
+            PlayerData.Instance.PlayerLevel = replays[0].LevelNumber;
+        }
+        else if (options.StartLevel is { } level)
         {
             PlayerData.Instance.PlayerLevel = level;
         }
@@ -341,6 +396,20 @@ internal static class GameLauncher
         }
 
         return true;
+    }
+
+    /// <summary>The content's settings file; null, with one line on <paramref name="stderr"/>, when it cannot be read.</summary>
+    private static GameSettingsFile? ReadSettings(ResourceLocator resources, TextWriter stderr)
+    {
+        try
+        {
+            return GameSettingsFile.Load(resources);
+        }
+        catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"tessivo: cannot read the game settings: {ex.Message}");
+            return null;
+        }
     }
 
     private static TrackerConnection? AwaitTracker(Task<TrackerConnection> start, TextWriter stderr)

@@ -56,6 +56,18 @@ internal sealed record LaunchOptions
     /// <summary>Reload the level being played when its file is saved, and show its problems on screen.</summary>
     public bool Watch { get; init; }
 
+    /// <summary>Recordings to play back (files, "best:N", "best:all"); empty plays the game.</summary>
+    public IReadOnlyList<string> Replays { get; init; } = [];
+
+    /// <summary>The level whose best run --export-replay writes; null exports nothing.</summary>
+    public int? ExportLevel { get; init; }
+
+    /// <summary>Where --export-replay writes.</summary>
+    public string? ExportPath { get; init; }
+
+    /// <summary>The ghost setting to store; null keeps the stored one.</summary>
+    public bool? Ghost { get; init; }
+
     /// <summary>Prints the game's own diagnostic log lines.</summary>
     public bool Verbose { get; init; }
 

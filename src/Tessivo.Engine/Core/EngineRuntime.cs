@@ -3,6 +3,7 @@ using Tessivo.Engine.Devices;
 using Tessivo.Engine.Input;
 using Tessivo.Engine.Physics;
 using Tessivo.Engine.Preferences;
+using Tessivo.Engine.Replay;
 using Tessivo.Engine.Resources;
 using Tessivo.Engine.Routines;
 using Tessivo.Engine.Time;
@@ -14,8 +15,9 @@ namespace Tessivo.Engine.Core;
 /// One running game world: scenes, the frame clock, routines, tweens and the platform
 /// services. <see cref="Step"/> runs one frame in this fixed order:
 /// <list type="number">
+/// <item>the <see cref="FrameTap"/>, if any, sees the host's frame time and may replace it (a replay); the frame clock starts the frame;</item>
 /// <item>components enabled since the last frame (scene building, host or test code) join the update list;</item>
-/// <item>systems begin the frame (<see cref="IRuntimeSystem.BeginFrame"/>: input is sampled);</item>
+/// <item>systems begin the frame (<see cref="IRuntimeSystem.BeginFrame"/>: input is sampled, the tap first seeing or replacing the queued input);</item>
 /// <item>Start of every joined component that has not started;</item>
 /// <item>the physics steps owed by the fixed-step accumulator, each: components' FixedUpdate,
 /// systems' <see cref="IRuntimeSystem.FixedStep"/> (the physics world: moved colliders follow,
@@ -27,7 +29,8 @@ namespace Tessivo.Engine.Core;
 /// <item>routines waiting for the end of the frame;</item>
 /// <item>the apply point: delayed destructions that are due, then queued component and object
 /// destructions (OnDisable, then OnDestroy; children included, drained until nothing more is
-/// queued), then components enabled during this frame join the update list.</item>
+/// queued), then components enabled during this frame join the update list;</item>
+/// <item>the tap hears that the frame is complete.</item>
 /// </list>
 /// A component added or enabled during a frame wakes and enables at once but gets Start and its
 /// first Update in the next frame; one disabled during a frame gets no further callbacks from it.
@@ -40,6 +43,7 @@ public sealed partial class EngineRuntime : IDisposable
 
     private readonly List<IRuntimeSystem> _systems = [];
     private bool _inFrame;
+    private IFrameTap? _frameTap;
 
     public EngineRuntime(RuntimeServices? services = null)
     {
@@ -106,6 +110,20 @@ public sealed partial class EngineRuntime : IDisposable
 
     public TimeProvider TimeProvider => Services.TimeProvider;
 
+    /// <summary>
+    /// The recorder or replay at the frame and input boundaries, or null. It takes effect from
+    /// the next frame: set between frames or from inside one.
+    /// </summary>
+    public IFrameTap? FrameTap
+    {
+        get => _frameTap;
+        set
+        {
+            _frameTap = value;
+            Input.Tap = value;
+        }
+    }
+
     /// <summary>True while <see cref="Step"/> runs.</summary>
     public bool InFrame => _inFrame;
 
@@ -131,6 +149,12 @@ public sealed partial class EngineRuntime : IDisposable
         if (_inFrame)
         {
             throw new InvalidOperationException("A frame cannot be stepped from inside a frame.");
+        }
+
+        var tap = _frameTap;
+        if (tap is not null)
+        {
+            realSeconds = tap.FrameStarting(realSeconds);
         }
 
         var steps = Clock.BeginFrame(realSeconds);
@@ -162,6 +186,8 @@ public sealed partial class EngineRuntime : IDisposable
             Clock.InFixedStep = false;
             _inFrame = false;
         }
+
+        _frameTap?.FrameCompleted();
     }
 
     private void RunFixedStep()

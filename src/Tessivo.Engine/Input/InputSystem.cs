@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tessivo.Engine.Core;
 using Tessivo.Engine.Logging;
+using Tessivo.Engine.Replay;
 
 namespace Tessivo.Engine.Input;
 
@@ -16,7 +17,7 @@ public sealed class InputSystem : IRuntimeSystem
     private readonly HashSet<Key> _held = [];
     private readonly HashSet<Key> _pressedThisFrame = [];
     private readonly HashSet<Key> _releasedThisFrame = [];
-    private readonly List<(Key Key, bool Down)> _keyQueue = [];
+    private readonly List<KeyEvent> _keyQueue = [];
     private readonly HashSet<int> _downPointers = [];
 
     /// <summary>Pointer events applied at the start of this frame, in the order they happened.</summary>
@@ -43,7 +44,34 @@ public sealed class InputSystem : IRuntimeSystem
     public void Enqueue(RawPointerEvent e) => _queue.Add(e);
 
     /// <summary>Queues a key going down or up for the next frame (host side).</summary>
-    public void SetKey(Key key, bool down) => _keyQueue.Add((key, down));
+    public void SetKey(Key key, bool down) => _keyQueue.Add(new KeyEvent(key, down));
+
+    /// <summary>The pointer events queued for the frame being sampled, in order (for a <see cref="IFrameTap"/>).</summary>
+    public IReadOnlyList<RawPointerEvent> PendingPointerEvents => _queue;
+
+    /// <summary>The key changes queued for the frame being sampled, in order (for a <see cref="IFrameTap"/>).</summary>
+    public IReadOnlyList<KeyEvent> PendingKeyEvents => _keyQueue;
+
+    /// <summary>
+    /// Replaces what the host queued for the frame being sampled; a replay feeds its recorded
+    /// input here so the live mouse and keyboard play no part.
+    /// </summary>
+    public void ReplacePending(ReadOnlySpan<RawPointerEvent> pointerEvents, ReadOnlySpan<KeyEvent> keyEvents)
+    {
+        _queue.Clear();
+        foreach (var e in pointerEvents)
+        {
+            _queue.Add(e);
+        }
+
+        _keyQueue.Clear();
+        foreach (var k in keyEvents)
+        {
+            _keyQueue.Add(k);
+        }
+    }
+
+    internal IFrameTap? Tap { get; set; }
 
     public bool GetKey(Key key) => _held.Contains(key);
 
@@ -55,6 +83,7 @@ public sealed class InputSystem : IRuntimeSystem
 
     void IRuntimeSystem.BeginFrame()
     {
+        Tap?.InputSampling(this);
         _pressedThisFrame.Clear();
         _releasedThisFrame.Clear();
         foreach (var (key, down) in _keyQueue)

@@ -142,6 +142,20 @@ public sealed class FrameClock
         return steps;
     }
 
+    /// <summary>
+    /// Puts the physics steps in the phase a recording started with: the part of a step owed
+    /// when its first frame began. Only a replay sets this, between frames.
+    /// </summary>
+    public void RestoreFixedPhase(double accumulator)
+    {
+        if (!double.IsFinite(accumulator) || accumulator < 0 || accumulator >= _fixedDeltaTime)
+        {
+            throw new ArgumentOutOfRangeException(nameof(accumulator), accumulator, "The owed time must be at least 0 and less than one physics step.");
+        }
+
+        FixedAccumulator = accumulator;
+    }
+
     internal void AdvanceFixedStep()
     {
         FixedStepCount++;

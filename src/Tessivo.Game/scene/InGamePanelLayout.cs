@@ -1,6 +1,7 @@
 using System.Numerics;
 using Game.Scripts.Controllers;
 using Game.Scripts.LevelSelection;
+using Game.Scripts.Replay;
 using Game.Scripts.Screens;
 using Tessivo.Engine.Core;
 using Tessivo.Engine.UI;
@@ -44,6 +45,9 @@ internal static class InGamePanelLayout
         var timer = UiFactory.Place(root.Transform, "Timer", new Vector2(0.5f, 1f), new Vector2(0f, -395f), new Vector2(600f, 100f));
         var timerText = UiFactory.Text(timer, GameTimer.ResetText, 72f, Color.White);
         timer.SceneObject.AddComponent<GameTimer>().TimerText = timerText;
+
+        var delta = UiFactory.Place(root.Transform, "TimeAgainstBest", new Vector2(0.5f, 1f), new Vector2(0f, -480f), new Vector2(400f, 80f));
+        root.SceneObject.AddComponent<TimeAgainstBestElement>().DeltaText = UiFactory.Text(delta, string.Empty, 64f, Color.White, bold: true);
 
         // The toggle's own rectangle rests at (0, 0) against the right edge; its pivot on the
         // right side keeps it fully inside the screen there.

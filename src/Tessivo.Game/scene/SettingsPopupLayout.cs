@@ -7,13 +7,13 @@ using Tessivo.Engine.UI.Drawing;
 namespace Tessivo.Game.Scene;
 
 /// <summary>
-/// The settings dialog's look: a card titled "SETTINGS" with a row per switch (sound, music,
+/// The settings dialog's look: a card titled "SETTINGS" with a row per switch (sound, music, ghost,
 /// effects, vibration), each a label on the left and an on/off switch on the right, the restore button
 /// (hidden when the dialog opens) and the round close button.
 /// </summary>
 internal static class SettingsPopupLayout
 {
-    public static readonly Vector2 CardSize = new(900f, 1040f);
+    public static readonly Vector2 CardSize = new(900f, 1200f);
 
     private static readonly Vector2 SwitchSize = new(200f, 96f);
     private static readonly Color TrackColor = new(1f, 1f, 1f, 0.16f);
@@ -28,18 +28,21 @@ internal static class SettingsPopupLayout
         // The game stands still while the settings are open, so the dialog animates on real time.
         popup.AnimatesInRealTime = true;
 
-        popup.AudioButton = Row(card.Transform, "Sound", "SOUND", 230f);
+        popup.AudioButton = Row(card.Transform, "Sound", "SOUND", 290f);
         popup.AudioButton.OnEnabled.AddListener(() => popup.SetVolume(true));
         popup.AudioButton.OnDisabled.AddListener(() => popup.SetVolume(false));
-        popup.MusicButton = Row(card.Transform, "Music", "MUSIC", 60f);
+        popup.MusicButton = Row(card.Transform, "Music", "MUSIC", 120f);
         popup.MusicButton.OnEnabled.AddListener(() => popup.SetMusic(true));
         popup.MusicButton.OnDisabled.AddListener(() => popup.SetMusic(false));
-        popup.EffectsButton = Row(card.Transform, "Effects", "EFFECTS", -110f);
+        popup.EffectsButton = Row(card.Transform, "Effects", "EFFECTS", -50f);
         popup.EffectsButton.OnEnabled.AddListener(() => popup.SetEffects(true));
         popup.EffectsButton.OnDisabled.AddListener(() => popup.SetEffects(false));
-        popup.VibrationButton = Row(card.Transform, "Vibration", "VIBRATION", -280f);
+        popup.VibrationButton = Row(card.Transform, "Vibration", "VIBRATION", -220f);
         popup.VibrationButton.OnEnabled.AddListener(() => popup.SetVibration(true));
         popup.VibrationButton.OnDisabled.AddListener(() => popup.SetVibration(false));
+        popup.GhostButton = Row(card.Transform, "Ghost", "GHOST", -390f);
+        popup.GhostButton.OnEnabled.AddListener(() => popup.SetGhost(true));
+        popup.GhostButton.OnDisabled.AddListener(() => popup.SetGhost(false));
 
         var restore = SdkScreenStyle.Pill(card.Transform, "RestoreButton", new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(560f, 100f), LoadingPanelLayout.Blue, "RESTORE PURCHASES", 40f);
         restore.OnClick.AddListener(popup.RestorePurchase);

@@ -51,6 +51,30 @@ public static class CharacterVisuals
     {
         ArgumentNullException.ThrowIfNull(player);
         var model = (player.Model ?? throw new InvalidOperationException("The player has no model.")).Transform;
+        var suit = Dress(model);
+        if (player.GetComponent<ContactShadow>() is null)
+        {
+            // The character's capsule stands 1.05 above its feet.
+            player.AddComponent<ContactShadow>().FootOffset = new Vector3(0f, -1.05f, 0f);
+        }
+
+        player.MagnetTypeRendererDictionary[MagnetType.Blue] = suit.Blue;
+        player.MagnetTypeRendererDictionary[MagnetType.Red] = suit.Red;
+        if (player.MagnetTypeRendererDictionary.TryGetValue(player.MagnetType, out var current))
+        {
+            foreach (var (slots, colours) in current)
+            {
+                if (colours.TryGetValue(0, out var color))
+                {
+                    slots.Materials = [color];
+                }
+            }
+        }
+    }
+
+    /// <summary>Puts the renderers of every part on a model made by <see cref="CharacterModelFactory.Create"/> (the player's, or a ghost's); returns those in suit tones.</summary>
+    internal static SuitRenderers Dress(Transform model)
+    {
         var suit = new SuitRenderers(new RendererDictionary(), new RendererDictionary());
 
         var torso = Find(model, Torso);
@@ -84,24 +108,7 @@ public static class CharacterVisuals
             suit.Add(Part(Find(model, foot), foot + "Visual", PrimitiveShape.Sphere, new Vector3(0f, -0.075f, 0.07f), new Vector3(0.25f, 0.17f, 0.38f)), SuitShade.Light);
         }
 
-        if (player.GetComponent<ContactShadow>() is null)
-        {
-            // The character's capsule stands 1.05 above its feet.
-            player.AddComponent<ContactShadow>().FootOffset = new Vector3(0f, -1.05f, 0f);
-        }
-
-        player.MagnetTypeRendererDictionary[MagnetType.Blue] = suit.Blue;
-        player.MagnetTypeRendererDictionary[MagnetType.Red] = suit.Red;
-        if (player.MagnetTypeRendererDictionary.TryGetValue(player.MagnetType, out var current))
-        {
-            foreach (var (slots, colours) in current)
-            {
-                if (colours.TryGetValue(0, out var color))
-                {
-                    slots.Materials = [color];
-                }
-            }
-        }
+        return suit;
     }
 
     private static PrimitiveRenderer Part(Transform parent, string name, PrimitiveShape shape, Vector3 offset, Vector3 scale)

@@ -27,6 +27,9 @@ public sealed class SettingsPopup : PopupView
     /// <summary>The vibration switch; the scene wires it to <see cref="SetVibration"/>.</summary>
     public SliderButton? VibrationButton { get; set; }
 
+    /// <summary>The ghost switch (a ghost of the level's best run beside the character); the scene wires it to <see cref="SetGhost"/>.</summary>
+    public SliderButton? GhostButton { get; set; }
+
     /// <summary>Hidden each time the popup opens: there are no purchases to restore here.</summary>
     public Button? RestoreButton { get; set; }
 
@@ -38,6 +41,7 @@ public sealed class SettingsPopup : PopupView
         MusicButton?.Initialize(PlayerData.Instance.MusicEnabled);
         EffectsButton?.Initialize(PlayerData.Instance.EffectsEnabled);
         VibrationButton?.Initialize(PlayerData.Instance.Vibration);
+        GhostButton?.Initialize(Game.Scripts.Replay.GhostSetting.IsOn(Runtime.Preferences));
         return base.OpenPopup(popupParams);
     }
 
@@ -59,6 +63,9 @@ public sealed class SettingsPopup : PopupView
 
     /// <summary>Stores the effects choice and lets the effects play or silences them.</summary>
     public void SetEffects(bool on) => SoundSetting.SetEffects(on);
+
+    /// <summary>Stores the ghost choice with the player's settings; it shows from the next run on.</summary>
+    public void SetGhost(bool on) => Game.Scripts.Replay.GhostSetting.Store(Runtime.Preferences, on);
 
     /// <summary>Stores the vibration choice.</summary>
     public void SetVibration(bool on) => PlayerData.Instance.Vibration = on;
