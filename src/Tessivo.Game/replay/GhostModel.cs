@@ -45,6 +45,10 @@ internal sealed class GhostModel
             renderer.Material.ReceivesShadows = false;
             renderer.Material.Gloss = 0f;
             renderer.Material.Emission = 0.35f;
+
+            // A bright outline reads as a ghost at any distance, where a flat tint melts into the track.
+            renderer.Material.Fresnel = 0.8f;
+            renderer.Material.Rim = 0.6f;
         }
 
         Root.SetActive(false);
