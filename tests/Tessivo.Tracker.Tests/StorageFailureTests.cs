@@ -109,7 +109,7 @@ public sealed class StorageFailureTests
         await using var lockCommand = connection.CreateCommand();
         lockCommand.Transaction = pgTransaction;
         // The write path ends in the rollups, which the dashboard reads.
-        lockCommand.CommandText = "LOCK TABLE progress, rollup_progress IN ACCESS EXCLUSIVE MODE";
+        lockCommand.CommandText = "LOCK TABLE progress, rollup_progress, rollup_level_progress IN ACCESS EXCLUSIVE MODE";
         await lockCommand.ExecuteNonQueryAsync();
         return pgTransaction;
     }

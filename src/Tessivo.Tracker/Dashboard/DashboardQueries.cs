@@ -18,6 +18,7 @@ internal sealed class DashboardQueries
     private readonly string _installs;
     private readonly string _days;
     private readonly string _outcomes;
+    private readonly string _allOutcomes;
     private readonly string _durations;
     private readonly string _allDurations;
     private readonly string _sessionLengths;
@@ -38,6 +39,7 @@ internal sealed class DashboardQueries
             FROM rollup_progress WHERE {{InRange}}
             GROUP BY step_name, status, ab_test_id, ab_test_group
             """);
+        _allOutcomes = "SELECT step_name, status, ab_test_id, ab_test_group, attempts FROM rollup_level_progress WHERE game_id = @game";
         _durations = d.Sql($$"""
             SELECT step_name, ab_test_id, ab_test_group, CAST(SUM(attempts) AS {int}), CAST(SUM(seconds) AS {int})
             FROM rollup_durations WHERE {{InRange}}
@@ -99,11 +101,11 @@ internal sealed class DashboardQueries
                 days[day] = row with { Reports = row.Reports + r.GetInt64(2), PlayTimeSeconds = row.PlayTimeSeconds + r.GetInt64(3) };
             }, ct).ConfigureAwait(false);
 
-            // Outcomes by status come from the per-day totals; durations from the buckets of the
-            // chosen days, or for all days from the buckets kept over all days.
+            // Outcomes and durations come from the totals of the chosen days, or for all days
+            // from the totals kept over all days.
             var outcomes = new List<ProgressGroup>();
             var outcomesByGroup = new Dictionary<int, List<ProgressGroup>>();
-            await ForEachAsync(Ranged(session, _outcomes, game, range), r =>
+            await ForEachAsync(range.IsAllDays ? session.Command(_allOutcomes).With("@game", game) : Ranged(session, _outcomes, game, range), r =>
                 Collect(outcomes, outcomesByGroup, abTest, new ProgressGroup(r.GetString(0), (int)r.GetInt64(1), 0, r.GetInt64(4)), r.GetInt64(2), r.GetInt64(3)), ct)
                 .ConfigureAwait(false);
             var durations = new List<ProgressGroup>();

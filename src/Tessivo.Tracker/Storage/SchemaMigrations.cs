@@ -131,6 +131,7 @@ internal static class SchemaMigrations
             "CREATE INDEX idempotency_keys_stored ON idempotency_keys (stored_at)",
         ],
         RollupSchema.Step,
+        RollupSchema.LevelProgressStep,
     ];
 
     public static int LatestVersion => Steps.Count;
