@@ -12,6 +12,7 @@ internal static class RollupSchema
     /// <summary>
     /// Days of play for players that have none yet (players from before this step, or seeded in
     /// bulk): the install day with all but the last session, and the day last seen with one.
+    /// Run by <see cref="RollupRebuild"/>.
     /// </summary>
     public const string DerivePlayerDays = """
         INSERT INTO player_days (player_id, day, game_id, sessions)
@@ -37,7 +38,8 @@ internal static class RollupSchema
             PRIMARY KEY (player_id, day)
         )
         """,
-        DerivePlayerDays,
+        // Days of play for the players already there are derived by the rebuild that follows
+        // this step on such a database (see SchemaMigrations.ApplyAsync).
         """
         CREATE TABLE rollup_progress (
             game_id {int} NOT NULL, day {int} NOT NULL, step_name TEXT NOT NULL, status {int} NOT NULL,
