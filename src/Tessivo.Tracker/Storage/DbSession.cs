@@ -25,4 +25,13 @@ internal abstract class DbSession
     /// callers never keep it past their statement.
     /// </summary>
     public abstract DbCommand Command(string sql);
+
+    /// <summary>
+    /// Lets this session's later statements run as long as they need: for a migration or a
+    /// rebuild, whose statements over millions of rows outlast the time allowed a request's.
+    /// </summary>
+    public virtual void AllowLongStatements()
+    {
+        // SQLite's statements have no time limit of their own (its timeout bounds only the wait for a lock).
+    }
 }

@@ -42,6 +42,7 @@ internal static class RollupRebuild
     /// <summary>Empties the rollups and writes their totals from the raw rows; answers how many progress records it read.</summary>
     public static async Task<long> RunAsync(DbSession session, CancellationToken ct)
     {
+        session.AllowLongStatements();
         if (session is PostgresSession)
         {
             // Players and their days wholly, as setting their key aside needs (see DerivePlayerDaysAsync);
