@@ -104,7 +104,7 @@ public sealed class TrackerServer : IAsyncDisposable
             app.UseMiddleware<ExactMethodMiddleware>();
             TrackerEndpoints.Map(app, pipeline, new HandshakeEndpoint(store, options.TimeProvider),
                 new ReportEndpoints(store, options), new PlayerAttributeEndpoints(store, options));
-            new DashboardEndpoints(games, new DashboardQueries(engine), options).Map(app);
+            new DashboardEndpoints(games, new DashboardQueries(engine), options, loggers.CreateLogger<DashboardEndpoints>()).Map(app);
             app.MapGet("/health", context => HealthAsync(engine, context));
 
             await app.StartAsync(cancellationToken).ConfigureAwait(false);

@@ -1,4 +1,6 @@
 using System.Data.Common;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
 using Npgsql;
 using Tessivo.Tracker.Tests.Support;
 using Xunit;
@@ -83,6 +85,25 @@ public sealed class StorageFailureTests
         }
 
         Assert.Equal((503, -1), (answer.Status, answer.ReturnCode));
+    }
+
+    /// <summary>A schema that lacks a table the summary reads (left by a tracker of an unreleased schema step): 503, and the log names the table.</summary>
+    [Fact]
+    public async Task A_summary_read_that_fails_for_a_missing_table_is_503_and_logged_with_its_cause()
+    {
+        await using var tracker = await TestTracker.StartAsync(Backend.Sqlite);
+        await tracker.InitializeAsync("device-1");
+        await tracker.Server.DisposeAsync();
+        await tracker.ExecuteAsync("DROP TABLE rollup_level_durations");
+        var log = new LogCapture();
+        await tracker.RestartAsync(o => o.ConfigureLogging = l => l.Services.AddSingleton<ILoggerProvider>(log));
+
+        using var request = new HttpRequestMessage(HttpMethod.Get, "/dashboard/api/summary");
+        request.Headers.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", TestTracker.DashboardToken);
+        using var response = await tracker.Http.SendAsync(request, TestContext.Current.CancellationToken);
+
+        Assert.Equal(503, (int)response.StatusCode);
+        Assert.Contains(log.Lines, l => l.StartsWith("Warning: ", StringComparison.Ordinal) && l.Contains("rollup_level_durations", StringComparison.Ordinal));
     }
 
     /// <summary>
