@@ -17,6 +17,13 @@ internal static class RollupRebuild
         FROM progress GROUP BY game_id, received_at / 86400000, step_name, status, ab_test_id, ab_test_group, step_count, step_duration
         """;
 
+    // SQLite groups by sorting: for ten million rows a sort of ten million rows in a temporary
+    // B-tree (most of a rebuild's time and memory). Read in table order instead, each row one
+    // record; the rollup set sums them by its own keys, of which there are few.
+    private const string ProgressRows = """
+        SELECT game_id, received_at / 86400000, step_name, status, ab_test_id, ab_test_group, step_count, step_duration, 1 FROM progress
+        """;
+
     private const string Sessions = """
         SELECT game_id, received_at / 86400000, duration, COUNT(*) FROM session_data GROUP BY game_id, received_at / 86400000, duration
         UNION ALL
@@ -63,7 +70,7 @@ internal static class RollupRebuild
 
         var set = new RollupSet();
         long progressRows = 0;
-        await ForEachAsync(session, Progress, r =>
+        await ForEachAsync(session, session is PostgresSession ? Progress : ProgressRows, r =>
         {
             var rows = r.GetInt64(8);
             progressRows += rows;
