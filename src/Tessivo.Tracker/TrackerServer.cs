@@ -58,7 +58,7 @@ public sealed class TrackerServer : IAsyncDisposable
         ArgumentNullException.ThrowIfNull(options);
         ArgumentOutOfRangeException.ThrowIfLessThan(options.MaxRequestBodyBytes, 1024);
         // One set of slow-hash slots for all games: a flood against any of them shares the same few processors.
-        var hashGate = new SlowHashGate(SlowHashGate.DefaultSlots);
+        var hashGate = new SlowHashGate(SlowHashGate.DefaultSlots, SlowHashGate.DefaultRestPerWrongHash, options.TimeProvider);
         var games = GamesFileLoader.Load(options.ResolveGamesFile(), hash => new SecretVerifier(hash, hashGate, options.TimeProvider));
 
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions

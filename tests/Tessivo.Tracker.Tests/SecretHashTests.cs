@@ -112,4 +112,20 @@ public sealed class SecretHashTests
         Assert.Equal(Enumerable.Range(0, 16).Select(i => i % 2 == 0 ? SecretCheck.Accepted : SecretCheck.Refused), checks);
         Assert.Equal(2, gate.Hashes);
     }
+
+    [Fact]
+    public async Task A_slot_that_hashed_a_wrong_key_rests_before_the_next_hash_and_one_that_hashed_the_right_key_does_not()
+    {
+        var gate = new SlowHashGate(1, restPerWrongHash: 1);
+        var verifier = new SecretVerifier(SecretHash.Create("key", 1_000), gate, new ManualClock());
+        Assert.True(gate.TryEnter());
+        gate.Exit(TimeSpan.FromMilliseconds(600));
+
+        var resting = await verifier.VerifyAsync("key");
+        await Task.Delay(700, TestContext.Current.CancellationToken);
+        var rested = await verifier.VerifyAsync("key");
+        var next = await verifier.VerifyAsync("kay");
+
+        Assert.Equal((SecretCheck.Busy, SecretCheck.Accepted, SecretCheck.Refused), (resting, rested, next));
+    }
 }

@@ -83,14 +83,15 @@ internal sealed class SecretVerifier
             return SecretCheck.Busy;
         }
 
-        bool matches;
+        var started = _time.GetTimestamp();
+        var matches = false;
         try
         {
             matches = _hash.Matches(presented);
         }
         finally
         {
-            _gate.Exit();
+            _gate.Exit(matches ? TimeSpan.Zero : _time.GetElapsedTime(started));
         }
 
         if (matches)
