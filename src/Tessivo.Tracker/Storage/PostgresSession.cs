@@ -31,6 +31,39 @@ internal sealed class PostgresSession : DbSession
         return command;
     }
 
+    /// <summary>All the queries in one round trip, their results read in the same order.</summary>
+    public override async Task ReadAllAsync(IReadOnlyList<(DbCommand Query, Action<DbDataReader> Row)> queries, CancellationToken cancellationToken)
+    {
+        var batch = CreateBatch();
+        await using (batch.ConfigureAwait(false))
+        {
+            foreach (var (query, _) in queries)
+            {
+                var command = new NpgsqlBatchCommand(query.CommandText);
+                foreach (NpgsqlParameter parameter in query.Parameters)
+                {
+                    command.Parameters.Add(parameter.Clone());
+                }
+
+                batch.BatchCommands.Add(command);
+            }
+
+            var reader = await batch.ExecuteReaderAsync(cancellationToken).ConfigureAwait(false);
+            await using (reader.ConfigureAwait(false))
+            {
+                foreach (var (_, row) in queries)
+                {
+                    while (await reader.ReadAsync(cancellationToken).ConfigureAwait(false))
+                    {
+                        row(reader);
+                    }
+
+                    await reader.NextResultAsync(cancellationToken).ConfigureAwait(false);
+                }
+            }
+        }
+    }
+
     /// <summary>No time limit (Npgsql's timeout 0) for the statements that follow.</summary>
     public override void AllowLongStatements() => _commandTimeout = 0;
 
