@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tessivo.Tracker.Games;
 using Tessivo.Tracker.Tests.Support;
 using Xunit;
@@ -127,5 +128,19 @@ public sealed class SecretHashTests
         var next = await verifier.VerifyAsync("kay");
 
         Assert.Equal((SecretCheck.Busy, SecretCheck.Accepted, SecretCheck.Refused), (resting, rested, next));
+    }
+
+    [Fact]
+    public async Task Slow_hashes_run_on_a_thread_of_the_lowest_priority()
+    {
+        Assert.SkipUnless(OperatingSystem.IsLinux(), "thread nice values are read from Linux's /proc");
+
+        // The 19th field of a thread's stat line is its nice value; the name before it may hold blanks, so count from the ")".
+        static int NiceOfThisThread() =>
+            int.Parse(File.ReadAllText("/proc/thread-self/stat").Split(')')[1].Split(' ', StringSplitOptions.RemoveEmptyEntries)[16], CultureInfo.InvariantCulture);
+
+        var nice = await Tracker.Games.LowPriorityWork.RunAsync(NiceOfThisThread);
+
+        Assert.Equal((0, 19), (NiceOfThisThread(), nice));
     }
 }

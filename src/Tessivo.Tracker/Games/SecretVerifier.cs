@@ -64,7 +64,7 @@ internal sealed class SecretVerifier
             // The answer may have been settled between the checks above and taking the entry.
             outcome = IsAccepted(digest) ? SecretCheck.Accepted
                 : IsRememberedRefusal(digestKey) ? SecretCheck.Refused
-                : Hash(presented, digest, digestKey);
+                : await HashAsync(presented, digest, digestKey).ConfigureAwait(false);
         }
         finally
         {
@@ -76,7 +76,7 @@ internal sealed class SecretVerifier
         return outcome;
     }
 
-    private SecretCheck Hash(string presented, byte[] digest, string digestKey)
+    private async Task<SecretCheck> HashAsync(string presented, byte[] digest, string digestKey)
     {
         if (!_gate.TryEnter())
         {
@@ -87,7 +87,7 @@ internal sealed class SecretVerifier
         var matches = false;
         try
         {
-            matches = _hash.Matches(presented);
+            matches = await LowPriorityWork.RunAsync(() => _hash.Matches(presented)).ConfigureAwait(false);
         }
         finally
         {
