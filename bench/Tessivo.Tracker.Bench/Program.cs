@@ -7,7 +7,7 @@ using Tessivo.Tracker.Bench.Commands;
 //   dotnet run -c Release --project bench/Tessivo.Tracker.Bench -- [load|seed|dashboard] [options]
 //
 //   load        (the default) "initialize" for returning players, then "updatePlayerProgress";
-//               --flood N adds a progress run beside N connections of random wrong keys;
+//               --flood N adds a progress run beside N connections of random wrong keys, and one after;
 //               --instances N runs N instances on PostgreSQL behind HAProxy
 //   seed        fills --database FILE (SQLite) and/or --schema NAME (PostgreSQL) and keeps them
 //   dashboard   times the dashboard summary over the seeded data

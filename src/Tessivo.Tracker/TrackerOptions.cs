@@ -42,6 +42,14 @@ public sealed class TrackerOptions
     /// <summary>The longest single form value taken: the whole body, capped to what a string can hold.</summary>
     internal int MaxFieldLength => (int)Math.Min(int.MaxValue, MaxRequestBodyBytes);
 
+    /// <summary>
+    /// How long a request refused for its secret key (wrong, or not checked because too many
+    /// unknown keys are being checked) waits before its answer. A client trying keys one after
+    /// another then tries a few a second instead of thousands, and the waiting costs a timer,
+    /// not a processor. Zero answers at once.
+    /// </summary>
+    public TimeSpan WrongKeyRefusalDelay { get; set; } = TimeSpan.FromMilliseconds(250);
+
     /// <summary>How long a SQLite write waits for a lock held by another process before the request is answered "send again".</summary>
     public TimeSpan SqliteBusyTimeout { get; set; } = TimeSpan.FromSeconds(5);
 

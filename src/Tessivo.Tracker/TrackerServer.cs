@@ -58,7 +58,7 @@ public sealed class TrackerServer : IAsyncDisposable
         ArgumentNullException.ThrowIfNull(options);
         ArgumentOutOfRangeException.ThrowIfLessThan(options.MaxRequestBodyBytes, 1024);
         // One set of slow-hash slots for all games: a flood against any of them shares the same few processors.
-        var hashGate = new SlowHashGate(SlowHashGate.DefaultSlots);
+        var hashGate = new SlowHashGate(SlowHashGate.DefaultSlots, SlowHashGate.DefaultRestPerWrongHash, options.TimeProvider);
         var games = GamesFileLoader.Load(options.ResolveGamesFile(), hash => new SecretVerifier(hash, hashGate, options.TimeProvider));
 
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions
@@ -104,7 +104,7 @@ public sealed class TrackerServer : IAsyncDisposable
             app.UseMiddleware<ExactMethodMiddleware>();
             TrackerEndpoints.Map(app, pipeline, new HandshakeEndpoint(store, options.TimeProvider),
                 new ReportEndpoints(store, options), new PlayerAttributeEndpoints(store, options));
-            new DashboardEndpoints(games, new DashboardQueries(engine), options).Map(app);
+            new DashboardEndpoints(games, new DashboardQueries(engine), options, loggers.CreateLogger<DashboardEndpoints>()).Map(app);
             app.MapGet("/health", context => HealthAsync(engine, context));
 
             await app.StartAsync(cancellationToken).ConfigureAwait(false);

@@ -42,6 +42,26 @@ public sealed class RollupTests
             await ScalarAsync(tracker, "SELECT SUM(sessions) FROM rollup_session_lengths"));
     }
 
+    [Theory]
+    [InlineData(Backend.Sqlite)]
+    [InlineData(Backend.Postgres)]
+    public async Task A_rebuild_derives_the_missing_days_of_play_and_keeps_their_player_key(Backend backend)
+    {
+        await using var tracker = await TestTracker.StartAsync(backend);
+        await DataSet.SeedAsync(tracker);
+        await tracker.Server.Storage.FoldRollupsAsync(TestContext.Current.CancellationToken);
+        var kept = await RollupSnapshotAsync(tracker);
+        await tracker.ExecuteAsync(string.Concat(RollupTable.All.Select(static t => $"DELETE FROM {t.Name}; ")) + "DELETE FROM player_days;");
+
+        await tracker.Server.Storage.WriteAsync(RollupRebuild.RunAsync, TestContext.Current.CancellationToken);
+
+        Assert.Equal(kept, await RollupSnapshotAsync(tracker));
+        // The days still refer to players: one of a player that does not exist is refused.
+        await Assert.ThrowsAnyAsync<System.Data.Common.DbException>(() =>
+            tracker.ExecuteAsync((backend == Backend.Sqlite ? "PRAGMA foreign_keys = ON; " : "")
+                + "INSERT INTO player_days (player_id, day, game_id, sessions) VALUES (424242, 1, 101, 1)"));
+    }
+
     [Fact]
     public async Task The_rebuild_command_restores_rollups_a_bulk_load_left_out()
     {

@@ -50,6 +50,41 @@ public sealed class SchemaTests
     }
 
     [Theory]
+    [InlineData(Backend.Sqlite, 2L)]
+    [InlineData(Backend.Postgres, 2L + 3L)]
+    public async Task A_database_from_before_the_all_days_outcomes_gets_them_from_its_rollups_and_unfolded_deltas(Backend backend, long failedAttempts)
+    {
+        await using var tracker = await TestTracker.StartAsync(backend);
+        var player = await tracker.InitializeAsync("device-1");
+        await SendProgressAsync(tracker, player, """[{"stepName":"L001","stepCount":2,"stepDuration":7,"status":0},{"stepName":"L001","stepCount":1,"stepDuration":4,"status":1}]""");
+        await tracker.Server.Storage.FoldRollupsAsync(TestContext.Current.CancellationToken);
+        await tracker.Server.DisposeAsync();
+        await tracker.ExecuteAsync("DROP TABLE rollup_level_progress; DELETE FROM schema_version WHERE version > 3");
+        if (backend == Backend.Postgres)
+        {
+            // A delta of a write that no fold had taken yet when the tracker stopped.
+            await tracker.ExecuteAsync("INSERT INTO rollup_deltas (table_index, game_id, k0, k1, k2, k3, text_key, v0, v1) VALUES (0, 101, 9, 0, 0, 0, 'L001', 3, 9)");
+        }
+
+        await tracker.RestartAsync();
+        await tracker.Server.Storage.FoldRollupsAsync(TestContext.Current.CancellationToken);
+
+        var rows = await tracker.QueryAsync(
+            "SELECT status, SUM(attempts), SUM(duration_sum) FROM rollup_level_progress WHERE step_name = 'L001' GROUP BY status ORDER BY status");
+        Assert.Equal([[0L, failedAttempts], [1L, 1L]], rows.Select(r => r[..2].Select(TestTracker.AsLong).ToArray()));
+        // The same totals as the per-day rows once the delta is folded.
+        Assert.Equal(
+            (await tracker.QueryAsync("SELECT SUM(attempts), SUM(duration_sum) FROM rollup_progress"))[0].Select(TestTracker.AsLong),
+            (await tracker.QueryAsync("SELECT SUM(attempts), SUM(duration_sum) FROM rollup_level_progress"))[0].Select(TestTracker.AsLong));
+    }
+
+    private static async Task SendProgressAsync(TestTracker tracker, long player, string records)
+    {
+        var answer = await tracker.PostAsync("updatePlayerProgress", TestTracker.Form(TestGames.Alpha, ("playerId", player.AsText()), ("progress", records)));
+        Assert.Equal((200, 0), (answer.Status, answer.ReturnCode));
+    }
+
+    [Theory]
     [InlineData(Backend.Sqlite)]
     [InlineData(Backend.Postgres)]
     public async Task A_database_of_a_newer_tracker_is_refused_at_start(Backend backend)

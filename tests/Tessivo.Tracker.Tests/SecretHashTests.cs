@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tessivo.Tracker.Games;
 using Tessivo.Tracker.Tests.Support;
 using Xunit;
@@ -111,5 +112,35 @@ public sealed class SecretHashTests
 
         Assert.Equal(Enumerable.Range(0, 16).Select(i => i % 2 == 0 ? SecretCheck.Accepted : SecretCheck.Refused), checks);
         Assert.Equal(2, gate.Hashes);
+    }
+
+    [Fact]
+    public async Task A_slot_that_hashed_a_wrong_key_rests_before_the_next_hash_and_one_that_hashed_the_right_key_does_not()
+    {
+        var gate = new SlowHashGate(1, restPerWrongHash: 1);
+        var verifier = new SecretVerifier(SecretHash.Create("key", 1_000), gate, new ManualClock());
+        Assert.True(gate.TryEnter());
+        gate.Exit(TimeSpan.FromMilliseconds(600));
+
+        var resting = await verifier.VerifyAsync("key");
+        await Task.Delay(700, TestContext.Current.CancellationToken);
+        var rested = await verifier.VerifyAsync("key");
+        var next = await verifier.VerifyAsync("kay");
+
+        Assert.Equal((SecretCheck.Busy, SecretCheck.Accepted, SecretCheck.Refused), (resting, rested, next));
+    }
+
+    [Fact]
+    public async Task Slow_hashes_run_on_a_thread_of_the_lowest_priority()
+    {
+        Assert.SkipUnless(OperatingSystem.IsLinux(), "thread nice values are read from Linux's /proc");
+
+        // The 19th field of a thread's stat line is its nice value; the name before it may hold blanks, so count from the ")".
+        static int NiceOfThisThread() =>
+            int.Parse(File.ReadAllText("/proc/thread-self/stat").Split(')')[1].Split(' ', StringSplitOptions.RemoveEmptyEntries)[16], CultureInfo.InvariantCulture);
+
+        var nice = await Tracker.Games.LowPriorityWork.RunAsync(NiceOfThisThread);
+
+        Assert.Equal((0, 19), (NiceOfThisThread(), nice));
     }
 }

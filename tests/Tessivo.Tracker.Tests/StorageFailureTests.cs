@@ -1,4 +1,6 @@
 using System.Data.Common;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
 using Npgsql;
 using Tessivo.Tracker.Tests.Support;
 using Xunit;
@@ -85,6 +87,62 @@ public sealed class StorageFailureTests
         Assert.Equal((503, -1), (answer.Status, answer.ReturnCode));
     }
 
+    /// <summary>A schema that lacks a table the summary reads (left by a tracker of an unreleased schema step): 503, and the log names the table.</summary>
+    [Fact]
+    public async Task A_summary_read_that_fails_for_a_missing_table_is_503_and_logged_with_its_cause()
+    {
+        await using var tracker = await TestTracker.StartAsync(Backend.Sqlite);
+        await tracker.InitializeAsync("device-1");
+        await tracker.Server.DisposeAsync();
+        await tracker.ExecuteAsync("DROP TABLE rollup_level_durations");
+        var log = new LogCapture();
+        await tracker.RestartAsync(o => o.ConfigureLogging = l => l.Services.AddSingleton<ILoggerProvider>(log));
+
+        using var request = new HttpRequestMessage(HttpMethod.Get, "/dashboard/api/summary");
+        request.Headers.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", TestTracker.DashboardToken);
+        using var response = await tracker.Http.SendAsync(request, TestContext.Current.CancellationToken);
+
+        Assert.Equal(503, (int)response.StatusCode);
+        Assert.Contains(log.Lines, l => l.StartsWith("Warning: ", StringComparison.Ordinal) && l.Contains("rollup_level_durations", StringComparison.Ordinal));
+    }
+
+    /// <summary>
+    /// A migration or rebuild over a large database runs longer than a request's statements may;
+    /// here a lock held past the 1 s command timeout stands in for a long statement.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_migration_or_rebuild_on_postgres_outlasts_the_command_timeout(bool migration)
+    {
+        await using var tracker = await TestTracker.StartAsync(Backend.Postgres, o =>
+            o.PostgresConnectionString = new NpgsqlConnectionStringBuilder(o.PostgresConnectionString) { CommandTimeout = 1 }.ToString());
+        await tracker.InitializeAsync("device-1");
+        if (migration)
+        {
+            // Back to the schema before the all-days outcomes, whose step reads rollup_progress.
+            await tracker.Server.DisposeAsync();
+            await tracker.ExecuteAsync("DROP TABLE rollup_level_progress; DELETE FROM schema_version WHERE version > 3");
+        }
+
+        await using var blocker = tracker.OpenDatabase();
+        await using var transaction = await blocker.BeginTransactionAsync(TestContext.Current.CancellationToken);
+        await using (var lockCommand = blocker.CreateCommand())
+        {
+            lockCommand.Transaction = transaction;
+            lockCommand.CommandText = "LOCK TABLE rollup_progress, progress IN ACCESS EXCLUSIVE MODE";
+            await lockCommand.ExecuteNonQueryAsync(TestContext.Current.CancellationToken);
+        }
+
+        var work = migration ? tracker.RestartAsync() : tracker.Server.Storage.WriteAsync(Tracker.Storage.Rollups.RollupRebuild.RunAsync, CancellationToken.None);
+        await Task.Delay(2000, TestContext.Current.CancellationToken);
+        await transaction.RollbackAsync(TestContext.Current.CancellationToken);
+
+        await work;
+        await tracker.Server.Storage.FoldRollupsAsync(TestContext.Current.CancellationToken);
+        Assert.Equal(1, await tracker.CountAsync("rollup_installs"));
+    }
+
     /// <summary>Holds a lock that keeps the tracker from writing until the returned transaction ends.</summary>
     internal static async Task<DbTransaction> Block(DbConnection connection, Backend backend)
     {
@@ -109,7 +167,7 @@ public sealed class StorageFailureTests
         await using var lockCommand = connection.CreateCommand();
         lockCommand.Transaction = pgTransaction;
         // The write path ends in the rollups, which the dashboard reads.
-        lockCommand.CommandText = "LOCK TABLE progress, rollup_progress IN ACCESS EXCLUSIVE MODE";
+        lockCommand.CommandText = "LOCK TABLE progress, rollup_progress, rollup_level_progress IN ACCESS EXCLUSIVE MODE";
         await lockCommand.ExecuteNonQueryAsync();
         return pgTransaction;
     }

@@ -69,4 +69,47 @@ public sealed class WrongKeyFloodTests
 
         return answers;
     }
+
+    /// <summary>Refusals for the key wait before their answer; other refusals and accepted requests do not.</summary>
+    [Theory]
+    [InlineData("wrong key", 403, true)]
+    [InlineData("unknown game", 404, false)]
+    [InlineData("right key", 200, false)]
+    public async Task Only_answers_refused_for_their_key_are_held_back(string request, int status, bool held)
+    {
+        await using var tracker = await TestTracker.StartAsync(Backend.Sqlite, o => o.WrongKeyRefusalDelay = TimeSpan.FromMilliseconds(600));
+        var game = request switch
+        {
+            "wrong key" => TestGames.Alpha with { Secret = "not-the-key" },
+            "unknown game" => new TestGame(999, "any-key"),
+            _ => TestGames.Alpha,
+        };
+        // The right key's first, slow check happens here, outside the timed request.
+        await tracker.InitializeAsync("device-1");
+
+        var started = TimeProvider.System.GetTimestamp();
+        var answer = await tracker.PostAsync("initialize", TestTracker.Form(game, TestTracker.HandshakeFields("device-2")));
+        var elapsed = TimeProvider.System.GetElapsedTime(started);
+
+        Assert.Equal(status, answer.Status);
+        Assert.Equal(held, elapsed >= TimeSpan.FromMilliseconds(600));
+    }
+
+    [Fact]
+    public async Task Past_the_most_held_refusals_more_are_answered_at_once()
+    {
+        var tarpit = new Tracker.Protocol.RefusalTarpit(TimeSpan.FromMinutes(10), TimeProvider.System);
+        using var stop = new CancellationTokenSource();
+        var held = Enumerable.Range(0, Tracker.Protocol.RefusalTarpit.MaxHeld).Select(_ => tarpit.HoldAsync(stop.Token)).ToList();
+
+        var extra = tarpit.HoldAsync(CancellationToken.None);
+
+        Assert.True(extra.IsCompletedSuccessfully);
+        Assert.Equal(Tracker.Protocol.RefusalTarpit.MaxHeld, tarpit.Held);
+        Assert.DoesNotContain(held, static h => h.IsCompleted);
+        // A client that goes away frees its place.
+        await stop.CancelAsync();
+        await Task.WhenAll(held);
+        Assert.Equal(0, tarpit.Held);
+    }
 }

@@ -8,7 +8,7 @@ namespace Tessivo.Tracker.Bench.Commands;
 /// "load": seeds the players (in bulk), starts the tracker (one instance, or --instances behind
 /// HAProxy) and times "initialize" for returning players and "updatePlayerProgress", each for
 /// --seconds after --warmup. With --flood N the progress load runs a second time beside N
-/// connections that send random wrong secret keys.
+/// connections that send random wrong secret keys, and a third time after them.
 /// </summary>
 internal static class LoadCommand
 {
@@ -73,6 +73,11 @@ internal static class LoadCommand
                 var flooding = LoadRunner.RunAsync(flood, floodClient, settings.Flood, settings.Warmup, settings.Duration);
                 results.Add(await legitimate);
                 results.Add(await flooding);
+                // The same again without the flood: whatever differs from the first run by coming
+                // later on the same server (a warmer process, a larger file) shows here too.
+                Console.Error.WriteLine($"{label}: {progress.Name} after the flood");
+                results.Add(await LoadRunner.RunAsync(progress with { Name = progress.Name + " after the flood" }, client, settings.Connections, settings.Warmup,
+                    settings.Duration));
             }
         }
 

@@ -16,7 +16,7 @@ namespace Tessivo.Tracker.Dashboard;
 /// the token from its address fragment ("#token=..."), which never reaches the server or its
 /// logs, or asks for it.
 /// </summary>
-internal sealed class DashboardEndpoints
+internal sealed partial class DashboardEndpoints
 {
     public const string BasePath = "/dashboard";
 
@@ -29,9 +29,11 @@ internal sealed class DashboardEndpoints
     private readonly int _refreshSeconds;
     private readonly List<GameConfig> _ordered;
     private readonly SummaryCache _cache;
+    private readonly ILogger _log;
 
-    public DashboardEndpoints(GameCatalog games, DashboardQueries queries, TrackerOptions options)
+    public DashboardEndpoints(GameCatalog games, DashboardQueries queries, TrackerOptions options, ILogger<DashboardEndpoints> log)
     {
+        _log = log;
         _games = games;
         _ordered = [.. games.Games.OrderBy(static g => g.GameId)];
         _cache = new SummaryCache(options.TimeProvider, options.DashboardRefreshInterval);
@@ -153,6 +155,8 @@ internal sealed class DashboardEndpoints
             && e is DbException or TimeoutException or StorageUnavailableException)
         {
             // A database that does not answer just now; the page tries again at its next refresh.
+            // Logged, since the cause may also be one that does not pass (a table missing from the schema).
+            LogReadFailed(_log, e.GetType().Name, e.Message);
             await JsonAnswer.RefuseAsync(context, StatusCodes.Status503ServiceUnavailable, ReturnCode.StorageUnavailable,
                 "the database does not answer just now").ConfigureAwait(false);
             return null;
@@ -167,4 +171,7 @@ internal sealed class DashboardEndpoints
         stream.CopyTo(copy);
         return copy.ToArray();
     }
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "The dashboard's figures could not be read, answered 503: {Kind}: {Detail}")]
+    private static partial void LogReadFailed(ILogger logger, string kind, string detail);
 }

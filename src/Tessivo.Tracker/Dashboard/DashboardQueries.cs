@@ -18,6 +18,7 @@ internal sealed class DashboardQueries
     private readonly string _installs;
     private readonly string _days;
     private readonly string _outcomes;
+    private readonly string _allOutcomes;
     private readonly string _durations;
     private readonly string _allDurations;
     private readonly string _sessionLengths;
@@ -38,6 +39,7 @@ internal sealed class DashboardQueries
             FROM rollup_progress WHERE {{InRange}}
             GROUP BY step_name, status, ab_test_id, ab_test_group
             """);
+        _allOutcomes = "SELECT step_name, status, ab_test_id, ab_test_group, attempts FROM rollup_level_progress WHERE game_id = @game";
         _durations = d.Sql($$"""
             SELECT step_name, ab_test_id, ab_test_group, CAST(SUM(attempts) AS {int}), CAST(SUM(seconds) AS {int})
             FROM rollup_durations WHERE {{InRange}}
@@ -67,29 +69,26 @@ internal sealed class DashboardQueries
             var game = (long)gameId;
             var installsByDay = new Dictionary<long, long>();
             long players = 0, recent = 0;
-            await ForEachAsync(session.Command(_installs).With("@game", game).With("@recent", RollupTime.Hour(nowMs) - 24), r =>
+            // All read in one go, in this order: a query's rows may use those of the queries before it.
+            var reads = new List<(DbCommand, Action<DbDataReader>)>();
+            reads.Add((session.Command(_installs).With("@game", game).With("@recent", RollupTime.Hour(nowMs) - 24), r =>
             {
                 installsByDay[r.GetInt64(0)] = r.GetInt64(1);
                 players += r.GetInt64(1);
                 recent += r.GetInt64(2);
-            }, ct).ConfigureAwait(false);
+            }));
 
             var days = new SortedDictionary<long, DayRow>();
             DayRow DayAt(long day) => days.TryGetValue(day, out var row) ? row
                 : days[day] = new DayRow(RollupTime.Date(day), installsByDay.GetValueOrDefault(day), 0, 0, 0, 0);
-            foreach (var day in installsByDay.Keys.Where(range.Contains))
-            {
-                DayAt(day);
-            }
-
-            await ForEachAsync(Ranged(session, _days, game, range), r =>
+            reads.Add((Ranged(session, _days, game, range), r =>
             {
                 var day = r.GetInt64(0);
                 days[day] = DayAt(day) with { ActivePlayers = r.GetInt64(1), Sessions = r.GetInt64(2) };
-            }, ct).ConfigureAwait(false);
+            }));
 
             var lengths = new long[SessionLengthBuckets.LowerBounds.Count, 2];
-            await ForEachAsync(Ranged(session, _sessionLengths, game, range), r =>
+            reads.Add((Ranged(session, _sessionLengths, game, range), r =>
             {
                 var day = r.GetInt64(0);
                 var bucket = (int)r.GetInt64(1);
@@ -97,35 +96,37 @@ internal sealed class DashboardQueries
                 lengths[bucket, 1] += r.GetInt64(3);
                 var row = DayAt(day);
                 days[day] = row with { Reports = row.Reports + r.GetInt64(2), PlayTimeSeconds = row.PlayTimeSeconds + r.GetInt64(3) };
-            }, ct).ConfigureAwait(false);
+            }));
 
-            // Outcomes by status come from the per-day totals; durations from the buckets of the
-            // chosen days, or for all days from the buckets kept over all days.
+            // Outcomes and durations come from the totals of the chosen days, or for all days
+            // from the totals kept over all days.
             var outcomes = new List<ProgressGroup>();
             var outcomesByGroup = new Dictionary<int, List<ProgressGroup>>();
-            await ForEachAsync(Ranged(session, _outcomes, game, range), r =>
-                Collect(outcomes, outcomesByGroup, abTest, new ProgressGroup(r.GetString(0), (int)r.GetInt64(1), 0, r.GetInt64(4)), r.GetInt64(2), r.GetInt64(3)), ct)
-                .ConfigureAwait(false);
+            reads.Add((range.IsAllDays ? session.Command(_allOutcomes).With("@game", game) : Ranged(session, _outcomes, game, range), r =>
+                Collect(outcomes, outcomesByGroup, abTest, new ProgressGroup(r.GetString(0), (int)r.GetInt64(1), 0, r.GetInt64(4)), r.GetInt64(2), r.GetInt64(3))));
             var durations = new List<ProgressGroup>();
             var durationsByGroup = new Dictionary<int, List<ProgressGroup>>();
-            await ForEachAsync(range.IsAllDays ? session.Command(_allDurations).With("@game", game) : Ranged(session, _durations, game, range), r =>
+            reads.Add((range.IsAllDays ? session.Command(_allDurations).With("@game", game) : Ranged(session, _durations, game, range), r =>
                 Collect(durations, durationsByGroup, abTest, new ProgressGroup(r.GetString(0), -1, BucketSeconds(r.GetInt64(3), r.GetInt64(4)), r.GetInt64(3)),
-                    r.GetInt64(1), r.GetInt64(2)), ct)
-                .ConfigureAwait(false);
+                    r.GetInt64(1), r.GetInt64(2))));
 
             var retained = new Dictionary<(long Day, long Offset), long>();
-            await ForEachAsync(Ranged(session, _retention, game, range), r => retained[(r.GetInt64(0), r.GetInt64(1))] = r.GetInt64(2), ct)
-                .ConfigureAwait(false);
+            reads.Add((Ranged(session, _retention, game, range), r => retained[(r.GetInt64(0), r.GetInt64(1))] = r.GetInt64(2)));
 
             var sources = new List<SourceRow>();
-            await ForEachAsync(Ranged(session, _sources, game, range), r => sources.Add(new SourceRow(r.GetString(0), r.GetInt64(1))), ct)
-                .ConfigureAwait(false);
+            reads.Add((Ranged(session, _sources, game, range), r => sources.Add(new SourceRow(r.GetString(0), r.GetInt64(1)))));
 
             var abSizes = new Dictionary<int, long>();
             if (abTest is { } running)
             {
-                await ForEachAsync(session.Command("SELECT ab_test_group, players FROM rollup_ab_groups WHERE game_id = @game AND ab_test_id = @test")
-                    .With("@game", game).With("@test", (long)running.Id), r => abSizes[(int)r.GetInt64(0)] = r.GetInt64(1), ct).ConfigureAwait(false);
+                reads.Add((session.Command("SELECT ab_test_group, players FROM rollup_ab_groups WHERE game_id = @game AND ab_test_id = @test")
+                    .With("@game", game).With("@test", (long)running.Id), r => abSizes[(int)r.GetInt64(0)] = r.GetInt64(1)));
+            }
+
+            await session.ReadAllAsync(reads, ct).ConfigureAwait(false);
+            foreach (var day in installsByDay.Keys.Where(range.Contains))
+            {
+                DayAt(day);
             }
 
             var today = RollupTime.Day(nowMs);
@@ -168,5 +169,4 @@ internal sealed class DashboardQueries
     private static DbCommand Ranged(DbSession session, string sql, long game, DashboardRange range) =>
         session.Command(sql).With("@game", game).With("@from", range.FromDay).With("@to", range.ToDay);
 
-    private static Task ForEachAsync(DbCommand command, Action<DbDataReader> row, CancellationToken ct) => command.ForEachRowAsync(row, ct);
 }

@@ -64,7 +64,7 @@ internal sealed class SecretVerifier
             // The answer may have been settled between the checks above and taking the entry.
             outcome = IsAccepted(digest) ? SecretCheck.Accepted
                 : IsRememberedRefusal(digestKey) ? SecretCheck.Refused
-                : Hash(presented, digest, digestKey);
+                : await HashAsync(presented, digest, digestKey).ConfigureAwait(false);
         }
         finally
         {
@@ -76,21 +76,22 @@ internal sealed class SecretVerifier
         return outcome;
     }
 
-    private SecretCheck Hash(string presented, byte[] digest, string digestKey)
+    private async Task<SecretCheck> HashAsync(string presented, byte[] digest, string digestKey)
     {
         if (!_gate.TryEnter())
         {
             return SecretCheck.Busy;
         }
 
-        bool matches;
+        var started = _time.GetTimestamp();
+        var matches = false;
         try
         {
-            matches = _hash.Matches(presented);
+            matches = await LowPriorityWork.RunAsync(() => _hash.Matches(presented)).ConfigureAwait(false);
         }
         finally
         {
-            _gate.Exit();
+            _gate.Exit(matches ? TimeSpan.Zero : _time.GetElapsedTime(started));
         }
 
         if (matches)

@@ -20,6 +20,7 @@ internal sealed partial class TrackerPipeline
     private readonly ILogger _log;
     private readonly FormBody _body;
     private readonly long _maxBodyBytes;
+    private readonly RefusalTarpit _keyRefusals;
 
     public TrackerPipeline(GameCatalog games, TrackerOptions options, ILogger<TrackerPipeline> log)
     {
@@ -28,6 +29,7 @@ internal sealed partial class TrackerPipeline
         _log = log;
         _maxBodyBytes = options.MaxRequestBodyBytes;
         _body = new FormBody(options.MaxRequestBodyBytes);
+        _keyRefusals = new RefusalTarpit(options.WrongKeyRefusalDelay, options.TimeProvider);
     }
 
     public async Task RunAsync(HttpContext context, Func<TrackerCall, Task> endpoint)
@@ -39,6 +41,11 @@ internal sealed partial class TrackerPipeline
         }
         catch (TrackerRefusal refusal)
         {
+            if (refusal.Code == ReturnCode.WrongSecretKey || refusal.StatusCode == StatusCodes.Status429TooManyRequests)
+            {
+                await _keyRefusals.HoldAsync(context.RequestAborted).ConfigureAwait(false);
+            }
+
             await JsonAnswer.RefuseAsync(context, refusal.StatusCode, refusal.Code, refusal.Message).ConfigureAwait(false);
         }
         catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)

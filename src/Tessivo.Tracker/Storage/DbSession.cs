@@ -25,4 +25,25 @@ internal abstract class DbSession
     /// callers never keep it past their statement.
     /// </summary>
     public abstract DbCommand Command(string sql);
+
+    /// <summary>
+    /// Lets this session's later statements run as long as they need: for a migration or a
+    /// rebuild, whose statements over millions of rows outlast the time allowed a request's.
+    /// </summary>
+    /// <summary>
+    /// Runs the queries in order, handing each row of each to its callback while the reader is
+    /// on it. Engines whose statements are round trips send them all at once.
+    /// </summary>
+    public virtual async Task ReadAllAsync(IReadOnlyList<(DbCommand Query, Action<DbDataReader> Row)> queries, CancellationToken cancellationToken)
+    {
+        foreach (var (query, row) in queries)
+        {
+            await query.ForEachRowAsync(row, cancellationToken).ConfigureAwait(false);
+        }
+    }
+
+    public virtual void AllowLongStatements()
+    {
+        // SQLite's statements have no time limit of their own (its timeout bounds only the wait for a lock).
+    }
 }

@@ -131,6 +131,7 @@ internal static class SchemaMigrations
             "CREATE INDEX idempotency_keys_stored ON idempotency_keys (stored_at)",
         ],
         RollupSchema.Step,
+        RollupSchema.LevelProgressStep,
     ];
 
     public static int LatestVersion => Steps.Count;
@@ -138,6 +139,8 @@ internal static class SchemaMigrations
     /// <summary>Brings the schema up to <see cref="LatestVersion"/>; the caller holds the transaction and the migration lock.</summary>
     public static async Task<int> ApplyAsync(DbSession session, long nowMs, CancellationToken cancellationToken)
     {
+        // Steps over a large database (and the rebuild after step 3) take longer than a request may.
+        session.AllowLongStatements();
         var dialect = session.Dialect;
         await session.Command(dialect.Sql("CREATE TABLE IF NOT EXISTS schema_version (version {int} NOT NULL PRIMARY KEY, applied_at {int} NOT NULL)"))
             .ExecuteNonQueryAsync(cancellationToken).ConfigureAwait(false);

@@ -100,6 +100,7 @@ internal sealed partial class SqliteStorageEngine : IStorageEngine
             }
 
             engine._writerSession.Transaction = null;
+            WarmHandshakeTables(writer);
             engine._writerLoop = Task.Run(engine.RunWriterAsync, CancellationToken.None);
             engine._checkpointLoop = Task.Run(engine.CheckpointLoopAsync, CancellationToken.None);
             return engine;
@@ -143,6 +144,20 @@ internal sealed partial class SqliteStorageEngine : IStorageEngine
         _writerSession.DisposeCommands();
         await _writer.DisposeAsync().ConfigureAwait(false);
         SqliteConnection.ClearPool(new SqliteConnection(_readConnectionString));
+    }
+
+    /// <summary>
+    /// Reads the tables and indexes every handshake touches into the writer's page cache, in
+    /// order, before the first request: otherwise the first minutes after a start find them by
+    /// random reads, one page at a time (for a million players about 230 MB, read in well under
+    /// a second from the file).
+    /// </summary>
+    private static void WarmHandshakeTables(SqliteConnection writer)
+    {
+        Execute(writer, "SELECT SUM(session_count) FROM players");
+        Execute(writer, "SELECT COUNT(*) FROM (SELECT game_id, device_id FROM players ORDER BY game_id, device_id)");
+        Execute(writer, "SELECT SUM(sessions) FROM player_days");
+        Execute(writer, "SELECT COUNT(*) FROM (SELECT player_id, day FROM player_days ORDER BY player_id, day)");
     }
 
     private static string? Execute(SqliteConnection connection, string sql)

@@ -88,6 +88,12 @@ internal sealed partial class TrackerStore
                 return returning.Player.Result;
             }
 
+            if (session is SqliteSession && await ReturningPlayerKeepingGroupAsync(session, input, ct).ConfigureAwait(false) is { } kept)
+            {
+                CountHandshake(session, input, (kept.Player.Result.AbTestId, kept.Player.Result.AbTestGroup), kept.Player, kept.SessionsThatDay);
+                return kept.Player.Result;
+            }
+
             var game = (long)input.GameId;
             var before = await ReadAssignmentAsync(session.Command(_assignmentOfDeviceSql).With("@game", game).With("@device", input.DeviceId), ct)
                 .ConfigureAwait(false);
@@ -137,7 +143,7 @@ internal sealed partial class TrackerStore
         await using (reader.ConfigureAwait(false))
         {
             return await reader.ReadAsync(ct).ConfigureAwait(false)
-                ? new StoredPlayer(new HandshakeResult(reader.GetInt64(0), (int)reader.GetInt64(1), (int)reader.GetInt64(2)), reader.GetInt64(3), reader.GetInt64(4))
+                ? StoredPlayer.Read(reader)
                 : null;
         }
     }

@@ -42,7 +42,7 @@ internal sealed partial class TrackerStore
                 return null;
             }
 
-            var player = new StoredPlayer(new HandshakeResult(reader.GetInt64(0), (int)reader.GetInt64(1), (int)reader.GetInt64(2)), reader.GetInt64(3), reader.GetInt64(4));
+            var player = StoredPlayer.Read(reader);
             return (player, (reader.GetInt64(5), reader.GetInt64(6)), reader.GetInt64(7));
         }
     }

@@ -66,6 +66,8 @@ public sealed class TestTracker : IAsyncDisposable
             GamesFile = TestGames.Write(folder),
             DashboardToken = DashboardToken,
             TimeProvider = new ManualClock(),
+            // Refusals for a key answer at once here; the tests of the wait set it themselves.
+            WrongKeyRefusalDelay = TimeSpan.Zero,
         };
         configure?.Invoke(options);
         var server = await TrackerServer.StartAsync(options);

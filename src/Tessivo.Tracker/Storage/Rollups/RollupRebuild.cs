@@ -6,14 +6,22 @@ namespace Tessivo.Tracker.Storage.Rollups;
 /// Recomputes every rollup from the raw rows, in the caller's write transaction: after a bulk
 /// load that bypassed the tracker, or to check the running totals. Players without days of play
 /// (loaded in bulk) get them derived from their install and last-seen times first. On
-/// PostgreSQL the raw tables are locked against writes for the duration, so tracker instances
-/// left running wait instead of adding rows the rebuild would miss.
+/// PostgreSQL the raw tables are locked against writes (players and their days also against
+/// reads) for the duration, so tracker instances left running wait instead of adding rows the
+/// rebuild would miss.
 /// </summary>
 internal static class RollupRebuild
 {
     private const string Progress = """
         SELECT game_id, received_at / 86400000, step_name, status, ab_test_id, ab_test_group, step_count, step_duration, COUNT(*)
         FROM progress GROUP BY game_id, received_at / 86400000, step_name, status, ab_test_id, ab_test_group, step_count, step_duration
+        """;
+
+    // SQLite groups by sorting: for ten million rows a sort of ten million rows in a temporary
+    // B-tree (most of a rebuild's time and memory). Read in table order instead, each row one
+    // record; the rollup set sums them by its own keys, of which there are few.
+    private const string ProgressRows = """
+        SELECT game_id, received_at / 86400000, step_name, status, ab_test_id, ab_test_group, step_count, step_duration, 1 FROM progress
         """;
 
     private const string Sessions = """
@@ -41,16 +49,20 @@ internal static class RollupRebuild
     /// <summary>Empties the rollups and writes their totals from the raw rows; answers how many progress records it read.</summary>
     public static async Task<long> RunAsync(DbSession session, CancellationToken ct)
     {
+        session.AllowLongStatements();
         if (session is PostgresSession)
         {
-            await session.Command("LOCK TABLE players, attributions, progress, session_data, legacy_sessions, player_days IN SHARE MODE")
+            // Players and their days wholly, as setting their key aside needs (see DerivePlayerDaysAsync);
+            // taken first, so that no other transaction can hold a part of them that this one then waits for.
+            await session.Command("LOCK TABLE players, player_days IN ACCESS EXCLUSIVE MODE").ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+            await session.Command("LOCK TABLE attributions, progress, session_data, legacy_sessions IN SHARE MODE")
                 .ExecuteNonQueryAsync(ct).ConfigureAwait(false);
         }
 
         // Deltas not folded yet are in the raw rows as well.
         await session.Command("DELETE FROM rollup_deltas").ExecuteNonQueryAsync(ct).ConfigureAwait(false);
 
-        await session.Command(RollupSchema.DerivePlayerDays).ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+        await DerivePlayerDaysAsync(session, ct).ConfigureAwait(false);
         foreach (var table in RollupTable.All)
         {
             await session.Command("DELETE FROM " + table.Name).ExecuteNonQueryAsync(ct).ConfigureAwait(false);
@@ -58,7 +70,7 @@ internal static class RollupRebuild
 
         var set = new RollupSet();
         long progressRows = 0;
-        await ForEachAsync(session, Progress, r =>
+        await ForEachAsync(session, session is PostgresSession ? Progress : ProgressRows, r =>
         {
             var rows = r.GetInt64(8);
             progressRows += rows;
@@ -76,6 +88,26 @@ internal static class RollupRebuild
             .ConfigureAwait(false);
         await set.UpsertAsync(session, ct).ConfigureAwait(false);
         return progressRows;
+    }
+
+    /// <summary>
+    /// Derives the missing days of play. PostgreSQL checks a foreign key with one query per
+    /// inserted row, which for a million players took most of the time, so there the key is
+    /// set aside for the insert and checked again afterwards in one pass over both tables (the
+    /// rebuild's transaction holds the tables, so nothing else writes in between).
+    /// </summary>
+    private static async Task DerivePlayerDaysAsync(DbSession session, CancellationToken ct)
+    {
+        if (session is not PostgresSession)
+        {
+            await session.Command(RollupSchema.DerivePlayerDays).ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+            return;
+        }
+
+        await session.Command("ALTER TABLE player_days DROP CONSTRAINT player_days_player_id_fkey").ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+        await session.Command(RollupSchema.DerivePlayerDays).ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+        await session.Command("ALTER TABLE player_days ADD CONSTRAINT player_days_player_id_fkey FOREIGN KEY (player_id) REFERENCES players (player_id)")
+            .ExecuteNonQueryAsync(ct).ConfigureAwait(false);
     }
 
     private static Task ForEachAsync(DbSession session, string sql, Action<DbDataReader> row, CancellationToken ct) =>

@@ -9,10 +9,11 @@ internal static class RollupRecorder
     /// <summary>The days after install whose returning players make the retention figures.</summary>
     public static readonly IReadOnlyList<long> RetentionDays = [1, 7, 30];
 
-    /// <summary>A progress record: its attempts, summed seconds, and each attempt's bucketed seconds, by day and over all days.</summary>
+    /// <summary>A progress record: its attempts and summed seconds, and each attempt's bucketed seconds, by day and over all days.</summary>
     public static void Progress(RollupSet set, long game, long day, string step, long status, long abTest, long abGroup, long count, long duration)
     {
         set.Add(RollupTable.Progress, new RollupKey(game, day, status, abTest, abGroup, Text: step), count, duration);
+        set.Add(RollupTable.LevelProgress, new RollupKey(game, status, abTest, abGroup, Text: step), count, duration);
         var bucket = DurationBuckets.Of((double)duration / count);
         set.Add(RollupTable.Durations, new RollupKey(game, day, abTest, abGroup, bucket, step), count, duration);
         set.Add(RollupTable.LevelDurations, new RollupKey(game, abTest, abGroup, bucket, Text: step), count, duration);

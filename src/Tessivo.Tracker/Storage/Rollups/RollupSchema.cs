@@ -12,6 +12,7 @@ internal static class RollupSchema
     /// <summary>
     /// Days of play for players that have none yet (players from before this step, or seeded in
     /// bulk): the install day with all but the last session, and the day last seen with one.
+    /// Run by <see cref="RollupRebuild"/>.
     /// </summary>
     public const string DerivePlayerDays = """
         INSERT INTO player_days (player_id, day, game_id, sessions)
@@ -37,7 +38,8 @@ internal static class RollupSchema
             PRIMARY KEY (player_id, day)
         )
         """,
-        DerivePlayerDays,
+        // Days of play for the players already there are derived by the rebuild that follows
+        // this step on such a database (see SchemaMigrations.ApplyAsync).
         """
         CREATE TABLE rollup_progress (
             game_id {int} NOT NULL, day {int} NOT NULL, step_name TEXT NOT NULL, status {int} NOT NULL,
@@ -112,6 +114,32 @@ internal static class RollupSchema
             players {int} NOT NULL,
             PRIMARY KEY (game_id, ab_test_id, ab_test_group)
         )
+        """,
+    ];
+
+    /// <summary>
+    /// Schema step 4: the outcomes by level over all days, so the summary of all days reads one
+    /// row per level, status and group however many days there are (as the durations already
+    /// do). It starts as the sum of the per-day rows and of the PostgreSQL deltas not folded yet,
+    /// which will reach the per-day rows only.
+    /// </summary>
+    public static readonly string[] LevelProgressStep =
+    [
+        """
+        CREATE TABLE rollup_level_progress (
+            game_id {int} NOT NULL, step_name TEXT NOT NULL, status {int} NOT NULL,
+            ab_test_id {int} NOT NULL, ab_test_group {int} NOT NULL,
+            attempts {int} NOT NULL, duration_sum {int} NOT NULL,
+            PRIMARY KEY (game_id, step_name, status, ab_test_id, ab_test_group)
+        )
+        """,
+        """
+        INSERT INTO rollup_level_progress (game_id, step_name, status, ab_test_id, ab_test_group, attempts, duration_sum)
+        SELECT game_id, step_name, status, ab_test_id, ab_test_group, SUM(attempts), SUM(duration_sum) FROM (
+            SELECT game_id, step_name, status, ab_test_id, ab_test_group, attempts, duration_sum FROM rollup_progress
+            UNION ALL
+            SELECT game_id, text_key, k1, k2, k3, v0, v1 FROM rollup_deltas WHERE table_index = 0
+        ) AS days GROUP BY game_id, step_name, status, ab_test_id, ab_test_group
         """,
     ];
 }

@@ -19,7 +19,10 @@ internal sealed class RollupTable
     /// <summary>The durations of <see cref="Durations"/> over all days: what the summary of all days reads, however many days there are.</summary>
     public static readonly RollupTable LevelDurations = new(8, "rollup_level_durations", ["ab_test_id", "ab_test_group", "bucket"], "step_name", ["attempts", "seconds"]);
 
-    public static readonly IReadOnlyList<RollupTable> All = [Progress, Durations, Days, Installs, Retention, SessionLengths, Sources, AbGroups, LevelDurations];
+    /// <summary>The outcomes of <see cref="Progress"/> over all days, for the same reason (schema step 4).</summary>
+    public static readonly RollupTable LevelProgress = new(9, "rollup_level_progress", ["status", "ab_test_id", "ab_test_group"], "step_name", ["attempts", "duration_sum"]);
+
+    public static readonly IReadOnlyList<RollupTable> All = [Progress, Durations, Days, Installs, Retention, SessionLengths, Sources, AbGroups, LevelDurations, LevelProgress];
 
     private RollupTable(int index, string name, string[] intKeys, string? textKey, string[] values)
     {
