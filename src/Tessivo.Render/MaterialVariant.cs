@@ -57,13 +57,7 @@ internal readonly record struct MaterialVariant(int Key)
             $"#define FRESNEL {Flag(Fresnel)}\n" +
             $"#define RECEIVES {Flag(Receives)}\n" +
             $"#define SHADOW_TAPS {(Key >> TapsShift) & 0b11}\n";
-        if (!fragment.StartsWith("#version", StringComparison.Ordinal))
-        {
-            return defines + fragment;
-        }
-
-        var end = fragment.IndexOf('\n', StringComparison.Ordinal);
-        return end < 0 ? fragment + "\n" + defines : fragment[..(end + 1)] + defines + fragment[(end + 1)..];
+        return ShaderDefines.Insert(fragment, defines);
     }
 
     private int Flag(int bit) => (Key & bit) != 0 ? 1 : 0;

@@ -528,7 +528,10 @@ internal static class SceneShaders
 
     /// <summary>
     /// The finishing pass over the drawn scene: edge smoothing by local contrast along the edge
-    /// direction (luma-based: five reads, and four more along the edge where there is one).
+    /// direction (luma-based: five reads, and four more along the edge). Built in variants, since
+    /// a software rasteriser runs every branch for every pixel: <c>SMOOTH</c> 0 only copies or
+    /// stretches the picture; <c>EXACT</c> 1 is for a picture of the window's own size, where
+    /// every neighbour falls on a texel's centre and is read without filtering.
     /// </summary>
     public const string PostVertex = """
         #version 330
@@ -548,35 +551,44 @@ internal static class SceneShaders
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
         uniform vec2 texel;
-        uniform vec2 postParams;
         out vec4 finalColor;
         float Luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+        #if EXACT
+        ivec2 size;
+        ivec2 at;
+        vec3 Near(int dx, int dy) { return texelFetch(texture0, clamp(at + ivec2(dx, dy), ivec2(0), size - 1), 0).rgb; }
+        #else
+        vec3 Near(int dx, int dy) { return texture(texture0, fragTexCoord + vec2(dx, dy) * texel).rgb; }
+        #endif
         void main()
         {
             vec2 uv = fragTexCoord;
-            vec3 m = texture(texture0, uv).rgb;
+        #if EXACT
+            size = textureSize(texture0, 0);
+            at = ivec2(uv * vec2(size));
+        #endif
+            vec3 m = Near(0, 0);
             vec3 c = m;
-            if (postParams.x > 0.5)
+        #if SMOOTH
+            float lm = Luma(m);
+            float nw = Luma(Near(-1, -1));
+            float ne = Luma(Near(1, -1));
+            float sw = Luma(Near(-1, 1));
+            float se = Luma(Near(1, 1));
+            float lo = min(lm, min(min(nw, ne), min(sw, se)));
+            float hi = max(lm, max(max(nw, ne), max(sw, se)));
+            if (hi - lo > max(0.04, hi * 0.12))
             {
-                float lm = Luma(m);
-                float nw = Luma(texture(texture0, uv + vec2(-1.0, -1.0) * texel).rgb);
-                float ne = Luma(texture(texture0, uv + vec2(1.0, -1.0) * texel).rgb);
-                float sw = Luma(texture(texture0, uv + vec2(-1.0, 1.0) * texel).rgb);
-                float se = Luma(texture(texture0, uv + vec2(1.0, 1.0) * texel).rgb);
-                float lo = min(lm, min(min(nw, ne), min(sw, se)));
-                float hi = max(lm, max(max(nw, ne), max(sw, se)));
-                if (hi - lo > max(0.04, hi * 0.12))
-                {
-                    vec2 dir = vec2(-((nw + ne) - (sw + se)), (nw + sw) - (ne + se));
-                    float reduce = max((nw + ne + sw + se) * 0.03125, 0.0078125);
-                    float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
-                    dir = clamp(dir * scale, vec2(-8.0), vec2(8.0)) * texel;
-                    vec3 a = 0.5 * (texture(texture0, uv + dir * (1.0 / 3.0 - 0.5)).rgb + texture(texture0, uv + dir * (2.0 / 3.0 - 0.5)).rgb);
-                    vec3 b = a * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
-                    float lb = Luma(b);
-                    c = (lb < lo || lb > hi) ? a : b;
-                }
+                vec2 dir = vec2(-((nw + ne) - (sw + se)), (nw + sw) - (ne + se));
+                float reduce = max((nw + ne + sw + se) * 0.03125, 0.0078125);
+                float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
+                dir = clamp(dir * scale, vec2(-8.0), vec2(8.0)) * texel;
+                vec3 a = 0.5 * (texture(texture0, uv + dir * (1.0 / 3.0 - 0.5)).rgb + texture(texture0, uv + dir * (2.0 / 3.0 - 0.5)).rgb);
+                vec3 b = a * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
+                float lb = Luma(b);
+                c = (lb < lo || lb > hi) ? a : b;
             }
+        #endif
 
             finalColor = vec4(c, 1.0);
         }
