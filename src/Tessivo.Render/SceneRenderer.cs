@@ -23,6 +23,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public const float ShadowFocusDistance = 20f;
 
     private const int ParticleChunk = 1024;
+
+    /// <summary>Slices around of the round meshes drawn for what is small on the screen.</summary>
+    private const int SmallSlices = 16;
+
+    /// <summary>Slices around of the round meshes the shadow map is drawn with (a texel is larger than their facets).</summary>
+    private const int ShadowSlices = 12;
+
+    /// <summary>Below this height on the screen (pixels), a round primitive is drawn with <see cref="SmallSlices"/>.</summary>
+    private const float SmallPixels = 64f;
     private const float ShadowDepthRange = 120f;
 
     private static readonly PrimitiveShape[] Shapes = Enum.GetValues<PrimitiveShape>();
@@ -32,8 +41,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Shader _flat;
     private Material _material;
     private readonly Material _depthMaterial;
-    private readonly MaterialBatches _opaque = new(Shapes.Length);
+    private readonly MaterialBatches _opaque = new(Shapes.Length * 2);
+
+    /// <summary>Every shape at full detail, then every shape with <see cref="SmallSlices"/>.</summary>
     private readonly Mesh[] _meshes;
+    private readonly Mesh[] _shadowMeshes;
     private readonly Texture2D _dot;
     private readonly SkyRenderer _sky;
     private readonly ShadowMap _shadowMap = new();
@@ -59,12 +71,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _material = Raylib.LoadMaterialDefault();
         _depthMaterial = Raylib.LoadMaterialDefault();
         _depthMaterial.Shader = _depth;
-        _meshes = new Mesh[Shapes.Length];
+        _meshes = new Mesh[Shapes.Length * 2];
+        _shadowMeshes = new Mesh[Shapes.Length];
         _casters = new Matrix4x4[Shapes.Length][];
         _casterCounts = new int[Shapes.Length];
         foreach (var shape in Shapes)
         {
             _meshes[(int)shape] = Upload(PrimitiveMeshBuilder.Build(shape));
+            _meshes[Shapes.Length + (int)shape] = Upload(PrimitiveMeshBuilder.Build(shape, SmallSlices));
+            _shadowMeshes[(int)shape] = Upload(PrimitiveMeshBuilder.Build(shape, ShadowSlices));
             _casters[(int)shape] = new Matrix4x4[64];
         }
 
@@ -134,7 +149,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 fixed (Matrix4x4* m = _casters[s])
                 {
-                    Raylib.DrawMeshInstanced(_meshes[s], _depthMaterial, m, _casterCounts[s]);
+                    Raylib.DrawMeshInstanced(_shadowMeshes[s], _depthMaterial, m, _casterCounts[s]);
                 }
             }
         }
@@ -165,7 +180,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         // Opaque pixels replace what is behind them: without blending the rasteriser need not read the screen.
         Rlgl.DisableColorBlend();
-        DrawOpaque(queue.Opaque);
+        DrawOpaque(queue.Opaque, eye, height / (2f * MathF.Tan(camera.FieldOfView * 0.5f * Engine.Core.MathEx.Deg2Rad)));
         if (sky)
         {
             _sky.Draw(camera, settings, queue.Time, eye, right, up, forward, width, height);
@@ -184,6 +199,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         foreach (var mesh in _meshes)
+        {
+            Raylib.UnloadMesh(mesh);
+        }
+
+        foreach (var mesh in _shadowMeshes)
         {
             Raylib.UnloadMesh(mesh);
         }
@@ -304,21 +324,45 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private static MaterialStyle StyleOf(in RenderItem item) => item.Material?.Style ?? default;
 
-    private void DrawOpaque(IReadOnlyList<RenderItem> items)
+    /// <summary>
+    /// The mesh for <paramref name="item"/>: its shape's coarser one when the primitive is round
+    /// and spans less than <see cref="SmallPixels"/> on the screen (its facets then stay under a
+    /// pixel), else the full one.
+    /// </summary>
+    private static int MeshFor(in RenderItem item, Vector3 eye, float pixelsPerUnit)
+    {
+        var shape = (int)item.Shape;
+        if (item.Shape is PrimitiveShape.Box or PrimitiveShape.Plane)
+        {
+            return shape;
+        }
+
+        var w = item.World;
+        var size = MathF.Sqrt(MathF.Max(new Vector3(w.M11, w.M12, w.M13).LengthSquared(), MathF.Max(new Vector3(w.M21, w.M22, w.M23).LengthSquared(), new Vector3(w.M31, w.M32, w.M33).LengthSquared())));
+        var distance = Vector3.Distance(eye, Handedness.ToRender(w.Translation));
+        return size * pixelsPerUnit < SmallPixels * distance ? Shapes.Length + shape : shape;
+    }
+
+    /// <param name="items">The frame's opaque primitives.</param>
+    /// <param name="eye">The camera's position (render space).</param>
+    /// <param name="pixelsPerUnit">Pixels on the screen that one world unit spans at distance 1.</param>
+    private void DrawOpaque(IReadOnlyList<RenderItem> items, Vector3 eye, float pixelsPerUnit)
     {
         _opaque.Clear();
         for (var i = 0; i < items.Count; i++)
         {
             var item = items[i];
-            _opaque.Add(item, StyleOf(item), CutoutOf(item));
+            _opaque.Add(item, StyleOf(item), CutoutOf(item), MeshFor(item, eye, pixelsPerUnit));
         }
+
+        _opaque.SortFrontToBack(eye);
 
         // Batches without a cut-out first: they fill the depth buffer that the cut-out ones then test against.
         for (var pass = 0; pass < 2; pass++)
         {
             for (var b = 0; b < _opaque.Count; b++)
             {
-                var batch = _opaque[b];
+                var batch = _opaque[_opaque.Ordered(b)];
                 if ((batch.Cutout is null) != (pass == 0))
                 {
                     continue;

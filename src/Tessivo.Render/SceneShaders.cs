@@ -376,7 +376,8 @@ internal static class SceneShaders
             float alpha = fragColor.a;
         #if FRESNEL
             {
-                float edgeOn = pow(1.0 - abs(dot(n, v)), 2.5);
+                float facing = 1.0 - abs(dot(n, v));
+                float edgeOn = facing * facing * sqrt(facing);
                 alpha = clamp(alpha + edgeOn * glow.x * (1.0 - alpha), 0.0, 1.0);
                 lit += base * edgeOn * glow.x * 0.8;
             }
@@ -470,7 +471,14 @@ internal static class SceneShaders
             {
                 float s = max(dot(d, sunDirection), 0.0);
                 float disc = smoothstep(0.9985, 0.9992, s);
-                float halo = pow(s, 64.0) * 0.45 + pow(s, 8.0) * 0.18;
+                // s to the 8th and 64th by squaring: the same as pow, without its logarithm and exponential.
+                float s2 = s * s;
+                float s4 = s2 * s2;
+                float s8 = s4 * s4;
+                float s16 = s8 * s8;
+                float s32 = s16 * s16;
+                float s64 = s32 * s32;
+                float halo = s64 * 0.45 + s8 * 0.18;
                 float haze = exp(-abs(h) * 9.0) * 0.18;
                 c = mix(c, mix(skyHorizon, vec3(1.0), 0.35), haze);
                 if (h > 0.0 && skyParams.y > 0.0)
