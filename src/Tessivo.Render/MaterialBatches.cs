@@ -14,7 +14,7 @@ internal sealed class MaterialBatches
     private readonly int _shapes;
     private readonly List<Batch> _batches = [];
     private float[] _keys = new float[64];
-    private int[] _order = new int[16];
+    private int[] _order = [.. Enumerable.Range(0, 16)];
     private float[] _nearest = new float[16];
     private int _used;
 
@@ -41,12 +41,6 @@ internal sealed class MaterialBatches
     /// </summary>
     public void SortFrontToBack(Vector3 eye)
     {
-        if (_order.Length < _used)
-        {
-            _order = new int[_batches.Count];
-            _nearest = new float[_batches.Count];
-        }
-
         for (var b = 0; b < _used; b++)
         {
             var batch = _batches[b];

@@ -38,7 +38,7 @@ internal static class PrimitiveMeshBuilder
         };
     }
 
-    /// <summary>Every other point of <paramref name="profile"/> when <paramref name="thin"/>, both poles kept.</summary>
+    /// <summary>Every other point of <paramref name="profile"/> when <paramref name="thin"/>, both poles and the widest point kept (the shape keeps its box).</summary>
     private static LathePoint[] Thin(LathePoint[] profile, bool thin)
     {
         if (!thin)
@@ -46,10 +46,16 @@ internal static class PrimitiveMeshBuilder
             return profile;
         }
 
+        var widest = 0;
+        for (var i = 1; i < profile.Length; i++)
+        {
+            widest = profile[i].Point.X > profile[widest].Point.X ? i : widest;
+        }
+
         var kept = new List<LathePoint>();
         for (var i = 0; i < profile.Length; i++)
         {
-            if (i % 2 == 0 || i == profile.Length - 1)
+            if (i % 2 == 0 || i == profile.Length - 1 || i == widest)
             {
                 kept.Add(profile[i]);
             }
