@@ -37,7 +37,9 @@ internal static class LevelBench
     /// show what the shadow, scene, post-process and UI passes cost), <c>msaa</c> (a 4× multisampled
     /// window instead of the edge-smoothing pass), <c>no-aa</c>, <c>low-shadows</c>, <c>no-shadows</c>,
     /// <c>scale=F</c> (the 3D scene drawn at F of the window's size, as the quality tuning does),
-    /// <c>plain-sky</c> (the gradient without sun and clouds).
+    /// <c>plain-sky</c> (the gradient without sun and clouds), <c>tuned</c> (the game's quality tuning
+    /// may lower shadows, smoothing and resolution when frames are slow; otherwise shadows High,
+    /// smoothing on and full resolution are held, less what the other words take away).
     /// </param>
     public static int Run(int level, IReadOnlySet<string> variant)
     {
@@ -97,11 +99,19 @@ internal static class LevelBench
         FinishlineInteractable.CrossedFinishLine += OnFinish;
         host.FrameCompleted += _ =>
         {
-            // The game scene sets its look at start and at every level load: the variant wins each frame.
+            // The game scene sets its look at start and at every level load, and the quality tuning
+            // lowers it when frames are slow (a loaded machine, a single rasteriser thread): unless
+            // asked to let the tuning act, the bench holds the measured quality each frame.
             var settings = runtime.RenderSettings;
-            settings.AntiAliasing &= !variant.Contains("no-aa");
-            settings.Shadows = variant.Contains("no-shadows") ? ShadowQuality.Off : variant.Contains("low-shadows") ? ShadowQuality.Low : settings.Shadows;
+            var tuned = variant.Contains("tuned");
+            settings.AntiAliasing = tuned ? settings.AntiAliasing && !variant.Contains("no-aa") : !variant.Contains("no-aa");
+            settings.Shadows = variant.Contains("no-shadows") ? ShadowQuality.Off : variant.Contains("low-shadows") ? ShadowQuality.Low : tuned ? settings.Shadows : ShadowQuality.High;
             settings.SkyDetail &= !variant.Contains("plain-sky");
+            if (!tuned)
+            {
+                settings.ResolutionScale = 1f;
+            }
+
             foreach (var v in variant)
             {
                 if (v.StartsWith("scale=", StringComparison.Ordinal) && float.TryParse(v.AsSpan(6), CultureInfo.InvariantCulture, out var scale))

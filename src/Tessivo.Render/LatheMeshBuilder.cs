@@ -10,9 +10,9 @@ namespace Tessivo.Render;
 /// </summary>
 internal static class LatheMeshBuilder
 {
-    private const int Slices = 32;
-
-    public static MeshData Build(IReadOnlyList<LathePoint> profile)
+    /// <param name="profile">The outline from pole to pole.</param>
+    /// <param name="slices">Vertices around each ring (even, so the mesh is its own mirror image in x).</param>
+    public static MeshData Build(IReadOnlyList<LathePoint> profile, int slices = PrimitiveMeshBuilder.FullSlices)
     {
         ArgumentNullException.ThrowIfNull(profile);
         if (profile.Count < 3)
@@ -24,10 +24,10 @@ internal static class LatheMeshBuilder
         var previous = -1;
         foreach (var point in profile)
         {
-            var ring = AddRing(mesh, point);
+            var ring = AddRing(mesh, point, slices);
             if (previous >= 0)
             {
-                for (var i = 0; i < Slices; i++)
+                for (var i = 0; i < slices; i++)
                 {
                     mesh.AddQuad(previous + i, ring + i, ring + i + 1, previous + i + 1);
                 }
@@ -39,14 +39,14 @@ internal static class LatheMeshBuilder
         return mesh;
     }
 
-    private static int AddRing(MeshData mesh, LathePoint point)
+    private static int AddRing(MeshData mesh, LathePoint point, int slices)
     {
         var first = mesh.VertexCount;
         var (radius, height) = (point.Point.X, point.Point.Y);
         var (normalOut, normalUp) = (point.Normal.X, point.Normal.Y);
-        for (var i = 0; i <= Slices; i++)
+        for (var i = 0; i <= slices; i++)
         {
-            var (sin, cos) = MathF.SinCos(2f * MathF.PI * i / Slices);
+            var (sin, cos) = MathF.SinCos(2f * MathF.PI * i / slices);
             var n = new Vector3(normalOut * cos, normalUp, normalOut * sin);
             mesh.AddVertex(new Vector3(radius * cos, height, radius * sin), n);
         }

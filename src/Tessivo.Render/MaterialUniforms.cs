@@ -19,7 +19,6 @@ internal readonly struct MaterialUniforms
     private readonly int _fogColor;
     private readonly int _fogParams;
     private readonly int _time;
-    private readonly int _pattern;
     private readonly int _patternMotion;
     private readonly int _surface;
     private readonly int _glow;
@@ -40,7 +39,6 @@ internal readonly struct MaterialUniforms
         _fogColor = Raylib.GetShaderLocation(shader, "fogColor");
         _fogParams = Raylib.GetShaderLocation(shader, "fogParams");
         _time = Raylib.GetShaderLocation(shader, "time");
-        _pattern = Raylib.GetShaderLocation(shader, "pattern");
         _patternMotion = Raylib.GetShaderLocation(shader, "patternMotion");
         _surface = Raylib.GetShaderLocation(shader, "surface");
         _glow = Raylib.GetShaderLocation(shader, "glow");
@@ -91,18 +89,18 @@ internal readonly struct MaterialUniforms
             return;
         }
 
-        // Bias: about one and a half texels of depth, in the map's 0..1 depth units.
+        // Bias: about one and a half texels of depth, in the map's 0..1 depth units. How many
+        // lookups the quality takes is the program's variant.
         var bias = 0.75f * map.TexelSize / map.DepthSpan;
-        var parameters = new Vector4(1f, 1f / map.Size, bias, quality == ShadowQuality.High ? 2f : 1f);
+        var parameters = new Vector4(1f, 1f / map.Size, bias, 0f);
         Raylib.SetShaderValue(shader, _shadowParams, parameters, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValueMatrix(shader, _lightViewProjection, map.ViewProjection);
         Raylib.SetShaderValue(shader, _shadowNormalOffset, map.TexelSize * 1.5f, ShaderUniformDataType.Float);
     }
 
-    /// <summary>The batch's style: its pattern, motion and surface terms.</summary>
+    /// <summary>The batch's style: its pattern's scale and motion and the strength of its surface terms (which terms there are is the program's variant).</summary>
     public void SetStyle(Shader shader, in MaterialStyle style)
     {
-        Raylib.SetShaderValue(shader, _pattern, (int)style.Pattern, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(shader, _patternMotion, new Vector2(style.PatternScale, style.PatternSpeed), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(shader, _surface, new Vector4(style.Bevel, style.Gloss, style.Rim, style.Emission), ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(shader, _glow, new Vector3(style.Fresnel, style.Pulse, style.ReceivesShadows ? 1f : 0f), ShaderUniformDataType.Vec3);

@@ -23,23 +23,29 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public const float ShadowFocusDistance = 20f;
 
     private const int ParticleChunk = 1024;
+
+    /// <summary>Slices around of the round meshes drawn for what is small on the screen.</summary>
+    private const int SmallSlices = 16;
+
+    /// <summary>Slices around of the round meshes the shadow map is drawn with (a texel is larger than their facets).</summary>
+    private const int ShadowSlices = 12;
+
+    /// <summary>Below this height on the screen (pixels), a round primitive is drawn with <see cref="SmallSlices"/>.</summary>
+    private const float SmallPixels = 64f;
     private const float ShadowDepthRange = 120f;
 
     private static readonly PrimitiveShape[] Shapes = Enum.GetValues<PrimitiveShape>();
 
-    private readonly Shader _lit;
-    private readonly Shader _cutout;
+    private readonly MaterialPrograms _programs;
     private readonly Shader _depth;
     private readonly Shader _flat;
-    private readonly Material _material;
-    private readonly Material _cutoutMaterial;
+    private Material _material;
     private readonly Material _depthMaterial;
-    private readonly MaterialUniforms _litUniforms;
-    private readonly MaterialUniforms _cutoutUniforms;
-    private readonly int _cutoutCenterLoc;
-    private readonly int _cutoutRadiusLoc;
-    private readonly MaterialBatches _opaque = new(Shapes.Length);
+    private readonly MaterialBatches _opaque = new(Shapes.Length * 2);
+
+    /// <summary>Every shape at full detail, then every shape with <see cref="SmallSlices"/>.</summary>
     private readonly Mesh[] _meshes;
+    private readonly Mesh[] _shadowMeshes;
     private readonly Texture2D _dot;
     private readonly SkyRenderer _sky;
     private readonly ShadowMap _shadowMap = new();
@@ -48,41 +54,32 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Matrix4x4[] _run = new Matrix4x4[64];
     private bool _shadowsReady;
     private bool _shadowsUnsupported;
+    private long _frame;
+    private int _shadowTaps;
+    private FrameContext _context;
 
     /// <param name="sources">The shader sources (tests give broken ones to see the fallback).</param>
     public SceneRenderer(SceneShaderSources? sources = null)
     {
         sources ??= SceneShaderSources.Default;
-        _lit = ShaderLoader.LoadOrFallBack("material", sources.LitVertex, sources.MaterialFragment, "plain lit", SceneShaders.LitVertex, SceneShaders.PlainFragment, out var litFell);
-        _cutout = ShaderLoader.LoadOrFallBack("cut-out", sources.LitVertex, sources.CutoutFragment, "plain lit", SceneShaders.LitVertex, SceneShaders.PlainFragment, out var cutFell);
-        FellBack = litFell || cutFell;
+        _programs = new MaterialPrograms(sources);
         _depth = ShaderLoader.Require("shadow depth", SceneShaders.DepthVertex, SceneShaders.DepthFragment);
+        _depth.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_depth, "instanceTransform");
         _flat = ShaderLoader.Require("flat", SceneShaders.FlatVertex, SceneShaders.FlatFragment);
-        foreach (var shader in new[] { _lit, _cutout, _depth })
-        {
-            shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
-        }
 
-        // The shadow map is bound as the material's second map: raylib binds each map with a texture to its slot.
-        _lit.Locs[(int)ShaderLocationIndex.MapSpecular] = Raylib.GetShaderLocation(_lit, "shadowMap");
-        _cutout.Locs[(int)ShaderLocationIndex.MapSpecular] = Raylib.GetShaderLocation(_cutout, "shadowMap");
-        _litUniforms = new MaterialUniforms(_lit);
-        _cutoutUniforms = new MaterialUniforms(_cutout);
-        _cutoutCenterLoc = Raylib.GetShaderLocation(_cutout, "cutoutCenter");
-        _cutoutRadiusLoc = Raylib.GetShaderLocation(_cutout, "cutoutRadius");
-
+        // One material for every draw: its shader is the batch's program, its second map the shadow map.
         _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _lit;
-        _cutoutMaterial = Raylib.LoadMaterialDefault();
-        _cutoutMaterial.Shader = _cutout;
         _depthMaterial = Raylib.LoadMaterialDefault();
         _depthMaterial.Shader = _depth;
-        _meshes = new Mesh[Shapes.Length];
+        _meshes = new Mesh[Shapes.Length * 2];
+        _shadowMeshes = new Mesh[Shapes.Length];
         _casters = new Matrix4x4[Shapes.Length][];
         _casterCounts = new int[Shapes.Length];
         foreach (var shape in Shapes)
         {
             _meshes[(int)shape] = Upload(PrimitiveMeshBuilder.Build(shape));
+            _meshes[Shapes.Length + (int)shape] = Upload(PrimitiveMeshBuilder.Build(shape, SmallSlices));
+            _shadowMeshes[(int)shape] = Upload(PrimitiveMeshBuilder.Build(shape, ShadowSlices));
             _casters[(int)shape] = new Matrix4x4[64];
         }
 
@@ -91,7 +88,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>True when the material shader did not build and surfaces are drawn with the plain lit one.</summary>
-    public bool FellBack { get; }
+    public bool FellBack => _programs.FellBack;
 
     /// <summary>The vertex-colour shader (for the UI's shapes).</summary>
     public Shader FlatShader => _flat;
@@ -152,7 +149,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 fixed (Matrix4x4* m = _casters[s])
                 {
-                    Raylib.DrawMeshInstanced(_meshes[s], _depthMaterial, m, _casterCounts[s]);
+                    Raylib.DrawMeshInstanced(_shadowMeshes[s], _depthMaterial, m, _casterCounts[s]);
                 }
             }
         }
@@ -179,11 +176,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.ClearBackground(ColorConvert.ToRaylib(sky ? settings.SkyHorizon : camera.BackgroundColor));
         Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
         Raylib.BeginMode3D(new Camera3D(eye, eye + forward, up, camera.FieldOfView, CameraProjection.Perspective));
-        SetFrameUniforms(queue, settings, eye, width, height);
+        BeginFrame(queue, settings, eye, width, height);
 
         // Opaque pixels replace what is behind them: without blending the rasteriser need not read the screen.
         Rlgl.DisableColorBlend();
-        DrawOpaque(queue.Opaque);
+        DrawOpaque(queue.Opaque, eye, height / (2f * MathF.Tan(camera.FieldOfView * 0.5f * Engine.Core.MathEx.Deg2Rad)));
         if (sky)
         {
             _sky.Draw(camera, settings, queue.Time, eye, right, up, forward, width, height);
@@ -206,17 +203,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Raylib.UnloadMesh(mesh);
         }
 
+        foreach (var mesh in _shadowMeshes)
+        {
+            Raylib.UnloadMesh(mesh);
+        }
+
         _shadowMap.Dispose();
         _sky.Dispose();
         Raylib.UnloadTexture(_dot);
-        Raylib.UnloadShader(_lit);
-        Raylib.UnloadShader(_cutout);
+        _programs.Dispose();
         Raylib.UnloadShader(_depth);
         Raylib.UnloadShader(_flat);
 
         // The default materials' maps were allocated for them; their shaders were unloaded above.
         Raylib.MemFree(_material.Maps);
-        Raylib.MemFree(_cutoutMaterial.Maps);
         Raylib.MemFree(_depthMaterial.Maps);
     }
 
@@ -278,23 +278,44 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return mesh;
     }
 
-    private void SetFrameUniforms(RenderQueue queue, RenderSettings settings, Vector3 eye, int width, int height)
+    /// <summary>
+    /// Starts a frame: the programs it uses get its light, fog and shadow uniforms when they are
+    /// first used in it (<see cref="Use"/>), and the material's second map is the shadow map.
+    /// </summary>
+    private void BeginFrame(RenderQueue queue, RenderSettings settings, Vector3 eye, int width, int height)
     {
-        _litUniforms.SetFrame(_lit, queue, settings, eye, width, height);
-        _cutoutUniforms.SetFrame(_cutout, queue, settings, eye, width, height);
+        _frame++;
+        _context = new FrameContext(queue, settings, eye, width, height);
+        _shadowTaps = !_shadowsReady ? 0 : settings.Shadows == ShadowQuality.High ? 2 : 1;
         var map = _shadowsReady ? _shadowMap : null;
-        _litUniforms.SetShadows(_lit, map, settings.Shadows);
-        _cutoutUniforms.SetShadows(_cutout, map, settings.Shadows);
         var texture = new Texture2D { Id = map?.DepthTexture ?? 0, Width = map?.Size ?? 0, Height = map?.Size ?? 0, Mipmaps = 1 };
         _material.Maps[(int)MaterialMapIndex.Specular].Texture = texture;
-        _cutoutMaterial.Maps[(int)MaterialMapIndex.Specular].Texture = texture;
     }
 
-    /// <summary>The cut-out material's hole, for the draws that follow (render space).</summary>
-    private void SetCutout(Engine.Rendering.Material material)
+    /// <summary>
+    /// Makes the program for <paramref name="style"/> (and the open cut-out <paramref name="cut"/>,
+    /// if any) the material's shader, with this frame's uniforms, the style's and the cut-out's.
+    /// </summary>
+    private void Use(in MaterialStyle style, Engine.Rendering.Material? cut)
     {
-        Raylib.SetShaderValue(_cutout, _cutoutCenterLoc, Handedness.ToRender(material.DissolveCenter), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_cutout, _cutoutRadiusLoc, material.DissolveRadius, ShaderUniformDataType.Float);
+        var program = _programs.Get(MaterialVariant.Of(style, _shadowTaps, cut is not null));
+        var shader = program.Shader;
+        if (program.Frame != _frame)
+        {
+            var c = _context;
+            program.Uniforms.SetFrame(shader, c.Queue, c.Settings, c.Eye, c.Width, c.Height);
+            program.Uniforms.SetShadows(shader, _shadowsReady ? _shadowMap : null, c.Settings.Shadows);
+            program.Frame = _frame;
+        }
+
+        program.Uniforms.SetStyle(shader, style);
+        if (cut is not null)
+        {
+            Raylib.SetShaderValue(shader, program.CutoutCenter, Handedness.ToRender(cut.DissolveCenter), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, program.CutoutRadius, cut.DissolveRadius, ShaderUniformDataType.Float);
+        }
+
+        _material.Shader = shader;
     }
 
     /// <summary>The item's material when it has an open cut-out, else null.</summary>
@@ -303,42 +324,58 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private static MaterialStyle StyleOf(in RenderItem item) => item.Material?.Style ?? default;
 
-    private void DrawOpaque(IReadOnlyList<RenderItem> items)
+    /// <summary>
+    /// The mesh for <paramref name="item"/>: its shape's coarser one when the primitive is round
+    /// and spans less than <see cref="SmallPixels"/> on the screen (its facets then stay under a
+    /// pixel), else the full one.
+    /// </summary>
+    private static int MeshFor(in RenderItem item, Vector3 eye, float pixelsPerUnit)
+    {
+        var shape = (int)item.Shape;
+        if (item.Shape is PrimitiveShape.Box or PrimitiveShape.Plane)
+        {
+            return shape;
+        }
+
+        var w = item.World;
+        var size = MathF.Sqrt(MathF.Max(new Vector3(w.M11, w.M12, w.M13).LengthSquared(), MathF.Max(new Vector3(w.M21, w.M22, w.M23).LengthSquared(), new Vector3(w.M31, w.M32, w.M33).LengthSquared())));
+        var distance = Vector3.Distance(eye, Handedness.ToRender(w.Translation));
+        return size * pixelsPerUnit < SmallPixels * distance ? Shapes.Length + shape : shape;
+    }
+
+    /// <param name="items">The frame's opaque primitives.</param>
+    /// <param name="eye">The camera's position (render space).</param>
+    /// <param name="pixelsPerUnit">Pixels on the screen that one world unit spans at distance 1.</param>
+    private void DrawOpaque(IReadOnlyList<RenderItem> items, Vector3 eye, float pixelsPerUnit)
     {
         _opaque.Clear();
         for (var i = 0; i < items.Count; i++)
         {
             var item = items[i];
-            _opaque.Add(item, StyleOf(item), CutoutOf(item));
+            _opaque.Add(item, StyleOf(item), CutoutOf(item), MeshFor(item, eye, pixelsPerUnit));
         }
+
+        _opaque.SortFrontToBack(eye);
 
         // Batches without a cut-out first: they fill the depth buffer that the cut-out ones then test against.
         for (var pass = 0; pass < 2; pass++)
         {
             for (var b = 0; b < _opaque.Count; b++)
             {
-                var batch = _opaque[b];
+                var batch = _opaque[_opaque.Ordered(b)];
                 if ((batch.Cutout is null) != (pass == 0))
                 {
                     continue;
                 }
 
-                var cut = batch.Cutout;
-                if (cut is not null)
-                {
-                    SetCutout(cut);
-                }
-
-                var shader = cut is null ? _lit : _cutout;
-                (cut is null ? _litUniforms : _cutoutUniforms).SetStyle(shader, batch.Style);
-                var material = cut is null ? _material : _cutoutMaterial;
+                Use(batch.Style, batch.Cutout);
                 for (var s = 0; s < batch.Counts.Length; s++)
                 {
                     if (batch.Counts[s] > 0)
                     {
                         fixed (Matrix4x4* m = batch.Instances[s])
                         {
-                            Raylib.DrawMeshInstanced(_meshes[s], material, m, batch.Counts[s]);
+                            Raylib.DrawMeshInstanced(_meshes[s], _material, m, batch.Counts[s]);
                         }
                     }
                 }
@@ -371,16 +408,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 i++;
             }
 
-            if (cut is not null)
-            {
-                SetCutout(cut);
-            }
-
-            var shader = cut is null ? _lit : _cutout;
-            (cut is null ? _litUniforms : _cutoutUniforms).SetStyle(shader, style);
+            Use(style, cut);
             fixed (Matrix4x4* m = _run)
             {
-                Raylib.DrawMeshInstanced(_meshes[(int)shape], cut is null ? _material : _cutoutMaterial, m, count);
+                Raylib.DrawMeshInstanced(_meshes[(int)shape], _material, m, count);
             }
         }
     }

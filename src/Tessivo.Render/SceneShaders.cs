@@ -167,12 +167,11 @@ internal static class SceneShaders
         uniform vec3 fogColor;
         uniform vec3 fogParams;
         uniform float time;
-        uniform int pattern;
         uniform vec2 patternMotion;
         uniform vec4 surface;
         uniform vec3 glow;
         uniform vec4 shadowParams;
-        uniform sampler2D shadowMap;
+        uniform sampler2DShadow shadowMap;
         uniform vec4 contactShadow;
         uniform vec2 contactParams;
         out vec4 finalColor;
@@ -213,7 +212,7 @@ internal static class SceneShaders
         {
             vec3 world = vec3(-fragPosition.x, fragPosition.y, fragPosition.z);
             float up = n.y;
-            if (pattern == 1)
+        #if PATTERN == 1
             {
                 // Tiles: seams every `scale` along and across the track, a faint chequer, a dashed
                 // centre line and a line along each edge of the floor.
@@ -226,12 +225,12 @@ internal static class SceneShaders
                 float checker = mod(floor(world.z / scale) + floor(world.x / scale), 2.0) * 0.18;
                 return max(max(seams, checker), max(centre * dash, edge) * 0.85);
             }
-            if (pattern == 2)
+        #elif PATTERN == 2
             {
                 // Hazard: diagonal stripes across every face.
                 return Bands((fragLocal.x + fragLocal.y + fragLocal.z) / scale, 0.5);
             }
-            if (pattern == 3)
+        #elif PATTERN == 3
             {
                 // Grip: round holds on upright faces, panel seams on top.
                 if (abs(up) > 0.7)
@@ -245,7 +244,7 @@ internal static class SceneShaders
                 float aa = max(fwidth(uv.x), 1e-4) * 1.5;
                 return 1.0 - smoothstep(0.22 - aa, 0.22 + aa, r);
             }
-            if (pattern == 4)
+        #elif PATTERN == 4
             {
                 // Windows: a grid of panes on upright faces, some lit, a margin at the corners.
                 if (abs(up) > 0.7) { return 0.0; }
@@ -261,62 +260,51 @@ internal static class SceneShaders
                 float lit = step(0.72, Hash(floor(g) + floor(fragHalf.xz * 7.0)));
                 return pane * margin * (0.55 + 0.45 * lit);
             }
-            if (pattern == 5)
+        #elif PATTERN == 5
             {
                 // Chevrons pointing forward, scrolling along.
                 float v = world.z / scale - abs(fragLocal.x) / scale * 0.8 - time * patternMotion.y;
                 return up > 0.5 ? Bands(v, 0.42) : Bands(world.y / scale - time * patternMotion.y, 0.3) * 0.5;
             }
-            if (pattern == 6)
+        #elif PATTERN == 6
             {
                 vec2 uv = FaceUv(fragLocal, fragLocalNormal) / scale;
                 return mod(floor(uv.x) + floor(uv.y), 2.0);
             }
-            if (pattern == 7)
+        #elif PATTERN == 7
             {
                 return Bands(world.y / scale - time * patternMotion.y, 0.22);
             }
+        #else
             return 0.0;
-        }
-
-        // The share of light at uv: four depth comparisons blended by where uv falls between
-        // the texels, so the shadow's edge is a smooth ramp instead of a staircase.
-        float ShadowTap(vec2 uv, float depth, float texel)
-        {
-            vec2 st = uv / texel - 0.5;
-            vec2 f = fract(st);
-            vec2 base = (floor(st) + 0.5) * texel;
-            float a = depth > texture(shadowMap, base).r ? 0.0 : 1.0;
-            float b = depth > texture(shadowMap, base + vec2(texel, 0.0)).r ? 0.0 : 1.0;
-            float c = depth > texture(shadowMap, base + vec2(0.0, texel)).r ? 0.0 : 1.0;
-            float d = depth > texture(shadowMap, base + vec2(texel, texel)).r ? 0.0 : 1.0;
-            return mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
+        #endif
         }
 
         float ShadowAt(vec3 n)
         {
+        #if SHADOW_TAPS == 0
+            return 1.0;
+        #else
             // Faces turned away from the sun get only its wrapped light, whatever stands in the way.
-            if (shadowParams.x < 0.5 || dot(n, -lightDirection) < 0.02) { return 1.0; }
+            if (dot(n, -lightDirection) < 0.02) { return 1.0; }
             vec3 p = fragShadow.xyz / fragShadow.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) { return 1.0; }
             float depth = p.z - shadowParams.z;
-            float texel = shadowParams.y;
-            float lit;
-            if (shadowParams.w > 1.5)
-            {
-                // Soft: two smooth taps a texel and a half apart across the point.
-                float o = texel * 0.75;
-                lit = 0.5 * (ShadowTap(p.xy + vec2(-o, -0.5 * o), depth, texel) + ShadowTap(p.xy + vec2(o, 0.5 * o), depth, texel));
-            }
-            else
-            {
-                lit = ShadowTap(p.xy, depth, texel);
-            }
+            // Each lookup compares four texels with the depth and blends the results by where p
+            // falls between them, so the shadow's edge is a smooth ramp instead of a staircase.
+        #if SHADOW_TAPS == 2
+            // Soft: two such lookups a texel and a half apart across the point.
+            float o = shadowParams.y * 0.75;
+            float lit = 0.5 * (texture(shadowMap, vec3(p.xy + vec2(-o, -0.5 * o), depth)) + texture(shadowMap, vec3(p.xy + vec2(o, 0.5 * o), depth)));
+        #else
+            float lit = texture(shadowMap, vec3(p.xy, depth));
+        #endif
 
             // Fade out towards the map's border, so its end is not a line on the ground.
             vec2 edge = min(p.xy, 1.0 - p.xy);
             float fade = smoothstep(0.0, 0.08, min(edge.x, edge.y));
             return mix(1.0, lit, fade);
+        #endif
         }
 
         float ContactAt(vec3 n)
@@ -335,14 +323,13 @@ internal static class SceneShaders
         {
             vec3 n = normalize(fragNormal);
             vec3 v = normalize(viewPosition - fragPosition);
-            float scale = patternMotion.x;
             vec3 base = ToLinear(fragColor.rgb);
-            vec3 patternColor = ToLinear(fragPatternColor);
-            float mask = pattern > 0 ? PatternMask(n, scale) : 0.0;
-            base = mix(base, patternColor, mask);
+        #if PATTERN > 0
+            base = mix(base, ToLinear(fragPatternColor), PatternMask(n, patternMotion.x));
+        #endif
 
-            // surface: bevel width, gloss, rim, self-lighting; glow: fresnel, pulse rate, receives shadows.
-            if (surface.x > 0.0)
+            // surface: bevel width, gloss, rim, self-lighting; glow: fresnel, pulse rate.
+        #if BEVEL
             {
                 vec3 a = abs(fragLocalNormal);
                 vec3 d = fragHalf - abs(fragLocal);
@@ -351,37 +338,50 @@ internal static class SceneShaders
                 float bevel = 1.0 - smoothstep(surface.x - aa, surface.x + aa, edge);
                 base = mix(base, base * 1.35 + 0.04, bevel);
             }
+        #endif
 
             float sun = dot(n, -lightDirection);
             float wrapped = clamp((sun + 0.2) / 1.2, 0.0, 1.0);
-            float shadow = glow.z > 0.5 ? min(ShadowAt(n), 1.0) : 1.0;
-            float contact = glow.z > 0.5 ? ContactAt(n) : 1.0;
+        #if RECEIVES
+            float shadow = min(ShadowAt(n), 1.0);
+            float contact = ContactAt(n);
+        #else
+            float shadow = 1.0;
+            float contact = 1.0;
+        #endif
             vec3 sky = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
             vec3 light = sky * mix(1.0, 0.75, 1.0 - contact) + lightColor * wrapped * shadow;
             vec3 lit = base * light * contact;
-            if (surface.y > 0.0)
+        #if GLOSS
             {
                 vec3 h = normalize(v - lightDirection);
                 float highlight = pow(max(dot(n, h), 0.0), 24.0 + surface.y * 72.0);
                 lit += lightColor * highlight * surface.y * 0.35 * shadow;
             }
-            if (surface.z > 0.0)
+        #endif
+        #if RIM
             {
                 // A thin rim in a lighter tone of the surface's own colour, keeping its saturation.
                 float rim = smoothstep(0.55, 0.95, 1.0 - clamp(dot(n, v), 0.0, 1.0));
                 lit += (base * 0.9 + 0.05) * rim * surface.z;
             }
+        #endif
 
-            float pulse = glow.y > 0.0 ? 0.75 + 0.25 * sin(time * glow.y * 6.2831853) : 1.0;
-            lit = mix(lit, base * 1.1, surface.w * pulse);
+        #if PULSE
+            lit = mix(lit, base * 1.1, surface.w * (0.75 + 0.25 * sin(time * glow.y * 6.2831853)));
+        #elif EMISSION
+            lit = mix(lit, base * 1.1, surface.w);
+        #endif
 
             float alpha = fragColor.a;
-            if (glow.x > 0.0)
+        #if FRESNEL
             {
-                float edgeOn = pow(1.0 - abs(dot(n, v)), 2.5);
+                float facing = 1.0 - abs(dot(n, v));
+                float edgeOn = facing * facing * sqrt(facing);
                 alpha = clamp(alpha + edgeOn * glow.x * (1.0 - alpha), 0.0, 1.0);
                 lit += base * edgeOn * glow.x * 0.8;
             }
+        #endif
 
             // A shoulder on the brightest channel keeps the hue: light that would clip a channel
             // scales the colour down as a whole instead of washing it out to white.
@@ -471,7 +471,14 @@ internal static class SceneShaders
             {
                 float s = max(dot(d, sunDirection), 0.0);
                 float disc = smoothstep(0.9985, 0.9992, s);
-                float halo = pow(s, 64.0) * 0.45 + pow(s, 8.0) * 0.18;
+                // s to the 8th and 64th by squaring: the same as pow, without its logarithm and exponential.
+                float s2 = s * s;
+                float s4 = s2 * s2;
+                float s8 = s4 * s4;
+                float s16 = s8 * s8;
+                float s32 = s16 * s16;
+                float s64 = s32 * s32;
+                float halo = s64 * 0.45 + s8 * 0.18;
                 float haze = exp(-abs(h) * 9.0) * 0.18;
                 c = mix(c, mix(skyHorizon, vec3(1.0), 0.35), haze);
                 if (h > 0.0 && skyParams.y > 0.0)
@@ -529,7 +536,10 @@ internal static class SceneShaders
 
     /// <summary>
     /// The finishing pass over the drawn scene: edge smoothing by local contrast along the edge
-    /// direction (luma-based: five reads, and four more along the edge where there is one).
+    /// direction (luma-based: five reads, and four more along the edge). Built in variants, since
+    /// a software rasteriser runs every branch for every pixel: <c>SMOOTH</c> 0 only copies or
+    /// stretches the picture; <c>EXACT</c> 1 is for a picture of the window's own size, where
+    /// every neighbour falls on a texel's centre and is read without filtering.
     /// </summary>
     public const string PostVertex = """
         #version 330
@@ -549,35 +559,44 @@ internal static class SceneShaders
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
         uniform vec2 texel;
-        uniform vec2 postParams;
         out vec4 finalColor;
         float Luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+        #if EXACT
+        ivec2 size;
+        ivec2 at;
+        vec3 Near(int dx, int dy) { return texelFetch(texture0, clamp(at + ivec2(dx, dy), ivec2(0), size - 1), 0).rgb; }
+        #else
+        vec3 Near(int dx, int dy) { return texture(texture0, fragTexCoord + vec2(dx, dy) * texel).rgb; }
+        #endif
         void main()
         {
             vec2 uv = fragTexCoord;
-            vec3 m = texture(texture0, uv).rgb;
+        #if EXACT
+            size = textureSize(texture0, 0);
+            at = ivec2(uv * vec2(size));
+        #endif
+            vec3 m = Near(0, 0);
             vec3 c = m;
-            if (postParams.x > 0.5)
+        #if SMOOTH
+            float lm = Luma(m);
+            float nw = Luma(Near(-1, -1));
+            float ne = Luma(Near(1, -1));
+            float sw = Luma(Near(-1, 1));
+            float se = Luma(Near(1, 1));
+            float lo = min(lm, min(min(nw, ne), min(sw, se)));
+            float hi = max(lm, max(max(nw, ne), max(sw, se)));
+            if (hi - lo > max(0.04, hi * 0.12))
             {
-                float lm = Luma(m);
-                float nw = Luma(texture(texture0, uv + vec2(-1.0, -1.0) * texel).rgb);
-                float ne = Luma(texture(texture0, uv + vec2(1.0, -1.0) * texel).rgb);
-                float sw = Luma(texture(texture0, uv + vec2(-1.0, 1.0) * texel).rgb);
-                float se = Luma(texture(texture0, uv + vec2(1.0, 1.0) * texel).rgb);
-                float lo = min(lm, min(min(nw, ne), min(sw, se)));
-                float hi = max(lm, max(max(nw, ne), max(sw, se)));
-                if (hi - lo > max(0.04, hi * 0.12))
-                {
-                    vec2 dir = vec2(-((nw + ne) - (sw + se)), (nw + sw) - (ne + se));
-                    float reduce = max((nw + ne + sw + se) * 0.03125, 0.0078125);
-                    float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
-                    dir = clamp(dir * scale, vec2(-8.0), vec2(8.0)) * texel;
-                    vec3 a = 0.5 * (texture(texture0, uv + dir * (1.0 / 3.0 - 0.5)).rgb + texture(texture0, uv + dir * (2.0 / 3.0 - 0.5)).rgb);
-                    vec3 b = a * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
-                    float lb = Luma(b);
-                    c = (lb < lo || lb > hi) ? a : b;
-                }
+                vec2 dir = vec2(-((nw + ne) - (sw + se)), (nw + sw) - (ne + se));
+                float reduce = max((nw + ne + sw + se) * 0.03125, 0.0078125);
+                float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
+                dir = clamp(dir * scale, vec2(-8.0), vec2(8.0)) * texel;
+                vec3 a = 0.5 * (texture(texture0, uv + dir * (1.0 / 3.0 - 0.5)).rgb + texture(texture0, uv + dir * (2.0 / 3.0 - 0.5)).rgb);
+                vec3 b = a * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
+                float lb = Luma(b);
+                c = (lb < lo || lb > hi) ? a : b;
             }
+        #endif
 
             finalColor = vec4(c, 1.0);
         }

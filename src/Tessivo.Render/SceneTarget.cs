@@ -12,17 +12,21 @@ namespace Tessivo.Render;
 /// </summary>
 internal sealed class SceneTarget : IDisposable
 {
-    private readonly Shader _post;
-    private readonly int _texelLoc;
-    private readonly int _paramsLoc;
+    private readonly Shader _smooth;
+    private readonly Shader _smoothExact;
+    private readonly Shader _copy;
+    private readonly int _smoothTexel;
+    private readonly int _smoothExactTexel;
     private RenderTexture2D _target;
     private bool _loaded;
 
     public SceneTarget()
     {
-        _post = ShaderLoader.Require("finishing", SceneShaders.PostVertex, SceneShaders.PostFragment);
-        _texelLoc = Raylib.GetShaderLocation(_post, "texel");
-        _paramsLoc = Raylib.GetShaderLocation(_post, "postParams");
+        _smooth = Load("finishing", smooth: true, exact: false);
+        _smoothExact = Load("finishing at full size", smooth: true, exact: true);
+        _copy = Load("finishing without smoothing", smooth: false, exact: false);
+        _smoothTexel = Raylib.GetShaderLocation(_smooth, "texel");
+        _smoothExactTexel = Raylib.GetShaderLocation(_smoothExact, "texel");
     }
 
     /// <summary>The scaled size for a window of <paramref name="width"/> x <paramref name="height"/>: at least one pixel each way.</summary>
@@ -61,13 +65,17 @@ internal sealed class SceneTarget : IDisposable
     public void Present(int width, int height, bool antiAliasing)
     {
         var texture = _target.Texture;
-        Raylib.SetShaderValue(_post, _texelLoc, new Vector2(1f / texture.Width, 1f / texture.Height), ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(_post, _paramsLoc, new Vector2(antiAliasing ? 1f : 0f, 0f), ShaderUniformDataType.Vec2);
+        var exact = texture.Width == width && texture.Height == height;
+        var shader = !antiAliasing ? _copy : exact ? _smoothExact : _smooth;
+        if (antiAliasing)
+        {
+            Raylib.SetShaderValue(shader, exact ? _smoothExactTexel : _smoothTexel, new Vector2(1f / texture.Width, 1f / texture.Height), ShaderUniformDataType.Vec2);
+        }
 
         // Render textures are stored bottom-up: the source rectangle's negative height flips them.
         var source = new Rectangle(0, 0, texture.Width, -texture.Height);
         Rlgl.DisableColorBlend();
-        Raylib.BeginShaderMode(_post);
+        Raylib.BeginShaderMode(shader);
         Raylib.DrawTexturePro(texture, source, new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Color.White);
         Rlgl.DrawRenderBatchActive();
         Raylib.EndShaderMode();
@@ -77,8 +85,13 @@ internal sealed class SceneTarget : IDisposable
     public void Dispose()
     {
         Release();
-        Raylib.UnloadShader(_post);
+        Raylib.UnloadShader(_smooth);
+        Raylib.UnloadShader(_smoothExact);
+        Raylib.UnloadShader(_copy);
     }
+
+    private static Shader Load(string name, bool smooth, bool exact) =>
+        ShaderLoader.Require(name, SceneShaders.PostVertex, ShaderDefines.Insert(SceneShaders.PostFragment, $"#define SMOOTH {(smooth ? 1 : 0)}\n#define EXACT {(exact ? 1 : 0)}\n"));
 
     private void Release()
     {

@@ -1,7 +1,6 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
-using Tessivo.Engine.Logging;
 
 namespace Tessivo.Render;
 
@@ -47,23 +46,6 @@ internal static unsafe class ShaderLoader
             .ToList();
         error = $"The {name} shader did not build: " + (driver.Count == 0 ? "the driver gave no reason" : string.Join(" | ", driver));
         return false;
-    }
-
-    /// <summary>
-    /// Builds <paramref name="name"/>, or logs its one-line error, then builds
-    /// <paramref name="fallbackName"/> instead; throws only when the fallback fails too.
-    /// </summary>
-    public static Shader LoadOrFallBack(string name, string vertex, string fragment, string fallbackName, string fallbackVertex, string fallbackFragment, out bool fellBack)
-    {
-        if (TryLoad(name, vertex, fragment, out var shader, out var error))
-        {
-            fellBack = false;
-            return shader;
-        }
-
-        EngineLog.Error(error + $"; drawing with the {fallbackName} shader instead.");
-        fellBack = true;
-        return Require(fallbackName, fallbackVertex, fallbackFragment);
     }
 
     /// <summary>Builds <paramref name="name"/> or throws with its one-line error.</summary>

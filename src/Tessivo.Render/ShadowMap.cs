@@ -60,6 +60,7 @@ internal sealed class ShadowMap : IDisposable
             throw new InvalidOperationException("the shadow map's depth-only framebuffer is not supported by this driver");
         }
 
+        DepthComparison.Enable(_depth);
         Size = size;
     }
 

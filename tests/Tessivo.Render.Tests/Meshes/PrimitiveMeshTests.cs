@@ -63,6 +63,38 @@ public sealed class PrimitiveMeshTests
         Assert.All(mesh.Positions, p => Assert.Contains(mesh.Positions, q => Vector3.Distance(q, p with { X = -p.X }) < 1e-4f));
     }
 
+    public static TheoryData<PrimitiveShape, int> RoundShapesAtReducedDetail => new()
+    {
+        { PrimitiveShape.Sphere, 12 }, { PrimitiveShape.Sphere, 16 },
+        { PrimitiveShape.Capsule, 12 }, { PrimitiveShape.Capsule, 16 },
+        { PrimitiveShape.Cylinder, 12 },
+        { PrimitiveShape.Bean, 12 }, { PrimitiveShape.Bean, 16 },
+        { PrimitiveShape.Limb, 12 }, { PrimitiveShape.Limb, 16 },
+    };
+
+    /// <summary>The coarser meshes stand in for the full ones: the same box, closed, facing out, their own mirror image, fewer triangles.</summary>
+    [Theory]
+    [MemberData(nameof(RoundShapesAtReducedDetail))]
+    public void Round_shapes_at_reduced_detail_keep_their_box_and_stay_closed_with_fewer_triangles(PrimitiveShape shape, int slices)
+    {
+        var full = PrimitiveMeshBuilder.Build(shape);
+        var mesh = PrimitiveMeshBuilder.Build(shape, slices);
+
+        Assert.InRange(mesh.TriangleCount, 1, full.TriangleCount / 2);
+        Assert.True(Vector3.Distance(full.Positions.Aggregate(Vector3.Min), mesh.Positions.Aggregate(Vector3.Min)) < 1e-3f);
+        Assert.True(Vector3.Distance(full.Positions.Aggregate(Vector3.Max), mesh.Positions.Aggregate(Vector3.Max)) < 1e-3f);
+        Assert.InRange(SignedVolume(mesh), SignedVolume(full) * 0.85f, SignedVolume(full));
+        AssertWatertight(mesh);
+        Assert.All(mesh.Positions, p => Assert.Contains(mesh.Positions, q => Vector3.Distance(q, p with { X = -p.X }) < 1e-4f));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(6)]
+    [InlineData(14)]
+    public void Slices_that_are_not_a_multiple_of_four_are_refused(int slices) =>
+        Assert.Throws<ArgumentOutOfRangeException>(() => PrimitiveMeshBuilder.Build(PrimitiveShape.Sphere, slices));
+
     [Fact]
     public void The_bean_is_fuller_below_than_above_and_the_limb_narrows_downwards()
     {

@@ -159,6 +159,32 @@ public sealed class MaterialTests(WindowFixture fixture)
         Assert.InRange((right - left + 1) * unit, expectedLength * 0.5f, expectedLength * 1.1f);
     }
 
+    public static TheoryData<MaterialPattern, bool> EveryPatternWithAndWithoutCutout =>
+        new(Enum.GetValues<MaterialPattern>().SelectMany(p => new[] { (p, false), (p, true) }));
+
+    /// <summary>Each pattern's programs build with every surface term on or off and every number of shadow lookups.</summary>
+    [Theory]
+    [MemberData(nameof(EveryPatternWithAndWithoutCutout))]
+    public void Every_variant_of_the_material_shader_builds(MaterialPattern pattern, bool cutout)
+    {
+        _ = fixture.Window;
+        using var log = new LogCapture();
+        using var programs = new MaterialPrograms(SceneShaderSources.Default);
+        var all = new MaterialStyle(pattern, 1f, 1f, 0.05f, 0.5f, 0.3f, 0.4f, 0.5f, 2f, ReceivesShadows: true);
+        var none = new MaterialStyle(pattern, 1f, 0f, 0f, 0f, 0f, 0f, 0f, 0f, ReceivesShadows: false);
+        for (var taps = 0; taps <= 2; taps++)
+        {
+            foreach (var style in new[] { all, none, all with { Emission = 0f, Fresnel = 0f }, none with { Bevel = 0.05f, Rim = 0.2f, ReceivesShadows = true } })
+            {
+                var program = programs.Get(MaterialVariant.Of(style, taps, cutout));
+                Assert.False(program.Shared, $"{style} with {taps} shadow lookups fell back to the plain shader");
+            }
+        }
+
+        Assert.False(programs.FellBack);
+        Assert.DoesNotContain(log.Entries, e => e.Channel == LogChannel.Error);
+    }
+
     [Fact]
     public void A_material_shader_that_does_not_build_logs_one_line_and_falls_back_to_the_plain_lit_shader()
     {
