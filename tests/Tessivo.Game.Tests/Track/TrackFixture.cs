@@ -1,13 +1,13 @@
 using System.Numerics;
 using Game.Scripts.Character;
 using Game.Scripts.Checkpoints;
-using Game.Scripts.Controllers;
 using Game.Scripts.Interactables;
 using Tessivo.Engine.Core;
 using Tessivo.Engine.Input;
 using Tessivo.Engine.Physics;
 using Tessivo.Engine.UI;
 using Tessivo.Game.Scene;
+using Tessivo.Game.Scene.Autoplay;
 using Tessivo.TestSupport;
 
 namespace Tessivo.Game.Tests.Track;
@@ -58,11 +58,7 @@ internal sealed class TrackFixture : IDisposable
 
     public static void ResetStatics()
     {
-        LevelBehaviour.ResetEvents();
-        InputController.ResetEvents();
-        PlayerBehaviour.ResetMagnetTypeChanged();
-        FinishlineInteractable.ResetEvents();
-        InteractableObstacle.ResetEvents();
+        LevelEvents.Reset();
         JumpingArea.ResetEvents();
         CheckPointController.ResetEvents();
         OutOfBoundsInteractable.ResetEvents();

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Game.Scripts.Character;
 using Game.Scripts.Controllers;
-using Game.Scripts.Effects;
 using Game.Scripts.Interactables;
 using Game.Scripts.Tutorials;
 using Tessivo.Engine.Core;
@@ -35,7 +34,7 @@ internal sealed class PlayTest
     {
         _runtime = runtime;
         Record = record;
-        ResetEvents();
+        LevelEvents.Reset();
         _world = new SceneObject("PlayTest", runtime);
         GameWorldLayout.Build(_world.Transform);
         _canvas = new SceneObject("PlayTestCanvas", runtime);
@@ -89,7 +88,7 @@ internal sealed class PlayTest
         _runtime.DestroyImmediate(_canvas);
         _runtime.DestroyImmediate(_world);
         _runtime.Clock.TimeScale = 1f;
-        ResetEvents();
+        LevelEvents.Reset();
     }
 
     private void OnStarted() => _startedAt = _runtime.Clock.ScaledTime;
@@ -110,15 +109,5 @@ internal sealed class PlayTest
         {
             _recorded.Add(new BotWaypoint(z, MathF.Round(p.X, 1)));
         }
-    }
-
-    private static void ResetEvents()
-    {
-        LevelBehaviour.ResetEvents();
-        InputController.ResetEvents();
-        PlayerBehaviour.ResetMagnetTypeChanged();
-        FinishlineInteractable.ResetEvents();
-        InteractableObstacle.ResetEvents();
-        ConfettiBehaviour.ResetEvents();
     }
 }

@@ -3,7 +3,6 @@ using System.Numerics;
 using System.Text;
 using Game.Scripts.Character;
 using Game.Scripts.Controllers;
-using Game.Scripts.Effects;
 using Game.Scripts.Interactables;
 using Game.Scripts.LevelSelection;
 using Game.Scripts.Tutorials;
@@ -97,12 +96,7 @@ public sealed class BotTrial : IDisposable
     /// <summary>Clears the class-wide events and flags a level run leaves behind.</summary>
     public static void ResetStatics()
     {
-        LevelBehaviour.ResetEvents();
-        InputController.ResetEvents();
-        PlayerBehaviour.ResetMagnetTypeChanged();
-        FinishlineInteractable.ResetEvents();
-        InteractableObstacle.ResetEvents();
-        ConfettiBehaviour.ResetEvents();
+        LevelEvents.Reset();
         CoroutineController.ResetForTests();
         LevelSelectionBehaviour.ResetStatics();
     }
