@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Tessivo.Engine.Resources;
-using Tessivo.Render;
 using Tessivo.TestSupport;
 using Xunit;
 
@@ -41,15 +40,7 @@ public sealed class BrokenLevelLaunchTests : IDisposable
     [Fact]
     public void The_window_keeps_showing_the_message()
     {
-        if (!DisplayCheck.IsAvailable(out var problem))
-        {
-            if (Environment.GetEnvironmentVariable("TESSIVO_REQUIRE_DISPLAY") == "1")
-            {
-                Assert.Fail($"No display for the window test ({problem}).");
-            }
-
-            Assert.Skip($"No display for the window test ({problem}); run it under xvfb-run");
-        }
+        WindowLaunchTests.RequireDisplay();
 
         var content = ContentWithBrokenLevel("1");
         var report = Path.Combine(_dir, "r.json");

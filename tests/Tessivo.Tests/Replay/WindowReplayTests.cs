@@ -1,5 +1,4 @@
 using Game.Scripts.Replay;
-using Tessivo.Render;
 using Tessivo.TestSupport;
 using Xunit;
 
@@ -21,12 +20,7 @@ public sealed class WindowReplayTests : IDisposable
     [Fact]
     public void A_windowed_run_with_its_uneven_frames_replays_headless_to_the_same_outcome()
     {
-        if (!DisplayCheck.IsAvailable(out var problem))
-        {
-            var reason = $"No display for the window test ({problem}); run it under xvfb-run";
-            Assert.SkipWhen(Environment.GetEnvironmentVariable("TESSIVO_REQUIRE_DISPLAY") != "1", reason);
-            Assert.Fail(reason + " (TESSIVO_REQUIRE_DISPLAY=1 asks for it to run).");
-        }
+        WindowLaunchTests.RequireDisplay();
 
         var data = Path.Combine(_dir, "D");
         var played = Path.Combine(_dir, "window.json");
