@@ -70,7 +70,7 @@ internal readonly struct MaterialUniforms
         Set(shader, _ambientGround, Linear(Vector3.Lerp(ambient, Tinted(ambient, ColorConvert.ToVector3(settings.SkyBottom)) * 0.8f, tint)));
         Set(shader, _viewPosition, eye);
         Set(shader, _fogColor, ColorConvert.ToVector3(settings.FogColor));
-        Set(shader, _fogParams, new Vector3(settings.FogStart, settings.FogEnd, settings.FogEnabled ? 1f : 0f));
+        Raylib.SetShaderValue(shader, _fogParams, FogLine(settings), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(shader, _time, queue.Time, ShaderUniformDataType.Float);
         SetShadows(shader, null, ShadowQuality.Off);
 
@@ -109,6 +109,24 @@ internal readonly struct MaterialUniforms
     /// <summary>The vignette uniform: one over the target's size, and the strength.</summary>
     public static Vector3 VignetteOf(RenderSettings settings, int width, int height) =>
         new(1f / Math.Max(width, 1), 1f / Math.Max(height, 1), settings.Vignette);
+
+    /// <summary>
+    /// The fog as a line in the distance d from the eye: the share of a surface's own colour
+    /// left is clamp(d · X + Y, 0, 1), one multiply-add per pixel. Without a span between start
+    /// and end the line is so steep that it is a step at the start; with fog off it is 1 everywhere.
+    /// </summary>
+    public static Vector2 FogLine(RenderSettings settings)
+    {
+        if (!settings.FogEnabled)
+        {
+            return new Vector2(0f, 1f);
+        }
+
+        var span = settings.FogEnd - settings.FogStart;
+        var slope = span > 1e-4f ? 1f / span : 1e4f;
+        var end = span > 1e-4f ? settings.FogEnd : settings.FogStart;
+        return new Vector2(-slope, end * slope);
+    }
 
     /// <summary>The shader's light works in linear colour: squares (the shader's own approximation of the display curve).</summary>
     private static Vector3 Linear(Vector3 c) => c * c;

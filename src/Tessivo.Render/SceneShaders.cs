@@ -24,14 +24,18 @@ internal static class SceneShaders
         uniform mat4 mvp;
         uniform mat4 lightViewProjection;
         uniform float shadowNormalOffset;
+        uniform vec3 lightDirection;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
         out vec3 fragPosition;
         out vec3 fragNormal;
-        out vec4 fragColor;
-        out vec3 fragPatternColor;
+        flat out vec4 fragColor;
+        flat out vec3 fragPatternColor;
         out vec3 fragLocal;
-        out vec3 fragHalf;
+        flat out vec3 fragHalf;
         out vec3 fragLocalNormal;
-        out vec4 fragShadow;
+        out vec3 fragShadow;
+        out vec4 fragLight;
         vec3 Unpack(float v)
         {
             float r = floor(v / 65536.0);
@@ -54,13 +58,19 @@ internal static class SceneShaders
             // and S² per axis is the squared length of the matrix's column: no inverse per vertex.
             mat3 m = mat3(model);
             vec3 scale2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
-            fragNormal = m * (vertexNormal / scale2);
+            vec3 n = normalize(m * (vertexNormal / scale2));
+            fragNormal = n;
             vec3 scale = sqrt(scale2);
             fragLocal = vertexPosition * scale;
             fragHalf = 0.5 * scale;
             fragLocalNormal = vertexNormal;
+            // The sky light (the sky's hue from above, the ground's from below) and the sun's
+            // wrapped diffuse change little or not at all over a face: lit here, not per pixel.
+            fragLight = vec4(mix(ambientGround, ambientSky, n.y * 0.5 + 0.5), clamp((dot(n, -lightDirection) + 0.2) / 1.2, 0.0, 1.0));
             // Looked up a little off the surface, along its normal: a surface never shadows itself.
-            fragShadow = lightViewProjection * vec4(world.xyz + normalize(fragNormal) * shadowNormalOffset, 1.0);
+            // The sun's projection is orthographic, so the map's coordinates (0..1) are linear
+            // over a face and are worked out here, not per pixel.
+            fragShadow = (lightViewProjection * vec4(world.xyz + n * shadowNormalOffset, 1.0)).xyz * 0.5 + 0.5;
             gl_Position = mvp * world;
         }
         """;
@@ -119,28 +129,21 @@ internal static class SceneShaders
         #version 330
         in vec3 fragPosition;
         in vec3 fragNormal;
-        in vec4 fragColor;
+        flat in vec4 fragColor;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 ambientSky;
         uniform vec3 viewPosition;
         uniform vec3 fogColor;
-        uniform vec3 fogParams;
+        uniform vec2 fogParams;
         out vec4 finalColor;
         void main()
         {
             vec3 n = normalize(fragNormal);
             float diffuse = max(dot(n, -lightDirection), 0.0);
             vec3 lit = fragColor.rgb * (ambientSky + lightColor * diffuse);
-            if (fogParams.z > 0.5)
-            {
-                float d = length(fragPosition - viewPosition);
-                float span = fogParams.y - fogParams.x;
-                float visible = span > 0.0 ? clamp((fogParams.y - d) / span, 0.0, 1.0) : (d < fogParams.x ? 1.0 : 0.0);
-                lit = mix(fogColor, lit, visible);
-            }
-
-            finalColor = vec4(lit, fragColor.a);
+            float visible = clamp(length(fragPosition - viewPosition) * fogParams.x + fogParams.y, 0.0, 1.0);
+            finalColor = vec4(mix(fogColor, lit, visible), fragColor.a);
         }
         """;
 
@@ -153,19 +156,20 @@ internal static class SceneShaders
         #version 330
         in vec3 fragPosition;
         in vec3 fragNormal;
-        in vec4 fragColor;
-        in vec3 fragPatternColor;
+        flat in vec4 fragColor;
+        flat in vec3 fragPatternColor;
         in vec3 fragLocal;
-        in vec3 fragHalf;
+        flat in vec3 fragHalf;
         in vec3 fragLocalNormal;
-        in vec4 fragShadow;
+        in vec3 fragShadow;
+        in vec4 fragLight;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
         uniform vec3 viewPosition;
         uniform vec3 fogColor;
-        uniform vec3 fogParams;
+        uniform vec2 fogParams;
         uniform float time;
         uniform vec2 patternMotion;
         uniform vec4 surface;
@@ -280,15 +284,12 @@ internal static class SceneShaders
         #endif
         }
 
-        float ShadowAt(vec3 n)
+        float ShadowAt()
         {
         #if SHADOW_TAPS == 0
             return 1.0;
         #else
-            // Faces turned away from the sun get only its wrapped light, whatever stands in the way.
-            if (dot(n, -lightDirection) < 0.02) { return 1.0; }
-            vec3 p = fragShadow.xyz / fragShadow.w * 0.5 + 0.5;
-            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) { return 1.0; }
+            vec3 p = fragShadow;
             float depth = p.z - shadowParams.z;
             // Each lookup compares four texels with the depth and blends the results by where p
             // falls between them, so the shadow's edge is a smooth ramp instead of a staircase.
@@ -300,10 +301,13 @@ internal static class SceneShaders
             float lit = texture(shadowMap, vec3(p.xy, depth));
         #endif
 
-            // Fade out towards the map's border, so its end is not a line on the ground.
+            // The map counts only inside its box: towards its border the shadow fades out (so its end
+            // is not a line on the ground) and reaches nothing at the border, beyond it and past its
+            // far end. Faces turned away from the sun (wrapped light below 0.2 / 1.2) get only
+            // its wrapped light, whatever stands in the way.
             vec2 edge = min(p.xy, 1.0 - p.xy);
-            float fade = smoothstep(0.0, 0.08, min(edge.x, edge.y));
-            return mix(1.0, lit, fade);
+            float fade = clamp(min(edge.x, edge.y) * 12.5, 0.0, 1.0) * step(p.z, 1.0) * step(0.1833, fragLight.a);
+            return 1.0 - (1.0 - lit) * fade;
         #endif
         }
 
@@ -321,8 +325,18 @@ internal static class SceneShaders
 
         vec4 Shade()
         {
+            // The normal comes in unit length from the vertices: flat faces keep it, and only the
+            // terms that look at it closely (gloss, rim, fresnel) make it unit again on curves.
+        #if GLOSS || RIM || FRESNEL
             vec3 n = normalize(fragNormal);
-            vec3 v = normalize(viewPosition - fragPosition);
+        #else
+            vec3 n = fragNormal;
+        #endif
+            // One reciprocal square root gives both the distance to the eye (for the fog) and the view vector.
+            vec3 toEye = viewPosition - fragPosition;
+            float eye2 = max(dot(toEye, toEye), 1e-8);
+            float eyeScale = inversesqrt(eye2);
+            vec3 v = toEye * eyeScale;
             vec3 base = ToLinear(fragColor.rgb);
         #if PATTERN > 0
             base = mix(base, ToLinear(fragPatternColor), PatternMask(n, patternMotion.x));
@@ -340,23 +354,26 @@ internal static class SceneShaders
             }
         #endif
 
-            float sun = dot(n, -lightDirection);
-            float wrapped = clamp((sun + 0.2) / 1.2, 0.0, 1.0);
         #if RECEIVES
-            float shadow = min(ShadowAt(n), 1.0);
+            float shadow = ShadowAt();
             float contact = ContactAt(n);
+            vec3 light = fragLight.rgb * (0.75 + 0.25 * contact) + lightColor * (fragLight.a * shadow);
+            vec3 lit = base * light * contact;
         #else
             float shadow = 1.0;
-            float contact = 1.0;
+            vec3 lit = base * (fragLight.rgb + lightColor * fragLight.a);
         #endif
-            vec3 sky = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-            vec3 light = sky * mix(1.0, 0.75, 1.0 - contact) + lightColor * wrapped * shadow;
-            vec3 lit = base * light * contact;
         #if GLOSS
             {
+                // The highlight's power by (1 - (1 - x) k / 8)^8, three squarings: close to x^k
+                // where the highlight shows, without pow's logarithm and exponential.
                 vec3 h = normalize(v - lightDirection);
-                float highlight = pow(max(dot(n, h), 0.0), 24.0 + surface.y * 72.0);
-                lit += lightColor * highlight * surface.y * 0.35 * shadow;
+                float k = 24.0 + surface.y * 72.0;
+                float t = max(1.0 - (1.0 - max(dot(n, h), 0.0)) * k * 0.125, 0.0);
+                t *= t;
+                t *= t;
+                t *= t;
+                lit += lightColor * (t * surface.y * 0.35 * shadow);
             }
         #endif
         #if RIM
@@ -384,24 +401,17 @@ internal static class SceneShaders
         #endif
 
             // A shoulder on the brightest channel keeps the hue: light that would clip a channel
-            // scales the colour down as a whole instead of washing it out to white.
+            // scales the colour down as a whole instead of washing it out to white. Above 0.92 the
+            // peak follows 1 - 1 / (1 + x + x²/2), a rational stand-in for 1 - e^-x; below it the
+            // scale is exactly 1, without a branch.
             float peak = max(lit.r, max(lit.g, lit.b));
-            if (peak > 0.92)
-            {
-                float shoulder = 0.92 + 0.08 * (1.0 - exp(-(peak - 0.92) / 0.08));
-                lit *= shoulder / peak;
-            }
+            float over = max(peak - 0.92, 0.0) * 12.5;
+            float shoulder = 1.0 - 0.08 / (1.0 + over + 0.5 * over * over);
+            lit *= shoulder / max(peak, 0.92);
 
             vec3 shown = ToDisplay(lit);
-            if (fogParams.z > 0.5)
-            {
-                float d = length(fragPosition - viewPosition);
-                float span = fogParams.y - fogParams.x;
-                float visible = span > 0.0 ? clamp((fogParams.y - d) / span, 0.0, 1.0) : (d < fogParams.x ? 1.0 : 0.0);
-                shown = mix(fogColor, shown, visible);
-            }
-
-            return vec4(shown * Vignette(), alpha);
+            float visible = clamp(eye2 * eyeScale * fogParams.x + fogParams.y, 0.0, 1.0);
+            return vec4(mix(fogColor, shown, visible) * Vignette(), alpha);
         }
         """;
 
@@ -432,18 +442,41 @@ internal static class SceneShaders
         """;
 
     /// <summary>
-    /// The sky behind the scene, per pixel from the view direction: the gradient from the horizon
-    /// to the top and bottom colours, a haze band at the horizon, the painted sun with its glow,
-    /// and clouds from a tiling noise picture drifting slowly across the upper sky.
+    /// The sky behind the scene, from the view direction: the gradient from the horizon to the top
+    /// and bottom colours, a haze band at the horizon, the painted sun with its glow, and clouds
+    /// from a tiling noise picture drifting slowly across the upper sky. What is smooth over the
+    /// sky (the sun's glow and the clouds' colour) is worked out at the corners of a grid of
+    /// directions and blended; per pixel are only the gradient, the haze and the clouds' fade
+    /// (all sharp at the horizon), one read of the clouds and the sun's disc.
     /// </summary>
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
         uniform mat4 mvp;
+        uniform vec3 viewPosition;
+        uniform vec3 skyHorizon;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec2 skyParams;
         out vec3 fragPosition;
+        out vec3 fragGlow;
+        out vec4 fragCloud;
         void main()
         {
             fragPosition = vertexPosition;
+            vec3 d = normalize(vertexPosition - viewPosition);
+            float s = max(dot(d, sunDirection), 0.0);
+            // s to the 8th and 64th by squaring: the same as pow, without its logarithm and exponential.
+            float s2 = s * s;
+            float s4 = s2 * s2;
+            float s8 = s4 * s4;
+            float s16 = s8 * s8;
+            float s32 = s16 * s16;
+            float s64 = s32 * s32;
+            float halo = (s64 * 0.45 + s8 * 0.18) * skyParams.x;
+            fragGlow = sunColor * halo;
+            // The clouds' colour (lit by the sun's glow) and their strength.
+            fragCloud = vec4(mix(vec3(1.0), skyHorizon, 0.25) + fragGlow * 0.4, skyParams.y > 0.0 ? 0.8 * skyParams.x : 0.0);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -451,6 +484,8 @@ internal static class SceneShaders
     public const string SkyFragment = """
         #version 330
         in vec3 fragPosition;
+        in vec3 fragGlow;
+        in vec4 fragCloud;
         uniform vec3 viewPosition;
         uniform vec3 skyTop;
         uniform vec3 skyHorizon;
@@ -466,33 +501,20 @@ internal static class SceneShaders
         {
             vec3 d = normalize(fragPosition - viewPosition);
             float h = d.y;
-            vec3 c = h >= 0.0 ? mix(skyHorizon, skyTop, sqrt(h)) : mix(skyHorizon, skyBottom, sqrt(-h));
-            if (skyParams.x > 0.5)
-            {
-                float s = max(dot(d, sunDirection), 0.0);
-                float disc = smoothstep(0.9985, 0.9992, s);
-                // s to the 8th and 64th by squaring: the same as pow, without its logarithm and exponential.
-                float s2 = s * s;
-                float s4 = s2 * s2;
-                float s8 = s4 * s4;
-                float s16 = s8 * s8;
-                float s32 = s16 * s16;
-                float s64 = s32 * s32;
-                float halo = s64 * 0.45 + s8 * 0.18;
-                float haze = exp(-abs(h) * 9.0) * 0.18;
-                c = mix(c, mix(skyHorizon, vec3(1.0), 0.35), haze);
-                if (h > 0.0 && skyParams.y > 0.0)
-                {
-                    vec2 uv = d.xz / (h + 0.12) * 0.18 + vec2(time * 0.004, time * 0.002);
-                    float n = texture(texture0, uv).r * 0.65 + texture(texture0, uv * 2.7 + 0.37).r * 0.35;
-                    float cover = smoothstep(1.0 - skyParams.y * 0.9, 1.05 - skyParams.y * 0.6, n) * smoothstep(0.0, 0.12, h);
-                    vec3 cloud = mix(vec3(1.0), skyHorizon, 0.25) + sunColor * halo * 0.4;
-                    c = mix(c, cloud, cover * 0.8);
-                }
-                c += sunColor * halo;
-                c = mix(c, sunColor, disc);
-            }
-
+            float ah = abs(h);
+            vec3 c = mix(skyHorizon, h >= 0.0 ? skyTop : skyBottom, sqrt(ah));
+            // The haze band: 1 / (1 + 9a + 40.5a^2) follows e^(-9a) closely where the band shows.
+            float haze = skyParams.x * 0.18 / (1.0 + ah * (9.0 + ah * 40.5));
+            c = mix(c, mix(skyHorizon, vec3(1.0), 0.35), haze);
+            // Both octaves of the clouds' noise are in the one picture.
+            vec2 uv = d.xz / (max(h, 0.0) + 0.12) * 0.18 + vec2(time * 0.004, time * 0.002);
+            float n = texture(texture0, uv).r;
+            // None below the horizon, fading in above it.
+            float cover = smoothstep(1.0 - skyParams.y * 0.9, 1.05 - skyParams.y * 0.6, n) * smoothstep(0.0, 0.12, h) * fragCloud.a;
+            c = mix(c, fragCloud.rgb, cover);
+            c += fragGlow;
+            float disc = smoothstep(0.9985, 0.9992, dot(d, sunDirection)) * skyParams.x;
+            c = mix(c, sunColor, disc);
             finalColor = vec4(c * Vignette(), 1.0);
         }
         """;

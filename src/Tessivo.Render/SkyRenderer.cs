@@ -6,16 +6,19 @@ using Tessivo.Engine.Rendering;
 namespace Tessivo.Render;
 
 /// <summary>
-/// The sky behind the scene: a coarse grid of view directions just inside the far plane,
-/// shaded per pixel by the sky shader (gradient, haze, painted sun and clouds from a small
-/// tiling noise picture made at start). Drawn after the opaque objects, so the depth test skips
+/// The sky behind the scene: a grid of view directions just inside the far plane, shaded by the
+/// sky shader (gradient, haze, painted sun and clouds from a small tiling noise picture made at
+/// start). The grid is fine enough for the sun's glow, which is lit at its corners. Drawn after the opaque objects, so the depth test skips
 /// every pixel they cover.
 /// </summary>
 internal sealed unsafe class SkyRenderer : IDisposable
 {
-    private const int Columns = 4;
-    private const int Rows = 12;
-    private const int NoiseSize = 128;
+    private const int Columns = 8;
+    private const int Rows = 24;
+    private const int NoiseSize = 256;
+
+    /// <summary>The clouds' finer octave repeats this many times across the coarse one (a whole number, so the picture tiles).</summary>
+    private const int FineRepeat = 3;
 
     /// <summary>The sky sits at this share of the far clipping distance: behind everything drawn.</summary>
     private const float Depth = 0.98f;
@@ -108,8 +111,9 @@ internal sealed unsafe class SkyRenderer : IDisposable
     }
 
     /// <summary>
-    /// Smooth value noise that tiles, in three octaves, as a grey picture (the same every run):
-    /// the clouds' shapes.
+    /// The clouds' shapes as a grey picture that tiles (the same every run): smooth value noise in
+    /// four octaves, and over it the same noise <see cref="FineRepeat"/> times smaller and
+    /// shifted, for the finer detail, so the sky reads both from one texel.
     /// </summary>
     private static Texture2D LoadNoise()
     {
@@ -130,17 +134,11 @@ internal sealed unsafe class SkyRenderer : IDisposable
         {
             for (var x = 0; x < NoiseSize; x++)
             {
-                var value = 0f;
-                var weight = 0.5f;
-                var total = 0f;
-                for (var o = 0; o < lattice.Length; o++)
-                {
-                    value += Sample(lattice[o], 4 << o, (float)x / NoiseSize, (float)y / NoiseSize) * weight;
-                    total += weight;
-                    weight *= 0.5f;
-                }
-
-                var b = (byte)MathF.Round(Math.Clamp(value / total, 0f, 1f) * 255f);
+                var u = (float)x / NoiseSize;
+                var v = (float)y / NoiseSize;
+                var coarse = Octaves(lattice, u, v);
+                var fine = Octaves(lattice, (u * FineRepeat) + 0.37f, (v * FineRepeat) + 0.37f);
+                var b = (byte)MathF.Round(Math.Clamp((coarse * 0.65f) + (fine * 0.35f), 0f, 1f) * 255f);
                 var i = ((y * NoiseSize) + x) * 4;
                 pixels[i] = pixels[i + 1] = pixels[i + 2] = b;
                 pixels[i + 3] = 255;
@@ -155,6 +153,22 @@ internal sealed unsafe class SkyRenderer : IDisposable
             Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
             return texture;
         }
+    }
+
+    /// <summary>The octaves of the noise at (<paramref name="u"/>, <paramref name="v"/>), each half the weight of the one before, 0..1.</summary>
+    private static float Octaves(float[][] lattice, float u, float v)
+    {
+        var value = 0f;
+        var weight = 0.5f;
+        var total = 0f;
+        for (var o = 0; o < lattice.Length; o++)
+        {
+            value += Sample(lattice[o], 4 << o, u, v) * weight;
+            total += weight;
+            weight *= 0.5f;
+        }
+
+        return value / total;
     }
 
     /// <summary>Bilinear with a smooth step between lattice points that wrap at <paramref name="cells"/>.</summary>
