@@ -311,16 +311,17 @@ internal static class SceneShaders
         #endif
         }
 
+        // The soft spot under the character on floors below it, growing and paling as it rises
+        // (without branches: the rasteriser would work out both sides anyway).
         float ContactAt(vec3 n)
         {
-            if (contactShadow.w <= 0.0 || n.y < 0.6) { return 1.0; }
             float height = contactShadow.y - fragPosition.y;
-            if (height < -0.05 || height > contactParams.x) { return 1.0; }
             float rise = clamp(height / contactParams.x, 0.0, 1.0);
-            float radius = contactShadow.w * (1.0 + rise * 0.6);
-            float d = length(fragPosition.xz - contactShadow.xz) / radius;
+            float d = length(fragPosition.xz - contactShadow.xz) / (max(contactShadow.w, 1e-4) * (1.0 + rise * 0.6));
             float spot = 1.0 - smoothstep(0.35, 1.0, d);
-            return 1.0 - spot * contactParams.y * (1.0 - rise * 0.75);
+            // Only on faces turned up, from a little above the feet down to the spot's reach, and only with a spot at all.
+            float on = step(0.6, n.y) * step(-0.05, height) * step(height, contactParams.x) * step(1e-4, contactShadow.w);
+            return 1.0 - spot * on * contactParams.y * (1.0 - rise * 0.75);
         }
 
         vec4 Shade()

@@ -113,7 +113,8 @@ internal sealed unsafe class SkyRenderer : IDisposable
     /// <summary>
     /// The clouds' shapes as a grey picture that tiles (the same every run): smooth value noise in
     /// four octaves, and over it the same noise <see cref="FineRepeat"/> times smaller and
-    /// shifted, for the finer detail, so the sky reads both from one texel.
+    /// shifted, for the finer detail, so the sky reads both from one texel. One channel: the
+    /// rasteriser filters only what the picture holds.
     /// </summary>
     private static Texture2D LoadNoise()
     {
@@ -129,7 +130,7 @@ internal sealed unsafe class SkyRenderer : IDisposable
             }
         }
 
-        var pixels = new byte[NoiseSize * NoiseSize * 4];
+        var pixels = new byte[NoiseSize * NoiseSize];
         for (var y = 0; y < NoiseSize; y++)
         {
             for (var x = 0; x < NoiseSize; x++)
@@ -138,16 +139,13 @@ internal sealed unsafe class SkyRenderer : IDisposable
                 var v = (float)y / NoiseSize;
                 var coarse = Octaves(lattice, u, v);
                 var fine = Octaves(lattice, (u * FineRepeat) + 0.37f, (v * FineRepeat) + 0.37f);
-                var b = (byte)MathF.Round(Math.Clamp((coarse * 0.65f) + (fine * 0.35f), 0f, 1f) * 255f);
-                var i = ((y * NoiseSize) + x) * 4;
-                pixels[i] = pixels[i + 1] = pixels[i + 2] = b;
-                pixels[i + 3] = 255;
+                pixels[(y * NoiseSize) + x] = (byte)MathF.Round(Math.Clamp((coarse * 0.65f) + (fine * 0.35f), 0f, 1f) * 255f);
             }
         }
 
         fixed (byte* data = pixels)
         {
-            var image = new Image { Data = data, Width = NoiseSize, Height = NoiseSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var image = new Image { Data = data, Width = NoiseSize, Height = NoiseSize, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
             var texture = Raylib.LoadTextureFromImage(image);
             Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
             Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
