@@ -535,11 +535,15 @@ internal static class SceneShaders
         """;
 
     /// <summary>
-    /// The finishing pass over the drawn scene: edge smoothing by local contrast along the edge
-    /// direction (luma-based: five reads, and four more along the edge). Built in variants, since
-    /// a software rasteriser runs every branch for every pixel: <c>SMOOTH</c> 0 only copies or
+    /// The finishing pass over the drawn scene: edge smoothing by local contrast, blending along
+    /// the edge direction. The edge test reads four diagonal neighbours' green channel only (green
+    /// carries most of the brightness; the other channels need not be unpacked), then four reads
+    /// along the edge are blended where the test found an edge. Built in variants, since a
+    /// software rasteriser runs every branch for every pixel: <c>SMOOTH</c> 0 only copies or
     /// stretches the picture; <c>EXACT</c> 1 is for a picture of the window's own size, where
-    /// every neighbour falls on a texel's centre and is read without filtering.
+    /// the window pixel addresses its texel directly and every read is an unfiltered fetch (a
+    /// filtered read costs a software rasteriser several times as much), the reads along the
+    /// edge taking the nearest texel.
     /// </summary>
     public const string PostVertex = """
         #version 330
@@ -560,44 +564,43 @@ internal static class SceneShaders
         uniform sampler2D texture0;
         uniform vec2 texel;
         out vec4 finalColor;
-        float Luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
         #if EXACT
-        ivec2 size;
+        ivec2 last;
         ivec2 at;
-        vec3 Near(int dx, int dy) { return texelFetch(texture0, clamp(at + ivec2(dx, dy), ivec2(0), size - 1), 0).rgb; }
+        float Near(int dx, int dy) { return texelFetch(texture0, clamp(at + ivec2(dx, dy), ivec2(0), last), 0).g; }
+        vec3 Along(vec2 d) { return texelFetch(texture0, clamp(at + ivec2(floor(d + 0.5)), ivec2(0), last), 0).rgb; }
         #else
-        vec3 Near(int dx, int dy) { return texture(texture0, fragTexCoord + vec2(dx, dy) * texel).rgb; }
+        float Near(int dx, int dy) { return texture(texture0, fragTexCoord + vec2(dx, dy) * texel).g; }
+        vec3 Along(vec2 d) { return texture(texture0, fragTexCoord + d * texel).rgb; }
         #endif
         void main()
         {
-            vec2 uv = fragTexCoord;
         #if EXACT
-            size = textureSize(texture0, 0);
-            at = ivec2(uv * vec2(size));
+            last = textureSize(texture0, 0) - 1;
+            at = ivec2(gl_FragCoord.xy);
+            vec3 m = texelFetch(texture0, at, 0).rgb;
+        #else
+            vec3 m = texture(texture0, fragTexCoord).rgb;
         #endif
-            vec3 m = Near(0, 0);
             vec3 c = m;
         #if SMOOTH
-            float lm = Luma(m);
-            float nw = Luma(Near(-1, -1));
-            float ne = Luma(Near(1, -1));
-            float sw = Luma(Near(-1, 1));
-            float se = Luma(Near(1, 1));
+            float lm = m.g;
+            float nw = Near(-1, -1);
+            float ne = Near(1, -1);
+            float sw = Near(-1, 1);
+            float se = Near(1, 1);
             float lo = min(lm, min(min(nw, ne), min(sw, se)));
             float hi = max(lm, max(max(nw, ne), max(sw, se)));
-            if (hi - lo > max(0.04, hi * 0.12))
-            {
-                vec2 dir = vec2(-((nw + ne) - (sw + se)), (nw + sw) - (ne + se));
-                float reduce = max((nw + ne + sw + se) * 0.03125, 0.0078125);
-                float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
-                dir = clamp(dir * scale, vec2(-8.0), vec2(8.0)) * texel;
-                vec3 a = 0.5 * (texture(texture0, uv + dir * (1.0 / 3.0 - 0.5)).rgb + texture(texture0, uv + dir * (2.0 / 3.0 - 0.5)).rgb);
-                vec3 b = a * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
-                float lb = Luma(b);
-                c = (lb < lo || lb > hi) ? a : b;
-            }
+            // The direction along the edge, in texels: long along a flat edge, up to 8 texels.
+            vec2 dir = vec2(-((nw + ne) - (sw + se)), (nw + sw) - (ne + se));
+            float reduce = max((nw + ne + sw + se) * 0.03125, 0.0078125);
+            dir = clamp(dir / (min(abs(dir.x), abs(dir.y)) + reduce), vec2(-8.0), vec2(8.0));
+            vec3 a = 0.5 * (Along(dir * (-1.0 / 6.0)) + Along(dir * (1.0 / 6.0)));
+            vec3 b = a * 0.5 + 0.25 * (Along(dir * -0.5) + Along(dir * 0.5));
+            // The wide blend reached past the edge when it leaves the neighbourhood's range.
+            vec3 blended = (b.g < lo || b.g > hi) ? a : b;
+            c = hi - lo > max(0.04, hi * 0.12) ? blended : m;
         #endif
-
             finalColor = vec4(c, 1.0);
         }
         """;
