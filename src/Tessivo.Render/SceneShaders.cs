@@ -536,14 +536,16 @@ internal static class SceneShaders
 
     /// <summary>
     /// The finishing pass over the drawn scene: edge smoothing by local contrast, blending along
-    /// the edge direction. The edge test reads four diagonal neighbours' green channel only (green
-    /// carries most of the brightness; the other channels need not be unpacked), then four reads
-    /// along the edge are blended where the test found an edge. Built in variants, since a
-    /// software rasteriser runs every branch for every pixel: <c>SMOOTH</c> 0 only copies or
-    /// stretches the picture; <c>EXACT</c> 1 is for a picture of the window's own size, where
-    /// the window pixel addresses its texel directly and every read is an unfiltered fetch (a
-    /// filtered read costs a software rasteriser several times as much), the reads along the
-    /// edge taking the nearest texel.
+    /// the edge direction. The edge test reads the four diagonal neighbours of the picture's texel
+    /// under the pixel, unfiltered and only their green channel (green carries most of the
+    /// brightness, and the other channels then need not be unpacked); four reads along the edge
+    /// are blended where the test found an edge. A software rasteriser pays several times as much
+    /// for a filtered read as for an unfiltered one, and runs every branch for every pixel, so the
+    /// pass is built in variants: <c>SMOOTH</c> 0 only copies or stretches the picture;
+    /// <c>EXACT</c> 1 is for a picture of the window's own size, where the window pixel addresses
+    /// its texel directly and the reads along the edge take the nearest texel too; otherwise the
+    /// picture is stretched by filtered reads, and the reads along the edge are filtered as well so
+    /// that smoothed edges stay as soft as the stretch.
     /// </summary>
     public const string PostVertex = """
         #version 330
@@ -564,22 +566,22 @@ internal static class SceneShaders
         uniform sampler2D texture0;
         uniform vec2 texel;
         out vec4 finalColor;
-        #if EXACT
         ivec2 last;
         ivec2 at;
         float Near(int dx, int dy) { return texelFetch(texture0, clamp(at + ivec2(dx, dy), ivec2(0), last), 0).g; }
+        #if EXACT
         vec3 Along(vec2 d) { return texelFetch(texture0, clamp(at + ivec2(floor(d + 0.5)), ivec2(0), last), 0).rgb; }
         #else
-        float Near(int dx, int dy) { return texture(texture0, fragTexCoord + vec2(dx, dy) * texel).g; }
         vec3 Along(vec2 d) { return texture(texture0, fragTexCoord + d * texel).rgb; }
         #endif
         void main()
         {
-        #if EXACT
             last = textureSize(texture0, 0) - 1;
+        #if EXACT
             at = ivec2(gl_FragCoord.xy);
             vec3 m = texelFetch(texture0, at, 0).rgb;
         #else
+            at = ivec2(fragTexCoord * vec2(last + 1));
             vec3 m = texture(texture0, fragTexCoord).rgb;
         #endif
             vec3 c = m;
