@@ -41,7 +41,7 @@ internal static class BenchProgram
 
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: Tessivo.RenderBench frames [N] | startup [N] | level [N] [passes] [msaa|no-aa] [low-shadows|no-shadows] [scale=F] [plain-sky] [tuned] | shot PATH [bench|showcase] | poses PATH [front|back|side]");
+        Console.Error.WriteLine("usage: Tessivo.RenderBench frames [N] | startup [N] | level [N] [passes] [msaa|no-aa] [low-shadows|no-shadows] [scale=F] [plain-sky] [no-ui] [tuned] | shot PATH [bench|showcase] | poses PATH [front|back|side]");
         return 2;
     }
 

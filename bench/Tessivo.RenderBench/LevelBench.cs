@@ -37,9 +37,10 @@ internal static class LevelBench
     /// show what the shadow, scene, post-process and UI passes cost), <c>msaa</c> (a 4× multisampled
     /// window instead of the edge-smoothing pass), <c>no-aa</c>, <c>low-shadows</c>, <c>no-shadows</c>,
     /// <c>scale=F</c> (the 3D scene drawn at F of the window's size, as the quality tuning does),
-    /// <c>plain-sky</c> (the gradient without sun and clouds), <c>tuned</c> (the game's quality tuning
-    /// may lower shadows, smoothing and resolution when frames are slow; otherwise shadows High,
-    /// smoothing on and full resolution are held, less what the other words take away).
+    /// <c>plain-sky</c> (the gradient without sun and clouds), <c>no-ui</c> (the interface is not
+    /// drawn), <c>tuned</c> (the game's quality tuning may lower shadows, smoothing and resolution
+    /// when frames are slow; otherwise shadows High, smoothing on and full resolution are held, less
+    /// what the other words take away).
     /// </param>
     public static int Run(int level, IReadOnlySet<string> variant)
     {
@@ -94,6 +95,11 @@ internal static class LevelBench
         bot.AddComponent<AutoplayBot>();
 
         var host = new WindowHost(runtime, window);
+        if (variant.Contains("no-ui"))
+        {
+            host.BuildUi = null;
+        }
+
         var finished = false;
         void OnFinish() => finished = true;
         FinishlineInteractable.CrossedFinishLine += OnFinish;

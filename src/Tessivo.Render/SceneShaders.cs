@@ -558,11 +558,17 @@ internal static class SceneShaders
         """;
 
     /// <summary>
-    /// The finishing pass over the drawn scene: edge smoothing by local contrast along the edge
-    /// direction (luma-based: five reads, and four more along the edge). Built in variants, since
-    /// a software rasteriser runs every branch for every pixel: <c>SMOOTH</c> 0 only copies or
-    /// stretches the picture; <c>EXACT</c> 1 is for a picture of the window's own size, where
-    /// every neighbour falls on a texel's centre and is read without filtering.
+    /// The finishing pass over the drawn scene: edge smoothing by local contrast, blending along
+    /// the edge direction. The edge test reads the four diagonal neighbours of the picture's texel
+    /// under the pixel, unfiltered and only their green channel (green carries most of the
+    /// brightness, and the other channels then need not be unpacked); four reads along the edge
+    /// are blended where the test found an edge. A software rasteriser pays several times as much
+    /// for a filtered read as for an unfiltered one, and runs every branch for every pixel, so the
+    /// pass is built in variants: <c>SMOOTH</c> 0 only copies or stretches the picture;
+    /// <c>EXACT</c> 1 is for a picture of the window's own size, where the window pixel addresses
+    /// its texel directly and the reads along the edge take the nearest texel too; otherwise the
+    /// picture is stretched by filtered reads, and the reads along the edge are filtered as well so
+    /// that smoothed edges stay as soft as the stretch.
     /// </summary>
     public const string PostVertex = """
         #version 330
@@ -583,44 +589,43 @@ internal static class SceneShaders
         uniform sampler2D texture0;
         uniform vec2 texel;
         out vec4 finalColor;
-        float Luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
-        #if EXACT
-        ivec2 size;
+        ivec2 last;
         ivec2 at;
-        vec3 Near(int dx, int dy) { return texelFetch(texture0, clamp(at + ivec2(dx, dy), ivec2(0), size - 1), 0).rgb; }
+        float Near(int dx, int dy) { return texelFetch(texture0, clamp(at + ivec2(dx, dy), ivec2(0), last), 0).g; }
+        #if EXACT
+        vec3 Along(vec2 d) { return texelFetch(texture0, clamp(at + ivec2(floor(d + 0.5)), ivec2(0), last), 0).rgb; }
         #else
-        vec3 Near(int dx, int dy) { return texture(texture0, fragTexCoord + vec2(dx, dy) * texel).rgb; }
+        vec3 Along(vec2 d) { return texture(texture0, fragTexCoord + d * texel).rgb; }
         #endif
         void main()
         {
-            vec2 uv = fragTexCoord;
+            last = textureSize(texture0, 0) - 1;
         #if EXACT
-            size = textureSize(texture0, 0);
-            at = ivec2(uv * vec2(size));
+            at = ivec2(gl_FragCoord.xy);
+            vec3 m = texelFetch(texture0, at, 0).rgb;
+        #else
+            at = ivec2(fragTexCoord * vec2(last + 1));
+            vec3 m = texture(texture0, fragTexCoord).rgb;
         #endif
-            vec3 m = Near(0, 0);
             vec3 c = m;
         #if SMOOTH
-            float lm = Luma(m);
-            float nw = Luma(Near(-1, -1));
-            float ne = Luma(Near(1, -1));
-            float sw = Luma(Near(-1, 1));
-            float se = Luma(Near(1, 1));
+            float lm = m.g;
+            float nw = Near(-1, -1);
+            float ne = Near(1, -1);
+            float sw = Near(-1, 1);
+            float se = Near(1, 1);
             float lo = min(lm, min(min(nw, ne), min(sw, se)));
             float hi = max(lm, max(max(nw, ne), max(sw, se)));
-            if (hi - lo > max(0.04, hi * 0.12))
-            {
-                vec2 dir = vec2(-((nw + ne) - (sw + se)), (nw + sw) - (ne + se));
-                float reduce = max((nw + ne + sw + se) * 0.03125, 0.0078125);
-                float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
-                dir = clamp(dir * scale, vec2(-8.0), vec2(8.0)) * texel;
-                vec3 a = 0.5 * (texture(texture0, uv + dir * (1.0 / 3.0 - 0.5)).rgb + texture(texture0, uv + dir * (2.0 / 3.0 - 0.5)).rgb);
-                vec3 b = a * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
-                float lb = Luma(b);
-                c = (lb < lo || lb > hi) ? a : b;
-            }
+            // The direction along the edge, in texels: long along a flat edge, up to 8 texels.
+            vec2 dir = vec2(-((nw + ne) - (sw + se)), (nw + sw) - (ne + se));
+            float reduce = max((nw + ne + sw + se) * 0.03125, 0.0078125);
+            dir = clamp(dir / (min(abs(dir.x), abs(dir.y)) + reduce), vec2(-8.0), vec2(8.0));
+            vec3 a = 0.5 * (Along(dir * (-1.0 / 6.0)) + Along(dir * (1.0 / 6.0)));
+            vec3 b = a * 0.5 + 0.25 * (Along(dir * -0.5) + Along(dir * 0.5));
+            // The wide blend reached past the edge when it leaves the neighbourhood's range.
+            vec3 blended = (b.g < lo || b.g > hi) ? a : b;
+            c = hi - lo > max(0.04, hi * 0.12) ? blended : m;
         #endif
-
             finalColor = vec4(c, 1.0);
         }
         """;

@@ -16,7 +16,6 @@ internal sealed class SceneTarget : IDisposable
     private readonly Shader _smoothExact;
     private readonly Shader _copy;
     private readonly int _smoothTexel;
-    private readonly int _smoothExactTexel;
     private RenderTexture2D _target;
     private bool _loaded;
 
@@ -26,7 +25,6 @@ internal sealed class SceneTarget : IDisposable
         _smoothExact = Load("finishing at full size", smooth: true, exact: true);
         _copy = Load("finishing without smoothing", smooth: false, exact: false);
         _smoothTexel = Raylib.GetShaderLocation(_smooth, "texel");
-        _smoothExactTexel = Raylib.GetShaderLocation(_smoothExact, "texel");
     }
 
     /// <summary>The scaled size for a window of <paramref name="width"/> x <paramref name="height"/>: at least one pixel each way.</summary>
@@ -67,9 +65,10 @@ internal sealed class SceneTarget : IDisposable
         var texture = _target.Texture;
         var exact = texture.Width == width && texture.Height == height;
         var shader = !antiAliasing ? _copy : exact ? _smoothExact : _smooth;
-        if (antiAliasing)
+        if (antiAliasing && !exact)
         {
-            Raylib.SetShaderValue(shader, exact ? _smoothExactTexel : _smoothTexel, new Vector2(1f / texture.Width, 1f / texture.Height), ShaderUniformDataType.Vec2);
+            // At the window's own size the texels are addressed directly; the stretch needs their size.
+            Raylib.SetShaderValue(shader, _smoothTexel, new Vector2(1f / texture.Width, 1f / texture.Height), ShaderUniformDataType.Vec2);
         }
 
         // Render textures are stored bottom-up: the source rectangle's negative height flips them.

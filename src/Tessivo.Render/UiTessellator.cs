@@ -15,8 +15,18 @@ namespace Tessivo.Render;
 internal sealed class UiTessellator
 {
     private const int MaxCornerSegments = 16;
-    private const int MinEllipsePoints = 24;
+    private const int MinEllipsePoints = 12;
     private const int MaxEllipsePoints = 128;
+
+    /// <summary>
+    /// How far, in pixels, a straight piece of an outline may fall inside the curve it stands for:
+    /// under the one-pixel rim that smooths every seen edge the corners of such a polygon do not
+    /// show, and every triangle saved is set-up work a software rasteriser does on the game thread.
+    /// </summary>
+    private const float MaxChordGap = 0.25f;
+
+    /// <summary>Corners rounded less than this (pixels) are drawn square: the rim covers the difference.</summary>
+    private const float MinCornerRadius = 1.5f;
 
     /// <summary>Width in pixels of the fading rim outside every seen edge.</summary>
     public const float RimWidth = 1f;
@@ -114,7 +124,12 @@ internal sealed class UiTessellator
             default:
             {
                 var radius = command.Shape == UiShape.RoundedRectangle ? Math.Clamp(command.CornerRadius, 0f, min * 0.5f) : 0f;
-                var segments = radius > 0f ? Math.Clamp((int)MathF.Ceiling(radius / 3f), 2, MaxCornerSegments) : 0;
+                if (radius < MinCornerRadius)
+                {
+                    radius = 0f;
+                }
+
+                var segments = radius > 0f ? Math.Clamp(ArcSegments(radius, MathF.PI * 0.5f), 1, MaxCornerSegments) : 0;
                 var inner = MathF.Max(radius - inset, 0f);
 
                 // Corners clockwise from the top left; angles on screen, y down, 0 pointing right.
@@ -127,10 +142,20 @@ internal sealed class UiTessellator
         }
     }
 
-    private static int EllipsePoints(float rx, float ry)
+    private static int EllipsePoints(float rx, float ry) =>
+        Math.Clamp(ArcSegments(MathF.Max(rx, ry), 2f * MathF.PI), MinEllipsePoints, MaxEllipsePoints);
+
+    /// <summary>The number of straight pieces for an arc of <paramref name="radius"/> pixels turning <paramref name="angle"/> radians, each within <see cref="MaxChordGap"/> of it.</summary>
+    private static int ArcSegments(float radius, float angle)
     {
-        var perimeter = MathF.PI * (rx + ry);
-        return Math.Clamp((int)MathF.Ceiling(perimeter / 4f), MinEllipsePoints, MaxEllipsePoints);
+        if (radius <= MaxChordGap)
+        {
+            return 1;
+        }
+
+        // A chord spanning the angle t falls radius * (1 - cos(t / 2)) inside the arc at its middle.
+        var step = 2f * MathF.Acos(1f - (MaxChordGap / radius));
+        return (int)MathF.Ceiling(angle / step);
     }
 
     private static void AddCorner(List<Vector2> points, Vector2 centre, float radius, float fromDegrees, int segments)
