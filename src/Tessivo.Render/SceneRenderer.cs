@@ -141,14 +141,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _shadowMap.CopyKept();
             _shadowMap.Begin();
         }
+        else if (_casters.Live.Total == 0 && _casters.Restore.Count == 0)
+        {
+            // Nothing moved since the last frame: the live map is the kept one as it stands.
+            _shadowsReady = true;
+            return;
+        }
         else
         {
-            _shadowMap.Begin();
+            // Copied before the live map is bound, so the copy does not wait on a pass drawing into it.
             var restore = _casters.Restore;
             for (var i = 0; i < restore.Count; i++)
             {
                 _shadowMap.CopyKept(restore[i]);
             }
+
+            _shadowMap.Begin();
         }
 
         DrawCasters(_casters.Live);

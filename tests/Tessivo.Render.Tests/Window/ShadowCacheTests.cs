@@ -19,6 +19,7 @@ public sealed class ShadowCacheTests(WindowFixture fixture)
 
     public static TheoryData<string> Changes => new()
     {
+        "nothing changes",
         "a caster moves every frame",
         "a caster turns every frame",
         "a kept caster is switched off",
