@@ -34,6 +34,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const float SmallPixels = 64f;
     private const float ShadowDepthRange = 120f;
 
+    /// <summary>
+    /// Texels the shadow map's box moves at a time: between steps its matrices stay the same and
+    /// the kept picture of the still casters stays valid.
+    /// </summary>
+    private const int ShadowStepTexels = 32;
+
     private static readonly PrimitiveShape[] Shapes = Enum.GetValues<PrimitiveShape>();
 
     private readonly MaterialPrograms _programs;
@@ -49,8 +55,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Texture2D _dot;
     private readonly SkyRenderer _sky;
     private readonly ShadowMap _shadowMap = new();
-    private readonly Matrix4x4[][] _casters;
-    private readonly int[] _casterCounts;
+    private readonly ShadowCasterCache _casters = new(Shapes.Length);
     private Matrix4x4[] _run = new Matrix4x4[64];
     private bool _shadowsReady;
     private bool _shadowsUnsupported;
@@ -73,14 +78,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _depthMaterial.Shader = _depth;
         _meshes = new Mesh[Shapes.Length * 2];
         _shadowMeshes = new Mesh[Shapes.Length];
-        _casters = new Matrix4x4[Shapes.Length][];
-        _casterCounts = new int[Shapes.Length];
         foreach (var shape in Shapes)
         {
             _meshes[(int)shape] = Upload(PrimitiveMeshBuilder.Build(shape));
             _meshes[Shapes.Length + (int)shape] = Upload(PrimitiveMeshBuilder.Build(shape, SmallSlices));
             _shadowMeshes[(int)shape] = Upload(PrimitiveMeshBuilder.Build(shape, ShadowSlices));
-            _casters[(int)shape] = new Matrix4x4[64];
         }
 
         _dot = LoadSoftDot();
@@ -95,7 +97,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>
     /// Draws the sun's shadow map for this frame (before any target is bound), or notes that
-    /// there is none. <paramref name="viewportWidth"/> and <paramref name="viewportHeight"/> are
+    /// there is none. The casters that stand still are kept in a map of their own, drawn again
+    /// only when <see cref="ShadowCasterCache"/> says so; the others are drawn over it. <paramref name="viewportWidth"/> and <paramref name="viewportHeight"/> are
     /// the window's, restored afterwards.
     /// </summary>
     public void DrawShadows(RenderQueue queue, RenderSettings settings, int viewportWidth, int viewportHeight)
@@ -109,7 +112,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         try
         {
-            _shadowMap.Ensure(settings.Shadows == ShadowQuality.High ? 1024 : 512);
+            if (_shadowMap.Ensure(settings.Shadows == ShadowQuality.High ? 1024 : 512))
+            {
+                _casters.Invalidate();
+            }
         }
         catch (InvalidOperationException ex)
         {
@@ -120,42 +126,77 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         var t = camera.Transform;
         var focus = Handedness.ToRender(t.Position + (t.Forward * ShadowFocusDistance));
-        _shadowMap.Fit(Handedness.ToRender(light.Direction), focus, ShadowHalfWidth, ShadowDepthRange);
+        _shadowMap.Fit(Handedness.ToRender(light.Direction), focus, ShadowHalfWidth, ShadowDepthRange, ShadowStepTexels);
+        CollectCasters(queue.Opaque);
+        if (!_shadowMap.CanKeep)
+        {
+            // Without copies every frame draws every caster from an empty map.
+            _shadowMap.BeginCleared();
+            DrawCasters(_casters.Static);
+        }
+        else if (_casters.Rebuild)
+        {
+            _shadowMap.BeginKept();
+            DrawCasters(_casters.Static);
+            _shadowMap.CopyKept();
+            _shadowMap.Begin();
+        }
+        else if (_casters.Live.Total == 0 && _casters.Restore.Count == 0)
+        {
+            // Nothing moved since the last frame: the live map is the kept one as it stands.
+            _shadowsReady = true;
+            return;
+        }
+        else
+        {
+            // Copied before the live map is bound, so the copy does not wait on a pass drawing into it.
+            var restore = _casters.Restore;
+            for (var i = 0; i < restore.Count; i++)
+            {
+                _shadowMap.CopyKept(restore[i]);
+            }
 
-        Array.Clear(_casterCounts);
-        var items = queue.Opaque;
+            _shadowMap.Begin();
+        }
+
+        DrawCasters(_casters.Live);
+        _shadowMap.End(viewportWidth, viewportHeight);
+        _shadowsReady = true;
+    }
+
+    /// <summary>Sorts the frame's opaque casters into the kept map's and the live ones (see <see cref="ShadowCasterCache"/>).</summary>
+    private void CollectCasters(IReadOnlyList<RenderItem> items)
+    {
+        if (!_shadowMap.CanKeep)
+        {
+            _casters.Invalidate();
+        }
+
+        _casters.Begin(_shadowMap.ViewProjection, _shadowMap.Size);
         for (var i = 0; i < items.Count; i++)
         {
             var item = items[i];
-            if (item.Material is { CastsShadows: false })
+            if (item.Material is not { CastsShadows: false })
             {
-                continue;
+                _casters.Add(item.Shape, item.World);
             }
-
-            var s = (int)item.Shape;
-            ref var instances = ref _casters[s];
-            if (_casterCounts[s] == instances.Length)
-            {
-                Array.Resize(ref instances, instances.Length * 2);
-            }
-
-            instances[_casterCounts[s]++] = Handedness.ToRenderInstance(item.World, item.Color, Engine.Core.Color.Black);
         }
 
-        _shadowMap.Begin();
-        for (var s = 0; s < _casterCounts.Length; s++)
+        _casters.End();
+    }
+
+    private void DrawCasters(CasterInstances casters)
+    {
+        for (var s = 0; s < casters.Counts.Length; s++)
         {
-            if (_casterCounts[s] > 0)
+            if (casters.Counts[s] > 0)
             {
-                fixed (Matrix4x4* m = _casters[s])
+                fixed (Matrix4x4* m = casters.Instances[s])
                 {
-                    Raylib.DrawMeshInstanced(_shadowMeshes[s], _depthMaterial, m, _casterCounts[s]);
+                    Raylib.DrawMeshInstanced(_shadowMeshes[s], _depthMaterial, m, casters.Counts[s]);
                 }
             }
         }
-
-        _shadowMap.End(viewportWidth, viewportHeight);
-        _shadowsReady = true;
     }
 
     public void Draw(RenderQueue queue, RenderSettings settings, int width, int height)
