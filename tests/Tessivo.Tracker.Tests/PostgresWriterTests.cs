@@ -85,17 +85,16 @@ public sealed class PostgresWriterTests
             """[{"stepName":"L001","stepCount":1,"stepDuration":9,"status":1},{"stepName":"L002","stepCount":3,"stepDuration":40,"status":0},{"stepName":"L003","stepCount":1,"stepDuration":2,"status":1}]"""));
         var keys = key is null ? Array.Empty<string>() : [key];
 
-        var before = engine.Statements;
+        var before = engine.RoundTrips;
         var stored = await tracker.PostAsync("updatePlayerProgress", form, keys);
-        var afterStored = engine.Statements;
+        var afterStored = engine.RoundTrips;
         var unknown = await tracker.PostAsync("updatePlayerProgress", TestTracker.Form(TestGames.Alpha, ("playerId", "31337"), ("progress",
             """[{"stepName":"L001","stepCount":1,"stepDuration":9,"status":1}]""")), keys);
 
         Assert.Equal((200, 3L), (stored.Status, stored.Long("stored")));
         Assert.Equal((404, 5), (unknown.Status, unknown.ReturnCode));
-        // The records in one statement, and the batch's rollup deltas in one more before the
-        // commit (shared by every request of a busy batch); a refused request adds no rollups.
-        Assert.Equal((2L, 1L), (afterStored - before, engine.Statements - afterStored));
+        // The check, the records, their rollup deltas and the commit in one round trip, as is a refusal.
+        Assert.Equal((1L, 1L), (afterStored - before, engine.RoundTrips - afterStored));
         var rows = await tracker.QueryAsync("SELECT step_name, step_count, step_duration, status, player_id FROM progress ORDER BY progress_id");
         Assert.Equal(["L001", 1L, 9L, 1L, player, "L002", 3L, 40L, 0L, player, "L003", 1L, 2L, 1L, player],
             rows.SelectMany(r => r.Select(v => v is string ? v : (object)TestTracker.AsLong(v))));
