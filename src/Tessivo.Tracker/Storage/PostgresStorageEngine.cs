@@ -79,6 +79,14 @@ internal sealed partial class PostgresStorageEngine : IStorageEngine
             builder.MaxPoolSize = DefaultMaxPoolSize;
         }
 
+        // The tracker leaves no state on a connection past its transaction (its one advisory lock
+        // is the transaction's), so resetting each connection handed back to the pool, a dozen
+        // statements' work for the server at every write batch, buys nothing.
+        if (!Names(connectionString, "No Reset On Close", "NoResetOnClose"))
+        {
+            builder.NoResetOnClose = true;
+        }
+
         var writers = Math.Clamp(builder.MaxPoolSize / 4, 1, MaxWriters);
         var statementWriters = Math.Clamp(builder.MaxPoolSize / 4, 1, MaxStatementWriters);
         var engine = new PostgresStorageEngine(NpgsqlDataSource.Create(builder), writers, statementWriters, log);

@@ -16,7 +16,8 @@ internal sealed partial class TrackerStore
     // The player check, the key claim (see ClaimKey), the inserts and their rollup deltas in one
     // statement: the records are kept only when the player is the game's and the key, if any,
     // is new. Each record adds to the four tables RollupRecorder.Progress names, under the same
-    // keys (its duration bucket comes with it), and only when the records were kept.
+    // keys (its duration bucket comes with it), and only when the records were kept: two rows
+    // of the delta log, each folded into a table by day and its total over all days.
     private static readonly string ProgressInOneStatement = $"""
         WITH player AS (
             SELECT ab_test_id, ab_test_group FROM players WHERE player_id = @player AND game_id = @game
@@ -38,10 +39,8 @@ internal sealed partial class TrackerStore
             SELECT d.t, @game, d.k0, d.k1, d.k2, d.k3, r.step, r.count, r.duration
             FROM unnest(@steps, @counts, @durations, @statuses, @buckets) AS r(step, count, duration, status, bucket), player p,
                 LATERAL (VALUES
-                    ({RollupTable.Progress.Index}, @day, r.status, p.ab_test_id, p.ab_test_group),
-                    ({RollupTable.LevelProgress.Index}, r.status, p.ab_test_id, p.ab_test_group, 0),
-                    ({RollupTable.Durations.Index}, @day, p.ab_test_id, p.ab_test_group, r.bucket),
-                    ({RollupTable.LevelDurations.Index}, p.ab_test_id, p.ab_test_group, r.bucket, 0)
+                    ({RollupFolding.ProgressOfDayAndLevel}, @day, r.status, p.ab_test_id, p.ab_test_group),
+                    ({RollupFolding.DurationsOfDayAndLevel}, @day, p.ab_test_id, p.ab_test_group, r.bucket)
                 ) AS d(t, k0, k1, k2, k3)
             WHERE EXISTS (SELECT 1 FROM kept)
         )
