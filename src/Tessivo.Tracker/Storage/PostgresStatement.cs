@@ -16,11 +16,26 @@ internal abstract class PostgresStatement
     /// </summary>
     public abstract string LockOrder { get; }
 
+    /// <summary>Whether the latest try's result was read: in a batch that failed, the first statement not answered is the one that failed.</summary>
+    public bool Answered { get; private set; }
+
     /// <summary>A new command for the statement: each try sends one of its own.</summary>
-    public abstract NpgsqlBatchCommand CreateCommand();
+    public NpgsqlBatchCommand CreateCommand()
+    {
+        Answered = false;
+        return NewCommand();
+    }
 
     /// <summary>Reads the statement's result set (the reader stands on it) and keeps it until the commit.</summary>
-    public abstract Task ReadAsync(NpgsqlDataReader reader);
+    public async Task ReadAsync(NpgsqlDataReader reader)
+    {
+        await ReadResultAsync(reader).ConfigureAwait(false);
+        Answered = true;
+    }
+
+    protected abstract NpgsqlBatchCommand NewCommand();
+
+    protected abstract Task ReadResultAsync(NpgsqlDataReader reader);
 
     public abstract void Commit();
 

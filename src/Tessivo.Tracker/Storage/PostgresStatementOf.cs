@@ -36,9 +36,9 @@ internal sealed class PostgresStatementOf<T> : PostgresStatement
         return await item._done.Task.ConfigureAwait(false);
     }
 
-    public override NpgsqlBatchCommand CreateCommand() => _command();
+    protected override NpgsqlBatchCommand NewCommand() => _command();
 
-    public override async Task ReadAsync(NpgsqlDataReader reader) => _result = await _read(reader).ConfigureAwait(false);
+    protected override async Task ReadResultAsync(NpgsqlDataReader reader) => _result = await _read(reader).ConfigureAwait(false);
 
     public override void Commit() => _done.TrySetResult(_result!);
 

@@ -9,8 +9,8 @@ namespace Tessivo.Tracker.Storage;
 /// without a transaction of its own, which PostgreSQL runs as one implicit transaction
 /// committed when the batch ends. A whole batch thus costs one round trip and one flush of the
 /// log, and its answers go out once the server has confirmed that commit. A statement that
-/// fails in the database rolls the batch back; its statements then run again one batch each,
-/// so only the failing one fails.
+/// fails in the database rolls the batch back; it then runs alone and the others go again
+/// together, so only the failing one fails.
 /// </summary>
 internal sealed partial class PostgresStorageEngine
 {
@@ -20,6 +20,9 @@ internal sealed partial class PostgresStorageEngine
         new BoundedChannelOptions(16_384) { FullMode = BoundedChannelFullMode.Wait });
 
     private Task[] _statementWriters = [];
+
+    /// <summary>How many writers send statement batches side by side.</summary>
+    internal int StatementWriters => _statementWriters.Length;
 
     /// <summary>
     /// Runs the statement in a batch with others and answers its result once that batch is
@@ -49,12 +52,22 @@ internal sealed partial class PostgresStorageEngine
             }
 
             batch.Sort(static (a, b) => string.CompareOrdinal(a.LockOrder, b.LockOrder));
-            if (batch.Count == 1 || !await TrySendTogetherAsync(batch).ConfigureAwait(false))
+            while (batch.Count > 1 && await TrySendTogetherAsync(batch).ConfigureAwait(false) is { } failed)
             {
-                foreach (var item in batch)
+                if (failed < 0)
                 {
-                    await SendAloneAsync(item).ConfigureAwait(false);
+                    break;
                 }
+
+                // The others did nothing wrong: they go again together once this one has run alone.
+                await SendAloneAsync(batch[failed]).ConfigureAwait(false);
+                batch.RemoveAt(failed);
+            }
+
+            // What is left: one statement, or a batch that failed without naming a statement.
+            foreach (var item in batch)
+            {
+                await SendAloneAsync(item).ConfigureAwait(false);
             }
 
             batch.Clear();
@@ -62,11 +75,12 @@ internal sealed partial class PostgresStorageEngine
     }
 
     /// <summary>
-    /// Sends the batch and hands out its results after the commit. False when a statement
-    /// failed in the database: then nothing was kept and the caller sends each on its own. A
-    /// timeout, a broken connection or a failed commit fails every statement (the clients send again).
+    /// Sends the batch and hands out its results after the commit (and empties it): null. When
+    /// a statement failed in the database nothing was kept: the index of that statement, or -1
+    /// when the server did not say which (a deadlock, or the commit), and then the caller sends
+    /// each on its own. A timeout or a broken connection fails every statement (the clients send again): null.
     /// </summary>
-    private async Task<bool> TrySendTogetherAsync(List<PostgresStatement> batch)
+    private async Task<int?> TrySendTogetherAsync(List<PostgresStatement> batch)
     {
         NpgsqlConnection? connection = null;
         try
@@ -74,9 +88,11 @@ internal sealed partial class PostgresStorageEngine
             connection = await _dataSource.OpenConnectionAsync().ConfigureAwait(false);
             await SendAsync(connection, batch).ConfigureAwait(false);
         }
-        catch (PostgresException) when (!connection!.FullState.HasFlag(System.Data.ConnectionState.Broken))
+        catch (PostgresException e) when (!connection!.FullState.HasFlag(System.Data.ConnectionState.Broken))
         {
-            return false;
+            // The server answers in order: the first statement not answered is the one that failed.
+            var failed = batch.FindIndex(static s => !s.Answered);
+            return e.SqlState is PostgresErrorCodes.DeadlockDetected or PostgresErrorCodes.SerializationFailure ? -1 : failed;
         }
         catch (Exception e)
         {
@@ -86,7 +102,8 @@ internal sealed partial class PostgresStorageEngine
                 item.Fail(e);
             }
 
-            return true;
+            batch.Clear();
+            return null;
         }
         finally
         {
@@ -101,7 +118,8 @@ internal sealed partial class PostgresStorageEngine
             item.Commit();
         }
 
-        return true;
+        batch.Clear();
+        return null;
     }
 
     /// <summary>One statement in a batch of its own, sent again when PostgreSQL aborted it to break a deadlock.</summary>
@@ -150,14 +168,25 @@ internal sealed partial class PostgresStorageEngine
             }
 
             Interlocked.Increment(ref _roundTrips);
-            var reader = await batch.ExecuteReaderAsync().ConfigureAwait(false);
-            await using (reader.ConfigureAwait(false))
+            try
             {
-                for (var i = 0; i < statements.Count; i++)
+                var reader = await batch.ExecuteReaderAsync().ConfigureAwait(false);
+                await using (reader.ConfigureAwait(false))
                 {
-                    await statements[i].ReadAsync(reader).ConfigureAwait(false);
-                    await reader.NextResultAsync().ConfigureAwait(false);
+                    for (var i = 0; i < statements.Count; i++)
+                    {
+                        await statements[i].ReadAsync(reader).ConfigureAwait(false);
+                        await reader.NextResultAsync().ConfigureAwait(false);
+                    }
                 }
+            }
+            catch (PostgresException) when (connection.FullState == System.Data.ConnectionState.Open)
+            {
+                // Npgsql can lose track of which of its automatically prepared statements the
+                // server still holds once a statement has failed, and then misreads the next
+                // answers on this connection: it forgets them all, to prepare them again.
+                connection.UnprepareAll();
+                throw;
             }
         }
 
