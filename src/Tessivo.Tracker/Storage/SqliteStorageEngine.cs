@@ -157,7 +157,7 @@ internal sealed partial class SqliteStorageEngine : IStorageEngine
         Execute(writer, "SELECT SUM(session_count) FROM players");
         Execute(writer, "SELECT COUNT(*) FROM (SELECT game_id, device_id FROM players ORDER BY game_id, device_id)");
         Execute(writer, "SELECT SUM(sessions) FROM player_days");
-        Execute(writer, "SELECT COUNT(*) FROM (SELECT player_id, day FROM player_days ORDER BY player_id, day)");
+        Execute(writer, "SELECT COUNT(*) FROM (SELECT day, player_id FROM player_days ORDER BY day, player_id)");
     }
 
     private static string? Execute(SqliteConnection connection, string sql)
