@@ -147,7 +147,8 @@ internal static class RollupSchema
     /// Schema step 5: days of play keyed by day first. In a game of many players nearly every
     /// handshake is its player's first of the day, whose row then goes among today's rows at the
     /// end of the key, a few pages every commit writes anyway, instead of at a random place of
-    /// the whole table (one more page to read, write and log for each handshake). Its player
+    /// the whole table (one more page to read, write and log for each handshake). On SQLite the
+    /// rows live in that key's tree itself, so an insert writes one tree, not two. Its player
     /// key keeps the name the rebuild knows it by.
     /// </summary>
     public static readonly string[] DayFirstStep =
@@ -160,7 +161,7 @@ internal static class RollupSchema
             sessions {int} NOT NULL,
             PRIMARY KEY (day, player_id),
             CONSTRAINT player_days_player_id_fkey FOREIGN KEY (player_id) REFERENCES players (player_id)
-        )
+        ){without_rowid}
         """,
         "INSERT INTO player_days_by_day (player_id, day, game_id, sessions) SELECT player_id, day, game_id, sessions FROM player_days ORDER BY day, player_id",
         "DROP TABLE player_days",
