@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Microsoft.Data.Sqlite;
 using Npgsql;
 using Tessivo.Tracker.Bench.Seeding;
@@ -174,23 +175,28 @@ internal sealed class BenchTarget : IAsyncDisposable
     }
 
     /// <summary>The number of seeded players in a database seeded before.</summary>
-    public async Task<long> PlayerCountAsync()
-    {
-        const string Sql = "SELECT COUNT(*) FROM players";
-        if (Postgres is not null)
-        {
-            await using var db = new NpgsqlConnection(Postgres);
-            await db.OpenAsync();
-            await using var command = new NpgsqlCommand(Sql, db);
-            return (long)(await command.ExecuteScalarAsync())!;
-        }
+    public async Task<long> PlayerCountAsync() => (await ReadRowAsync("SELECT COUNT(*), 0 FROM players")).First;
 
-        var file = new SqliteConnectionStringBuilder { DataSource = SqlitePath, Mode = SqliteOpenMode.ReadOnly, Pooling = false };
-        await using var sqlite = new SqliteConnection(file.ToString());
-        await sqlite.OpenAsync();
-        await using var count = sqlite.CreateCommand();
-        count.CommandText = Sql;
-        return (long)(await count.ExecuteScalarAsync())!;
+    /// <summary>Today's rows of days of play and their sessions: what the handshakes since the last look added, and how many of them were a player's first that day.</summary>
+    public async Task<(long Players, long Sessions)> TodayAsync() =>
+        await ReadRowAsync(string.Create(CultureInfo.InvariantCulture,
+            $"SELECT COUNT(*), COALESCE(SUM(sessions), 0) FROM player_days WHERE day = {DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() / 86_400_000}"));
+
+    /// <summary>The two whole numbers of a fixed query's one row (the text is the tool's own).</summary>
+    private async Task<(long First, long Second)> ReadRowAsync(string sql)
+    {
+        System.Data.Common.DbConnection db = Postgres is not null
+            ? new NpgsqlConnection(Postgres)
+            : new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = SqlitePath, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
+        await using (db)
+        {
+            await db.OpenAsync();
+            await using var command = db.CreateCommand();
+            command.CommandText = sql;
+            await using var reader = await command.ExecuteReaderAsync();
+            await reader.ReadAsync();
+            return (Convert.ToInt64(reader.GetValue(0), CultureInfo.InvariantCulture), Convert.ToInt64(reader.GetValue(1), CultureInfo.InvariantCulture));
+        }
     }
 
     public ValueTask DisposeAsync()

@@ -71,10 +71,11 @@ public sealed class TrackerOptions
     internal TimeSpan IdempotencyKeySweepInterval { get; set; } = TimeSpan.FromHours(1);
 
     /// <summary>
-    /// The SQLite writer's page cache in MiB. Null sizes it for the database: twice the file, at
-    /// least 64 MiB, at most a quarter of the process's memory (and 4 GiB), checked again every
-    /// minute as the file grows. SQLite fills the cache only as it reads, so a small database
-    /// uses little of it.
+    /// The SQLite writer's page cache in MiB; null for 16 MiB. The writer reads unchanged pages
+    /// from its map of the file, sized for the database (twice the file, at least 64 MiB, at
+    /// most a quarter of the process's memory and 4 GiB, checked again every minute as the file
+    /// grows); the cache holds the pages a batch changes and those still in the log. A larger
+    /// cache makes each commit slower, since SQLite walks all of it then.
     /// </summary>
     public int? SqliteCacheMegabytes { get; set; }
 

@@ -28,7 +28,7 @@ public static class TrackerProgram
           --games FILE         games configuration (default: tracker-games.json beside the program)
           --refresh SECONDS    how often the dashboard page updates (default 5)
           --key-days DAYS      how long an Idempotency-Key is remembered (default 7)
-          --sqlite-cache-mb MB SQLite page cache of the writer (default: sized for the database)
+          --sqlite-cache-mb MB SQLite page cache of the writer beside its map of the file (default 16)
           --hash-secret        read a secret key from standard input, print its salted hash, exit
           --rebuild-rollups    recompute the dashboard's rollups from the raw rows (after a bulk load), exit
 

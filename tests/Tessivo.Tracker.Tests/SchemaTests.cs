@@ -78,6 +78,39 @@ public sealed class SchemaTests
             (await tracker.QueryAsync("SELECT SUM(attempts), SUM(duration_sum) FROM rollup_level_progress"))[0].Select(TestTracker.AsLong));
     }
 
+    [Theory]
+    [InlineData(Backend.Sqlite)]
+    [InlineData(Backend.Postgres)]
+    public async Task Days_of_play_keyed_by_player_first_are_moved_to_the_day_first_key_and_keep_counting(Backend backend)
+    {
+        await using var tracker = await TestTracker.StartAsync(backend);
+        var first = await tracker.InitializeAsync("device-1");
+        var second = await tracker.InitializeAsync("device-2");
+        await tracker.InitializeAsync("device-1");
+        await tracker.Server.DisposeAsync();
+        // The table as the schema before had it, with the same rows.
+        await tracker.ExecuteAsync("""
+            CREATE TABLE old_days (player_id BIGINT NOT NULL REFERENCES players (player_id), day BIGINT NOT NULL, game_id BIGINT NOT NULL,
+                sessions BIGINT NOT NULL, PRIMARY KEY (player_id, day));
+            INSERT INTO old_days SELECT player_id, day, game_id, sessions FROM player_days;
+            DROP TABLE player_days;
+            ALTER TABLE old_days RENAME TO player_days;
+            DELETE FROM schema_version WHERE version > 4;
+            """);
+
+        await tracker.RestartAsync();
+        await tracker.InitializeAsync("device-2");
+
+        // Each player still has one row for the day, and the handshake after the move added to its own.
+        var days = await tracker.QueryAsync("SELECT player_id, sessions FROM player_days ORDER BY player_id");
+        Assert.Equal([(Math.Min(first, second), 2L), (Math.Max(first, second), 2L)],
+            days.Select(r => (TestTracker.AsLong(r[0]), TestTracker.AsLong(r[1]))));
+        // A second row of a day for one player is refused: the day-first key holds.
+        var duplicate = await Record.ExceptionAsync(() => tracker.ExecuteAsync(
+            "INSERT INTO player_days (player_id, day, game_id, sessions) SELECT player_id, day, game_id, 1 FROM player_days"));
+        Assert.NotNull(duplicate);
+    }
+
     private static async Task SendProgressAsync(TestTracker tracker, long player, string records)
     {
         var answer = await tracker.PostAsync("updatePlayerProgress", TestTracker.Form(TestGames.Alpha, ("playerId", player.AsText()), ("progress", records)));

@@ -4,7 +4,7 @@ using Xunit;
 
 namespace Tessivo.Tracker.Tests;
 
-/// <summary>The SQLite writer's page cache: sized for the database unless configured.</summary>
+/// <summary>The SQLite writer's map of the file, sized for the database, and its small page cache unless configured.</summary>
 public sealed class SqliteCacheTests
 {
     private const long MiB = 1024 * 1024;
@@ -18,13 +18,13 @@ public sealed class SqliteCacheTests
     [InlineData(300 * MiB, 1 * GiB, 256 * MiB)]
     [InlineData(300 * MiB, 100 * MiB, 64 * MiB)]
     [InlineData(100 * GiB, 64 * GiB, 4 * GiB)]
-    public void The_automatic_size_is_twice_the_file_within_its_bounds(long file, long memory, long expected)
+    public void The_map_is_twice_the_file_within_its_bounds(long file, long memory, long expected)
     {
         Assert.Equal(expected, SqliteCacheSize.ForDatabase(file, memory));
     }
 
     [Theory]
-    [InlineData(null, -65536L)]
+    [InlineData(null, -16384L)]
     [InlineData(300, -307200L)]
     public async Task The_writer_connection_uses_the_chosen_cache(int? configured, long expectedPragma)
     {
@@ -34,11 +34,11 @@ public sealed class SqliteCacheTests
     }
 
     [Fact]
-    public async Task The_cache_grows_with_the_file()
+    public async Task The_map_grows_with_the_file()
     {
         await using var tracker = await TestTracker.StartAsync(Backend.Sqlite);
         var engine = (SqliteStorageEngine)tracker.Server.Storage;
-        // Grow the file past half the floor, so that twice its size calls for a larger cache.
+        // Grow the file past half the floor, so that twice its size calls for a larger map.
         await engine.WriteAsync(async (session, ct) =>
         {
             await session.Command("CREATE TABLE ballast (b BLOB)").ExecuteNonQueryAsync(ct);
@@ -46,12 +46,17 @@ public sealed class SqliteCacheTests
                 .ExecuteNonQueryAsync(ct);
         }, TestContext.Current.CancellationToken);
 
-        await engine.ResizeCacheAsync();
+        Assert.Equal(64 * MiB, await WriterPragmaAsync(tracker, "PRAGMA mmap_size"));
+        await engine.ResizeMapAsync();
 
-        Assert.InRange(-await WriterCacheAsync(tracker) * 1024, 96 * MiB, 110 * MiB);
+        Assert.InRange(await WriterPragmaAsync(tracker, "PRAGMA mmap_size"), 96 * MiB, 110 * MiB);
+        // The page cache beside it stays as it was.
+        Assert.Equal(-16384L, await WriterCacheAsync(tracker));
     }
 
-    private static Task<long> WriterCacheAsync(TestTracker tracker) =>
-        tracker.Server.Storage.WriteAsync(async (session, ct) => (await session.Command("PRAGMA cache_size").ScalarInt64Async(ct))!.Value,
+    private static Task<long> WriterCacheAsync(TestTracker tracker) => WriterPragmaAsync(tracker, "PRAGMA cache_size");
+
+    private static Task<long> WriterPragmaAsync(TestTracker tracker, string pragma) =>
+        tracker.Server.Storage.WriteAsync(async (session, ct) => (await session.Command(pragma).ScalarInt64Async(ct))!.Value,
             TestContext.Current.CancellationToken);
 }

@@ -57,7 +57,14 @@ internal static class LoadCommand
         if (settings.Scenarios.Contains("initialize"))
         {
             Console.Error.WriteLine($"{label}: {handshake.Name}");
+            var before = await target.TodayAsync();
             results.Add(await LoadRunner.RunAsync(handshake, client, settings.Connections, settings.Warmup, settings.Duration));
+            // Comparable runs need the same mix: a player's first handshake of the day writes a new
+            // day of play, a repeat adds to it.
+            var after = await target.TodayAsync();
+            var (first, all) = (after.Players - before.Players, after.Sessions - before.Sessions);
+            Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{label}: {first:N0} of {all:N0} handshakes (warm-up included) were a player's first of the day ({100.0 * first / Math.Max(1, all):F0} %)"));
         }
 
         if (settings.Scenarios.Contains("progress"))

@@ -21,9 +21,13 @@ internal sealed partial class PostgresStorageEngine : IStorageEngine
 
     private const int DefaultMaxPoolSize = 32;
 
-    // Writers each hold a connection while they run a batch: enough of them to keep the server
-    // busy while others commit, and a quarter of the pool left to the dashboard's reads.
-    private const int MaxWriters = 24;
+    // Writers each hold a connection while they run a batch. The statement writers carry
+    // nearly all the load, a batch a round trip: a few of them keep the server busy while
+    // others wait for their commit, and the fewer they are the more requests share each
+    // commit. The writers of other work run a round trip per statement and are few too; the
+    // rest of the pool is the dashboard's.
+    private const int MaxStatementWriters = 8;
+    private const int MaxWriters = 8;
     private const int MaxBatch = 256;
 
     /// <summary>How often a unit aborted to break a deadlock or serialization conflict is tried in all.</summary>
@@ -37,24 +41,25 @@ internal sealed partial class PostgresStorageEngine : IStorageEngine
     private readonly Task[] _writers;
     private static readonly TimeSpan FoldInterval = TimeSpan.FromMilliseconds(500);
 
-    private readonly Action _countStatement;
+    private readonly Action _countRoundTrip;
     private readonly CancellationTokenSource _stopping = new();
     private Task _foldLoop = Task.CompletedTask;
-    private long _statements;
+    private long _roundTrips;
     private long _commits;
 
-    private PostgresStorageEngine(NpgsqlDataSource dataSource, int writers, ILogger log)
+    private PostgresStorageEngine(NpgsqlDataSource dataSource, int writers, int statementWriters, ILogger log)
     {
         _dataSource = dataSource;
         _log = log;
-        _countStatement = () => Interlocked.Increment(ref _statements);
+        _countRoundTrip = () => Interlocked.Increment(ref _roundTrips);
         _writers = [.. Enumerable.Range(0, writers).Select(_ => Task.Run(RunWriterAsync, CancellationToken.None))];
+        StartStatementWriters(statementWriters);
     }
 
     public SqlDialect Dialect => SqlDialect.Postgres;
 
-    /// <summary>Statements sent so far, each a round trip.</summary>
-    internal long Statements => Interlocked.Read(ref _statements);
+    /// <summary>Round trips of request writes so far: a statement or commit of a unit of work, or a batch of statements.</summary>
+    internal long RoundTrips => Interlocked.Read(ref _roundTrips);
 
     /// <summary>Write transactions committed so far.</summary>
     internal long Commits => Interlocked.Read(ref _commits);
@@ -74,8 +79,17 @@ internal sealed partial class PostgresStorageEngine : IStorageEngine
             builder.MaxPoolSize = DefaultMaxPoolSize;
         }
 
-        var writers = Math.Clamp(builder.MaxPoolSize * 3 / 4, 1, MaxWriters);
-        var engine = new PostgresStorageEngine(NpgsqlDataSource.Create(builder), writers, log);
+        // The tracker leaves no state on a connection past its transaction (its one advisory lock
+        // is the transaction's), so resetting each connection handed back to the pool, a dozen
+        // statements' work for the server at every write batch, buys nothing.
+        if (!Names(connectionString, "No Reset On Close", "NoResetOnClose"))
+        {
+            builder.NoResetOnClose = true;
+        }
+
+        var writers = Math.Clamp(builder.MaxPoolSize / 4, 1, MaxWriters);
+        var statementWriters = Math.Clamp(builder.MaxPoolSize / 4, 1, MaxStatementWriters);
+        var engine = new PostgresStorageEngine(NpgsqlDataSource.Create(builder), writers, statementWriters, log);
         try
         {
             await engine.WriteAsync(async (session, ct) =>
@@ -99,25 +113,27 @@ internal sealed partial class PostgresStorageEngine : IStorageEngine
 
     public async Task<T> WriteAloneAsync<T>(Func<DbSession, CancellationToken, Task<T>> work, CancellationToken cancellationToken)
     {
-        var result = await RunAsync(work, IsolationLevel.ReadCommitted, cancellationToken).ConfigureAwait(false);
+        var result = await RunAsync(work, IsolationLevel.ReadCommitted, _countRoundTrip, cancellationToken).ConfigureAwait(false);
         Interlocked.Increment(ref _commits);
         return result;
     }
 
     public async Task FoldRollupsAsync(CancellationToken cancellationToken)
     {
-        while (await RunAsync(RollupFolding.FoldAsync, IsolationLevel.ReadCommitted, cancellationToken).ConfigureAwait(false) == RollupFolding.MaxDeltas)
+        while (await RunAsync(RollupFolding.FoldAsync, IsolationLevel.ReadCommitted, null, cancellationToken).ConfigureAwait(false) == RollupFolding.MaxDeltas)
         {
             // A full lot: more deltas wait.
         }
     }
 
     public Task<T> ReadAsync<T>(Func<DbSession, CancellationToken, Task<T>> work, CancellationToken cancellationToken) =>
-        RunAsync(work, IsolationLevel.RepeatableRead, cancellationToken);
+        RunAsync(work, IsolationLevel.RepeatableRead, null, cancellationToken);
 
     public async ValueTask DisposeAsync()
     {
+        _statementQueue.Writer.TryComplete();
         _queue.Writer.TryComplete();
+        await Task.WhenAll(_statementWriters).ConfigureAwait(false);
         await Task.WhenAll(_writers).ConfigureAwait(false);
         await _stopping.CancelAsync().ConfigureAwait(false);
         await _foldLoop.ConfigureAwait(false);
@@ -190,7 +206,7 @@ internal sealed partial class PostgresStorageEngine : IStorageEngine
                 var transaction = await connection.BeginTransactionAsync(IsolationLevel.ReadCommitted).ConfigureAwait(false);
                 await using (transaction.ConfigureAwait(false))
                 {
-                    var session = new PostgresSession(connection, transaction, _countStatement);
+                    var session = new PostgresSession(connection, transaction, _countRoundTrip);
                     var rollups = new RollupSet();
                     foreach (var item in batch)
                     {
@@ -209,6 +225,7 @@ internal sealed partial class PostgresStorageEngine : IStorageEngine
 
                     // The batch's rollup deltas folded, in one round trip just before the commit.
                     await rollups.FlushAsync(session, CancellationToken.None).ConfigureAwait(false);
+                    _countRoundTrip();
                     await transaction.CommitAsync().ConfigureAwait(false);
                     Interlocked.Increment(ref _commits);
                 }
@@ -279,9 +296,10 @@ internal sealed partial class PostgresStorageEngine : IStorageEngine
                 var transaction = await connection.BeginTransactionAsync(IsolationLevel.ReadCommitted).ConfigureAwait(false);
                 await using (transaction.ConfigureAwait(false))
                 {
-                    var session = new PostgresSession(connection, transaction, _countStatement);
+                    var session = new PostgresSession(connection, transaction, _countRoundTrip);
                     await item.RunAsync(session).ConfigureAwait(false);
                     await session.Rollups.FlushAsync(session, CancellationToken.None).ConfigureAwait(false);
+                    _countRoundTrip();
                     await transaction.CommitAsync().ConfigureAwait(false);
                     Interlocked.Increment(ref _commits);
                 }
@@ -315,7 +333,9 @@ internal sealed partial class PostgresStorageEngine : IStorageEngine
     [LoggerMessage(Level = LogLevel.Warning, Message = "A PostgreSQL write batch of {Count} units failed and kept nothing: {Detail}")]
     private static partial void LogBatchFailed(ILogger logger, int count, string detail);
 
-    private async Task<T> RunAsync<T>(Func<DbSession, CancellationToken, Task<T>> work, IsolationLevel isolation, CancellationToken cancellationToken)
+    /// <summary>The work in a transaction of its own; <paramref name="countRoundTrip"/> counts the round trips of request writes (not of reads and folds).</summary>
+    private async Task<T> RunAsync<T>(Func<DbSession, CancellationToken, Task<T>> work, IsolationLevel isolation, Action? countRoundTrip,
+        CancellationToken cancellationToken)
     {
         var connection = await _dataSource.OpenConnectionAsync(cancellationToken).ConfigureAwait(false);
         await using (connection.ConfigureAwait(false))
@@ -323,10 +343,11 @@ internal sealed partial class PostgresStorageEngine : IStorageEngine
             var transaction = await connection.BeginTransactionAsync(isolation, cancellationToken).ConfigureAwait(false);
             await using (transaction.ConfigureAwait(false))
             {
-                var session = new PostgresSession(connection, transaction, _countStatement);
+                var session = new PostgresSession(connection, transaction, countRoundTrip);
                 var result = await work(session, cancellationToken).ConfigureAwait(false);
                 // A write on its own brings its rollup deltas; a read has none.
                 await session.Rollups.FlushAsync(session, cancellationToken).ConfigureAwait(false);
+                countRoundTrip?.Invoke();
                 await transaction.CommitAsync(cancellationToken).ConfigureAwait(false);
                 return result;
             }

@@ -132,6 +132,7 @@ internal static class SchemaMigrations
         ],
         RollupSchema.Step,
         RollupSchema.LevelProgressStep,
+        RollupSchema.DayFirstStep,
     ];
 
     public static int LatestVersion => Steps.Count;

@@ -1,19 +1,25 @@
 namespace Tessivo.Tracker.Storage;
 
 /// <summary>
-/// The size of the SQLite writer's page cache. Every handshake and report looks players up by
-/// index, at random places in the file; with SQLite's default of 2 MiB a large database is read
-/// from the operating system page by page. SQLite takes cache pages only as it reads them, so a
-/// limit above what the database needs costs nothing until the data is there.
+/// How the SQLite writer reaches the file. Every handshake and report looks players up by
+/// index, at random places in the file, so the whole file should be at hand: it is mapped into
+/// memory, sized for the database, and SQLite reads unchanged pages straight from the map. The
+/// page cache beside it holds only the pages a batch changes and those still in the log, and is
+/// kept small on purpose: at every commit SQLite walks the cache's whole table of pages, so a
+/// cache holding a large database (hundreds of thousands of pages) cost each commit milliseconds.
 /// </summary>
 internal static class SqliteCacheSize
 {
+    /// <summary>The page cache beside the map, unless configured.</summary>
+    public const long BesideMap = 16L * 1024 * 1024;
+
     public const long Floor = 64L * 1024 * 1024;
     public const long Ceiling = 4L * 1024 * 1024 * 1024;
 
     /// <summary>
-    /// Twice the database file (room to grow between re-sizings), at least <see cref="Floor"/>, at
-    /// most a quarter of the memory the process may use and <see cref="Ceiling"/>.
+    /// The map: twice the database file (room to grow between re-sizings), at least
+    /// <see cref="Floor"/>, at most a quarter of the memory the process may use and
+    /// <see cref="Ceiling"/> (SQLite may cap it lower; the rest of a larger file is read into the cache).
     /// </summary>
     public static long ForDatabase(long fileBytes, long availableMemoryBytes)
     {
@@ -21,19 +27,20 @@ internal static class SqliteCacheSize
         return Math.Clamp(2 * Math.Max(0, fileBytes), Floor, cap);
     }
 
-    /// <summary>The cache size to use now: the configured one, or one sized for the file at <paramref name="path"/>.</summary>
-    public static long Choose(int? configuredMegabytes, string path)
-    {
-        if (configuredMegabytes is { } megabytes)
-        {
-            return megabytes * 1024L * 1024;
-        }
+    /// <summary>The page cache: the configured one, or <see cref="BesideMap"/>.</summary>
+    public static long Cache(int? configuredMegabytes) => configuredMegabytes is { } megabytes ? megabytes * 1024L * 1024 : BesideMap;
 
+    /// <summary>The map to use now, sized for the file at <paramref name="path"/> and its log.</summary>
+    public static long Map(string path)
+    {
         var file = new FileInfo(path);
         var wal = new FileInfo(path + "-wal");
         var bytes = (file.Exists ? file.Length : 0) + (wal.Exists ? wal.Length : 0);
         return ForDatabase(bytes, GC.GetGCMemoryInfo().TotalAvailableMemoryBytes);
     }
+
+    /// <summary>The pragma that maps up to <paramref name="bytes"/> of the file.</summary>
+    public static string MapPragma(long bytes) => FormattableString.Invariant($"PRAGMA mmap_size = {bytes}");
 
     /// <summary>The pragma that sets <paramref name="bytes"/> (a negative cache_size counts KiB, not pages).</summary>
     public static string Pragma(long bytes) => FormattableString.Invariant($"PRAGMA cache_size = {-(bytes / 1024)}");

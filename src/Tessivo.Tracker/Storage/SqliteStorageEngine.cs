@@ -32,15 +32,13 @@ internal sealed partial class SqliteStorageEngine : IStorageEngine
     private readonly ILogger _log;
     private readonly CancellationTokenSource _stopping = new();
     private readonly string _path;
-    private readonly int? _cacheMegabytes;
-    private long _cacheBytes;
+    private long _mapBytes;
     private Task _writerLoop = Task.CompletedTask;
     private Task _checkpointLoop = Task.CompletedTask;
 
-    private SqliteStorageEngine(SqliteConnection writer, string path, int? cacheMegabytes, string readConnectionString, string busyPragma, ILogger log)
+    private SqliteStorageEngine(SqliteConnection writer, string path, string readConnectionString, string busyPragma, ILogger log)
     {
         _path = path;
-        _cacheMegabytes = cacheMegabytes;
         _writer = writer;
         _writerSession = new SqliteSession(writer, keepPrepared: true);
         _readConnectionString = readConnectionString;
@@ -74,7 +72,7 @@ internal sealed partial class SqliteStorageEngine : IStorageEngine
             throw new ArgumentOutOfRangeException(nameof(options), "SqliteCacheMegabytes must be at least 1 when set");
         }
 
-        var engine = new SqliteStorageEngine(writer, path, options.SqliteCacheMegabytes, builder.ToString(), busyPragma, log);
+        var engine = new SqliteStorageEngine(writer, path, builder.ToString(), busyPragma, log);
         try
         {
             await writer.OpenAsync(cancellationToken).ConfigureAwait(false);
@@ -87,8 +85,9 @@ internal sealed partial class SqliteStorageEngine : IStorageEngine
 
             Execute(writer, options.SqliteFlushEveryCommit ? "PRAGMA synchronous = FULL" : "PRAGMA synchronous = NORMAL");
             Execute(writer, "PRAGMA foreign_keys = ON");
-            engine._cacheBytes = SqliteCacheSize.Choose(options.SqliteCacheMegabytes, path);
-            Execute(writer, SqliteCacheSize.Pragma(engine._cacheBytes));
+            Execute(writer, SqliteCacheSize.Pragma(SqliteCacheSize.Cache(options.SqliteCacheMegabytes)));
+            engine._mapBytes = SqliteCacheSize.Map(path);
+            Execute(writer, SqliteCacheSize.MapPragma(engine._mapBytes));
             // Checkpoints run beside the writer (see CheckpointLoopAsync), not inside its commits.
             Execute(writer, "PRAGMA wal_autocheckpoint = 0");
             using (var transaction = writer.BeginTransaction(deferred: false))
@@ -147,17 +146,17 @@ internal sealed partial class SqliteStorageEngine : IStorageEngine
     }
 
     /// <summary>
-    /// Reads the tables and indexes every handshake touches into the writer's page cache, in
-    /// order, before the first request: otherwise the first minutes after a start find them by
-    /// random reads, one page at a time (for a million players about 230 MB, read in well under
-    /// a second from the file).
+    /// Reads the tables and indexes every handshake touches through the writer's map, in order,
+    /// before the first request, so the operating system holds them in memory: otherwise the
+    /// first minutes after a start find them by random reads, one page at a time (for a million
+    /// players about 230 MB, read in well under a second from the file). The days of play are
+    /// their key's own tree.
     /// </summary>
     private static void WarmHandshakeTables(SqliteConnection writer)
     {
         Execute(writer, "SELECT SUM(session_count) FROM players");
         Execute(writer, "SELECT COUNT(*) FROM (SELECT game_id, device_id FROM players ORDER BY game_id, device_id)");
         Execute(writer, "SELECT SUM(sessions) FROM player_days");
-        Execute(writer, "SELECT COUNT(*) FROM (SELECT player_id, day FROM player_days ORDER BY player_id, day)");
     }
 
     private static string? Execute(SqliteConnection connection, string sql)
@@ -171,7 +170,7 @@ internal sealed partial class SqliteStorageEngine : IStorageEngine
     /// Copies the write-ahead log back into the database file every second from a connection of
     /// its own. A passive checkpoint never waits for the writer or the readers, so commits never
     /// pay for it; the last connection to close does a final one. Once a minute the writer's
-    /// cache is sized again for the grown file.
+    /// map of the file is sized again for the grown file.
     /// </summary>
     private async Task CheckpointLoopAsync()
     {
@@ -183,7 +182,7 @@ internal sealed partial class SqliteStorageEngine : IStorageEngine
             {
                 if (++ticks % 60 == 0)
                 {
-                    await ResizeCacheAsync().ConfigureAwait(false);
+                    await ResizeMapAsync().ConfigureAwait(false);
                 }
 
                 try
@@ -207,21 +206,21 @@ internal sealed partial class SqliteStorageEngine : IStorageEngine
         }
     }
 
-    /// <summary>Grows (or shrinks) the writer's cache when the size the file now calls for differs by a quarter or more.</summary>
-    internal async Task ResizeCacheAsync()
+    /// <summary>Grows (or shrinks) the writer's map of the file when the size the file now calls for differs by a quarter or more.</summary>
+    internal async Task ResizeMapAsync()
     {
-        var wanted = SqliteCacheSize.Choose(_cacheMegabytes, _path);
-        if (Math.Abs(wanted - _cacheBytes) * 4 < _cacheBytes)
+        var wanted = SqliteCacheSize.Map(_path);
+        if (Math.Abs(wanted - _mapBytes) * 4 < _mapBytes)
         {
             return;
         }
 
-        // The pragma must run on the writer's own connection: the cache is per connection.
+        // The pragma must run on the writer's own connection: the map is per connection.
         try
         {
-            await WriteAsync((session, ct) => session.Command(SqliteCacheSize.Pragma(wanted)).ExecuteNonQueryAsync(ct), _stopping.Token)
+            await WriteAsync((session, ct) => session.Command(SqliteCacheSize.MapPragma(wanted)).ExecuteNonQueryAsync(ct), _stopping.Token)
                 .ConfigureAwait(false);
-            _cacheBytes = wanted;
+            _mapBytes = wanted;
         }
         catch (Exception e) when (e is SqliteException or StorageUnavailableException)
         {
@@ -345,7 +344,7 @@ internal sealed partial class SqliteStorageEngine : IStorageEngine
     [LoggerMessage(Level = LogLevel.Warning, Message = "A SQLite checkpoint failed and will be tried again: {Detail}")]
     private static partial void LogCheckpointFailed(ILogger logger, string detail);
 
-    [LoggerMessage(Level = LogLevel.Warning, Message = "Sizing the SQLite cache failed and will be tried again: {Detail}")]
+    [LoggerMessage(Level = LogLevel.Warning, Message = "Sizing the SQLite memory map failed and will be tried again: {Detail}")]
     private static partial void LogResizeFailed(ILogger logger, string detail);
 
     [LoggerMessage(Level = LogLevel.Warning, Message = "A SQLite write batch of {Count} units failed and kept nothing: {Detail}")]

@@ -77,23 +77,32 @@ internal sealed partial class TrackerStore
         }
     }
 
-    private Task<HandshakeResult> HandshakeOnceAsync(HandshakeInput input, long newId, CancellationToken cancellationToken) =>
+    private async Task<HandshakeResult> HandshakeOnceAsync(HandshakeInput input, long newId, CancellationToken cancellationToken)
+    {
+        if (_engine is PostgresStorageEngine postgres
+            && await ReturningPlayerInOneStatementAsync(postgres, input, cancellationToken).ConfigureAwait(false) is { } returning)
+        {
+            return returning.Result;
+        }
+
+        return await HandshakeInStepsAsync(input, newId, cancellationToken).ConfigureAwait(false);
+    }
+
+    /// <summary>
+    /// The handshake of a device without a player yet (on PostgreSQL; on SQLite also of a player
+    /// whose group changes), statement by statement in a transaction of its own.
+    /// </summary>
+    private Task<HandshakeResult> HandshakeInStepsAsync(HandshakeInput input, long newId, CancellationToken cancellationToken) =>
         _engine.WriteAloneAsync(async (session, ct) =>
         {
-            // The assignment before the handshake (the row locked on PostgreSQL) tells a change of
-            // group, and whether the device has a player to update at all.
-            if (session is PostgresSession && await ReturningPlayerInOneStatementAsync(session, input, ct).ConfigureAwait(false) is { } returning)
-            {
-                CountHandshake(session, input, returning.Before, returning.Player, returning.SessionsThatDay);
-                return returning.Player.Result;
-            }
-
             if (session is SqliteSession && await ReturningPlayerKeepingGroupAsync(session, input, ct).ConfigureAwait(false) is { } kept)
             {
                 CountHandshake(session, input, (kept.Player.Result.AbTestId, kept.Player.Result.AbTestGroup), kept.Player, kept.SessionsThatDay);
                 return kept.Player.Result;
             }
 
+            // The assignment before the handshake (the row locked on PostgreSQL) tells a change of
+            // group, and whether the device has a player to update at all.
             var game = (long)input.GameId;
             var before = await ReadAssignmentAsync(session.Command(_assignmentOfDeviceSql).With("@game", game).With("@device", input.DeviceId), ct)
                 .ConfigureAwait(false);

@@ -12,6 +12,15 @@ internal static class RollupFolding
 {
     public const int MaxDeltas = 20_000;
 
+    /// <summary>
+    /// A delta of <see cref="RollupTable.Progress"/> that counts in <see cref="RollupTable.LevelProgress"/>
+    /// too, under the same key without its day: one row of the log instead of two.
+    /// </summary>
+    public const long ProgressOfDayAndLevel = 100;
+
+    /// <summary>The same for <see cref="RollupTable.Durations"/> and <see cref="RollupTable.LevelDurations"/>.</summary>
+    public const long DurationsOfDayAndLevel = 101;
+
     public const string AppendDeltas = """
         INSERT INTO rollup_deltas (table_index, game_id, k0, k1, k2, k3, text_key, v0, v1)
         SELECT * FROM unnest(@p0, @p1, @p2, @p3, @p4, @p5, @p6, @p7, @p8)

@@ -16,13 +16,13 @@ internal static class RollupSchema
     /// </summary>
     public const string DerivePlayerDays = """
         INSERT INTO player_days (player_id, day, game_id, sessions)
-        SELECT player_id, created_at / 86400000, game_id,
-               session_count - CASE WHEN last_seen_at / 86400000 > created_at / 86400000 THEN 1 ELSE 0 END
-        FROM players p WHERE NOT EXISTS (SELECT 1 FROM player_days d WHERE d.player_id = p.player_id)
+        SELECT p.player_id, p.created_at / 86400000, p.game_id,
+               p.session_count - CASE WHEN p.last_seen_at / 86400000 > p.created_at / 86400000 THEN 1 ELSE 0 END
+        FROM players p LEFT JOIN player_days d ON d.player_id = p.player_id WHERE d.player_id IS NULL
         UNION ALL
-        SELECT player_id, last_seen_at / 86400000, game_id, 1
-        FROM players p WHERE last_seen_at / 86400000 > created_at / 86400000
-            AND NOT EXISTS (SELECT 1 FROM player_days d WHERE d.player_id = p.player_id)
+        SELECT p.player_id, p.last_seen_at / 86400000, p.game_id, 1
+        FROM players p LEFT JOIN player_days d ON d.player_id = p.player_id
+        WHERE d.player_id IS NULL AND p.last_seen_at / 86400000 > p.created_at / 86400000
         """;
 
     public static readonly string[] Step =
@@ -141,5 +141,30 @@ internal static class RollupSchema
             SELECT game_id, text_key, k1, k2, k3, v0, v1 FROM rollup_deltas WHERE table_index = 0
         ) AS days GROUP BY game_id, step_name, status, ab_test_id, ab_test_group
         """,
+    ];
+
+    /// <summary>
+    /// Schema step 5: days of play keyed by day first. In a game of many players nearly every
+    /// handshake is its player's first of the day, whose row then goes among today's rows at the
+    /// end of the key, a few pages every commit writes anyway, instead of at a random place of
+    /// the whole table (one more page to read, write and log for each handshake). On SQLite the
+    /// rows live in that key's tree itself, so an insert writes one tree, not two. Its player
+    /// key keeps the name the rebuild knows it by.
+    /// </summary>
+    public static readonly string[] DayFirstStep =
+    [
+        """
+        CREATE TABLE player_days_by_day (
+            player_id {int} NOT NULL,
+            day {int} NOT NULL,
+            game_id {int} NOT NULL,
+            sessions {int} NOT NULL,
+            PRIMARY KEY (day, player_id),
+            CONSTRAINT player_days_player_id_fkey FOREIGN KEY (player_id) REFERENCES players (player_id)
+        ){without_rowid}
+        """,
+        "INSERT INTO player_days_by_day (player_id, day, game_id, sessions) SELECT player_id, day, game_id, sessions FROM player_days ORDER BY day, player_id",
+        "DROP TABLE player_days",
+        "ALTER TABLE player_days_by_day RENAME TO player_days",
     ];
 }

@@ -96,9 +96,24 @@ internal sealed class RollupSet
     }
 
     /// <summary>Adds a row of "rollup_deltas" (as <see cref="RollupFolding"/> reads it) to the set.</summary>
-    public void AddDelta(System.Data.Common.DbDataReader row) =>
-        Add(RollupTable.All[(int)row.GetInt64(0)], new RollupKey(row.GetInt64(1), row.GetInt64(2), row.GetInt64(3), row.GetInt64(4), row.GetInt64(5),
-            row.GetString(6)), row.GetInt64(7), row.GetInt64(8));
+    public void AddDelta(System.Data.Common.DbDataReader row)
+    {
+        var index = row.GetInt64(0);
+        var key = new RollupKey(row.GetInt64(1), row.GetInt64(2), row.GetInt64(3), row.GetInt64(4), row.GetInt64(5), row.GetString(6));
+        var (v0, v1) = (row.GetInt64(7), row.GetInt64(8));
+        var (daily, overAllDays) = index switch
+        {
+            RollupFolding.ProgressOfDayAndLevel => (RollupTable.Progress, RollupTable.LevelProgress),
+            RollupFolding.DurationsOfDayAndLevel => (RollupTable.Durations, RollupTable.LevelDurations),
+            _ => (RollupTable.All[(int)index], null),
+        };
+        Add(daily, key, v0, v1);
+        if (overAllDays is not null)
+        {
+            // The same key without its day, the first whole-number column.
+            Add(overAllDays, new RollupKey(key.Game, key.K1, key.K2, key.K3, Text: key.Text), v0, v1);
+        }
+    }
 
     private async Task AppendDeltasAsync(PostgresSession session, CancellationToken cancellationToken)
     {
