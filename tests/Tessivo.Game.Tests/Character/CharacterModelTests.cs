@@ -206,12 +206,14 @@ public sealed class CharacterModelTests
         var (tester, _, adapter) = Build();
         using var _t = tester;
         var names = CharacterModelFactory.CreateController().States.Select(s => s.Name).ToArray();
+        // The warm-up plays each state as long as the measured pass does, so that whatever a state
+        // sets up once on its first use (a lazily made delegate, a list's first growth) is behind it.
         foreach (var name in names)
         {
             adapter.PlayAnimation(name);
-            tester.Step(3);
+            tester.Step(40);
             adapter.PlayAnimation(AnimationTrigger.Jump);
-            tester.Step(3);
+            tester.Step(5);
         }
 
         var spent = new long[names.Length];
