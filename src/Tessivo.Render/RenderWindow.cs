@@ -167,10 +167,10 @@ public sealed class RenderWindow : IDisposable
         {
             var (sceneWidth, sceneHeight) = SceneTarget.SizeFor(width, height, scale);
             _sceneTarget.Begin(sceneWidth, sceneHeight);
-            _scene.Draw(queue, settings, sceneWidth, sceneHeight);
+            _scene.Draw(queue, settings, sceneWidth, sceneHeight, vignette: false);
             _sceneTarget.End();
             scene = Pass(time, ref mark);
-            _sceneTarget.Present(width, height, antiAliasing);
+            _sceneTarget.Present(width, height, antiAliasing, settings.Vignette);
             post = Pass(time, ref mark);
         }
         else
