@@ -22,14 +22,9 @@ internal readonly record struct MaterialVariant(int Key)
     private const int Receives = 1 << 9;
     private const int TapsShift = 10;
     private const int Cutout = 1 << 12;
-    private const int Vignette = 1 << 13;
 
-    /// <summary>
-    /// The program for <paramref name="style"/> when the frame's shadow map is read with
-    /// <paramref name="shadowTaps"/> lookups (0: no map); <paramref name="vignette"/> false when a
-    /// finishing pass darkens the corners of the whole picture instead.
-    /// </summary>
-    public static MaterialVariant Of(in MaterialStyle style, int shadowTaps, bool cutout, bool vignette = true)
+    /// <summary>The program for <paramref name="style"/> when the frame's shadow map is read with <paramref name="shadowTaps"/> lookups (0: no map).</summary>
+    public static MaterialVariant Of(in MaterialStyle style, int shadowTaps, bool cutout)
     {
         var key = (int)style.Pattern & PatternMask;
         key |= style.Bevel > 0f ? Bevel : 0;
@@ -41,7 +36,6 @@ internal readonly record struct MaterialVariant(int Key)
         key |= style.ReceivesShadows ? Receives : 0;
         key |= (style.ReceivesShadows ? Math.Clamp(shadowTaps, 0, 2) : 0) << TapsShift;
         key |= cutout ? Cutout : 0;
-        key |= vignette ? Vignette : 0;
         return new MaterialVariant(key);
     }
 
@@ -62,8 +56,7 @@ internal readonly record struct MaterialVariant(int Key)
             $"#define PULSE {Flag(Pulse)}\n" +
             $"#define FRESNEL {Flag(Fresnel)}\n" +
             $"#define RECEIVES {Flag(Receives)}\n" +
-            $"#define SHADOW_TAPS {(Key >> TapsShift) & 0b11}\n" +
-            $"#define VIGNETTE {Flag(Vignette)}\n";
+            $"#define SHADOW_TAPS {(Key >> TapsShift) & 0b11}\n";
         return ShaderDefines.Insert(fragment, defines);
     }
 

@@ -167,10 +167,10 @@ public sealed class RenderWindow : IDisposable
         {
             var (sceneWidth, sceneHeight) = SceneTarget.SizeFor(width, height, scale);
             _sceneTarget.Begin(sceneWidth, sceneHeight);
-            _scene.Draw(queue, settings, sceneWidth, sceneHeight, vignette: false);
+            _scene.Draw(queue, settings, sceneWidth, sceneHeight);
             _sceneTarget.End();
             scene = Pass(time, ref mark);
-            _sceneTarget.Present(width, height, antiAliasing, settings.Vignette);
+            _sceneTarget.Present(width, height, antiAliasing);
             post = Pass(time, ref mark);
         }
         else

@@ -56,7 +56,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private bool _shadowsUnsupported;
     private long _frame;
     private int _shadowTaps;
-    private bool _vignette = true;
     private FrameContext _context;
 
     /// <param name="sources">The shader sources (tests give broken ones to see the fallback).</param>
@@ -159,13 +158,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shadowsReady = true;
     }
 
-    /// <summary>
-    /// Draws the scene into the bound target of <paramref name="width"/> x <paramref name="height"/>;
-    /// <paramref name="vignette"/> false when a finishing pass darkens the corners afterwards.
-    /// </summary>
-    public void Draw(RenderQueue queue, RenderSettings settings, int width, int height, bool vignette = true)
+    public void Draw(RenderQueue queue, RenderSettings settings, int width, int height)
     {
-        _vignette = vignette;
         var camera = queue.Camera;
         if (camera is null)
         {
@@ -189,7 +183,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawOpaque(queue.Opaque, eye, height / (2f * MathF.Tan(camera.FieldOfView * 0.5f * Engine.Core.MathEx.Deg2Rad)));
         if (sky)
         {
-            _sky.Draw(camera, settings, queue.Time, eye, right, up, forward, width, height, vignette);
+            _sky.Draw(camera, settings, queue.Time, eye, right, up, forward, width, height);
         }
 
         Rlgl.EnableColorBlend();
@@ -304,7 +298,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     private void Use(in MaterialStyle style, Engine.Rendering.Material? cut)
     {
-        var program = _programs.Get(MaterialVariant.Of(style, _shadowTaps, cut is not null, _vignette));
+        var program = _programs.Get(MaterialVariant.Of(style, _shadowTaps, cut is not null));
         var shader = program.Shader;
         if (program.Frame != _frame)
         {

@@ -520,25 +520,14 @@ internal static class SceneShaders
         }
         """;
 
-    /// <summary>
-    /// The darkening towards the frame's corners (vignette.xy: 1 / the target's size, z: strength).
-    /// Blending is linear, so darkening the finished picture once per window pixel is the same as
-    /// darkening every layer drawn into it: when a finishing pass follows, the scene and sky
-    /// programs are built with <c>VIGNETTE</c> 0 and leave it to that pass.
-    /// </summary>
+    /// <summary>The darkening towards the frame's corners that the scene and sky shaders share (vignette.xy: 1 / the target's size, z: strength).</summary>
     private const string VignetteFunction = """
-
-        #if VIGNETTE
         uniform vec3 vignette;
         float Vignette()
         {
             vec2 q = gl_FragCoord.xy * vignette.xy - 0.5;
             return clamp(1.0 - dot(q, q) * 1.6 * vignette.z, 0.0, 1.0);
         }
-        #else
-        float Vignette() { return 1.0; }
-        #endif
-
         """;
 
     /// <summary>
@@ -579,8 +568,7 @@ internal static class SceneShaders
     /// <c>EXACT</c> 1 is for a picture of the window's own size, where the window pixel addresses
     /// its texel directly and the reads along the edge take the nearest texel too; otherwise the
     /// picture is stretched by filtered reads, and the reads along the edge are filtered as well so
-    /// that smoothed edges stay as soft as the stretch. Every variant then darkens the corners
-    /// (the scene drawn into the picture leaves its vignette to this pass).
+    /// that smoothed edges stay as soft as the stretch.
     /// </summary>
     public const string PostVertex = """
         #version 330
@@ -601,8 +589,6 @@ internal static class SceneShaders
         uniform sampler2D texture0;
         uniform vec2 texel;
         out vec4 finalColor;
-        #define VIGNETTE 1
-        """ + VignetteFunction + """
         ivec2 last;
         ivec2 at;
         float Near(int dx, int dy) { return texelFetch(texture0, clamp(at + ivec2(dx, dy), ivec2(0), last), 0).g; }
@@ -640,7 +626,7 @@ internal static class SceneShaders
             vec3 blended = (b.g < lo || b.g > hi) ? a : b;
             c = hi - lo > max(0.04, hi * 0.12) ? blended : m;
         #endif
-            finalColor = vec4(c * Vignette(), 1.0);
+            finalColor = vec4(c, 1.0);
         }
         """;
 }

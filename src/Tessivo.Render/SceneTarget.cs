@@ -16,9 +16,6 @@ internal sealed class SceneTarget : IDisposable
     private readonly Shader _smoothExact;
     private readonly Shader _copy;
     private readonly int _smoothTexel;
-    private readonly int _smoothVignette;
-    private readonly int _smoothExactVignette;
-    private readonly int _copyVignette;
     private RenderTexture2D _target;
     private bool _loaded;
 
@@ -28,9 +25,6 @@ internal sealed class SceneTarget : IDisposable
         _smoothExact = Load("finishing at full size", smooth: true, exact: true);
         _copy = Load("finishing without smoothing", smooth: false, exact: false);
         _smoothTexel = Raylib.GetShaderLocation(_smooth, "texel");
-        _smoothVignette = Raylib.GetShaderLocation(_smooth, "vignette");
-        _smoothExactVignette = Raylib.GetShaderLocation(_smoothExact, "vignette");
-        _copyVignette = Raylib.GetShaderLocation(_copy, "vignette");
     }
 
     /// <summary>The scaled size for a window of <paramref name="width"/> x <paramref name="height"/>: at least one pixel each way.</summary>
@@ -54,20 +48,19 @@ internal sealed class SceneTarget : IDisposable
 
     /// <summary>
     /// Ends drawing into the picture and draws it over the window of <paramref name="width"/> x
-    /// <paramref name="height"/>, smoothing edges when <paramref name="antiAliasing"/> and darkening
-    /// the corners by <paramref name="vignette"/> (the scene was drawn without its vignette).
+    /// <paramref name="height"/>, smoothing edges when <paramref name="antiAliasing"/>.
     /// </summary>
-    public void EndAndPresent(int width, int height, bool antiAliasing, float vignette)
+    public void EndAndPresent(int width, int height, bool antiAliasing)
     {
         End();
-        Present(width, height, antiAliasing, vignette);
+        Present(width, height, antiAliasing);
     }
 
     /// <summary>Ends drawing into the picture (the window's framebuffer is bound again).</summary>
     public void End() => Raylib.EndTextureMode();
 
     /// <summary>Draws the finished picture over the window (see <see cref="EndAndPresent"/>).</summary>
-    public void Present(int width, int height, bool antiAliasing, float vignette)
+    public void Present(int width, int height, bool antiAliasing)
     {
         var texture = _target.Texture;
         var exact = texture.Width == width && texture.Height == height;
@@ -77,9 +70,6 @@ internal sealed class SceneTarget : IDisposable
             // At the window's own size the texels are addressed directly; the stretch needs their size.
             Raylib.SetShaderValue(shader, _smoothTexel, new Vector2(1f / texture.Width, 1f / texture.Height), ShaderUniformDataType.Vec2);
         }
-
-        var vignetteAt = !antiAliasing ? _copyVignette : exact ? _smoothExactVignette : _smoothVignette;
-        Raylib.SetShaderValue(shader, vignetteAt, new Vector3(1f / width, 1f / height, vignette), ShaderUniformDataType.Vec3);
 
         // Render textures are stored bottom-up: the source rectangle's negative height flips them.
         var source = new Rectangle(0, 0, texture.Width, -texture.Height);

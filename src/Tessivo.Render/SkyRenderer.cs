@@ -24,31 +24,52 @@ internal sealed unsafe class SkyRenderer : IDisposable
     private const float Depth = 0.98f;
 
     private readonly Shader _shader;
-    private readonly Shader _shaderWithoutVignette;
-    private readonly SkyUniforms _uniforms;
-    private readonly SkyUniforms _uniformsWithoutVignette;
     private readonly Texture2D _noise;
+    private readonly int _viewPosition;
+    private readonly int _top;
+    private readonly int _horizon;
+    private readonly int _bottom;
+    private readonly int _sunDirection;
+    private readonly int _sunColor;
+    private readonly int _params;
+    private readonly int _time;
+    private readonly int _vignette;
 
     public SkyRenderer()
     {
-        _shader = Load("sky", vignette: true);
-        _shaderWithoutVignette = Load("sky without vignette", vignette: false);
-        _uniforms = new SkyUniforms(_shader);
-        _uniformsWithoutVignette = new SkyUniforms(_shaderWithoutVignette);
+        _shader = ShaderLoader.Require("sky", SceneShaders.SkyVertex, SceneShaders.SkyFragment);
+        _viewPosition = Raylib.GetShaderLocation(_shader, "viewPosition");
+        _top = Raylib.GetShaderLocation(_shader, "skyTop");
+        _horizon = Raylib.GetShaderLocation(_shader, "skyHorizon");
+        _bottom = Raylib.GetShaderLocation(_shader, "skyBottom");
+        _sunDirection = Raylib.GetShaderLocation(_shader, "sunDirection");
+        _sunColor = Raylib.GetShaderLocation(_shader, "sunColor");
+        _params = Raylib.GetShaderLocation(_shader, "skyParams");
+        _time = Raylib.GetShaderLocation(_shader, "time");
+        _vignette = Raylib.GetShaderLocation(_shader, "vignette");
         _noise = LoadNoise();
     }
 
-    public void Draw(Engine.Rendering.Camera camera, RenderSettings settings, float time, Vector3 eye, Vector3 right, Vector3 up, Vector3 forward, int width, int height, bool vignette)
+    public void Draw(Engine.Rendering.Camera camera, RenderSettings settings, float time, Vector3 eye, Vector3 right, Vector3 up, Vector3 forward, int width, int height)
     {
         var tanHalf = MathF.Tan(camera.FieldOfView * 0.5f * MathEx.Deg2Rad);
         var lensX = tanHalf * width / height;
         var depth = camera.FarClip * Depth;
         Rlgl.DrawRenderBatchActive();
-        var shader = vignette ? _shader : _shaderWithoutVignette;
-        (vignette ? _uniforms : _uniformsWithoutVignette).Set(shader, settings, time, eye, width, height);
+        Raylib.SetShaderValue(_shader, _viewPosition, eye, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _top, ColorConvert.ToVector3(settings.SkyTop), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _horizon, ColorConvert.ToVector3(settings.SkyHorizon), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _bottom, ColorConvert.ToVector3(settings.SkyBottom), ShaderUniformDataType.Vec3);
+        var sun = settings.SkySunDirection;
+        sun = sun.LengthSquared() > 0f ? Vector3.Normalize(Handedness.ToRender(sun)) : Vector3.UnitY;
+        Raylib.SetShaderValue(_shader, _sunDirection, sun, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _sunColor, ColorConvert.ToVector3(settings.SkySunColor), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _params, new Vector2(settings.SkyDetail ? 1f : 0f, settings.Clouds), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(_shader, _time, time, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_shader, _vignette, MaterialUniforms.VignetteOf(settings, width, height), ShaderUniformDataType.Vec3);
 
         Rlgl.DisableBackfaceCulling();
-        Raylib.BeginShaderMode(shader);
+        Raylib.BeginShaderMode(_shader);
         Rlgl.CheckRenderBatchLimit(Columns * Rows * 4);
         Rlgl.SetTexture(_noise.Id);
         Rlgl.Begin(DrawMode.Quads);
@@ -80,11 +101,7 @@ internal sealed unsafe class SkyRenderer : IDisposable
     {
         Raylib.UnloadTexture(_noise);
         Raylib.UnloadShader(_shader);
-        Raylib.UnloadShader(_shaderWithoutVignette);
     }
-
-    private static Shader Load(string name, bool vignette) =>
-        ShaderLoader.Require(name, SceneShaders.SkyVertex, ShaderDefines.Insert(SceneShaders.SkyFragment, $"#define VIGNETTE {(vignette ? 1 : 0)}\n"));
 
     /// <summary>The point <paramref name="depth"/> ahead of the eye that the view direction (1, sx, sy) in camera axes passes through.</summary>
     private static void Vertex(Vector3 eye, Vector3 right, Vector3 up, Vector3 forward, float sx, float sy, float depth)

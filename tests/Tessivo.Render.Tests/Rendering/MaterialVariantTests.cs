@@ -44,17 +44,6 @@ public sealed class MaterialVariantTests
         Assert.Contains($"#define SHADOW_TAPS {expected}\n", variant.Source(""), StringComparison.Ordinal);
     }
 
-    [Theory]
-    [InlineData(true, 1)]
-    [InlineData(false, 0)]
-    public void The_vignette_is_in_the_variant_only_when_no_finishing_pass_applies_it(bool vignette, int expected)
-    {
-        var variant = MaterialVariant.Of(Plain, 2, cutout: false, vignette);
-
-        Assert.Contains($"#define VIGNETTE {expected}\n", variant.Source(""), StringComparison.Ordinal);
-        Assert.NotEqual(MaterialVariant.Of(Plain, 2, cutout: false, !vignette), variant);
-    }
-
     [Fact]
     public void Styles_that_differ_only_in_strengths_share_a_program_and_a_cut_out_has_its_own()
     {
