@@ -23,9 +23,13 @@ public sealed class VignetteTests(WindowFixture fixture)
         var centre = Green(direct, direct.Width / 2, direct.Height / 2);
         var corner = Green(direct, 4, 4);
         Assert.True(corner < centre * 0.6, $"corner {corner} against centre {centre}: the vignette darkens");
-        Assert.InRange(Green(finished, finished.Width / 2, finished.Height / 2), centre - 3, centre + 3);
-        Assert.InRange(Green(finished, 4, 4), corner - 3, corner + 3);
-        Assert.InRange(Green(finished, finished.Width - 5, finished.Height / 3), Green(direct, direct.Width - 5, direct.Height / 3) - 3, Green(direct, direct.Width - 5, direct.Height / 3) + 3);
+
+        // The centre, a corner and a point on the right edge a third of the way down.
+        foreach (var (x, y) in new[] { (direct.Width / 2, direct.Height / 2), (4, 4), (direct.Width - 5, direct.Height / 3) })
+        {
+            var expected = Green(direct, x, y);
+            Assert.InRange(Green(finished, x, y), expected - 3, expected + 3);
+        }
     }
 
     private static int Green(FrameCapture frame, int x, int y) => frame.Pixel(x, y).G;
