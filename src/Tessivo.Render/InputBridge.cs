@@ -10,7 +10,8 @@ namespace Tessivo.Render;
 /// a release between two frames both arrive, in order; otherwise from raylib's button state.
 /// When raylib reports several touch points at once (a touch screen), those are the pointers,
 /// by their touch ids; on the desktop raylib reports at most one, which mirrors the mouse. Keys:
-/// every key that went down, taps shorter than a frame included, and every key that came back up.
+/// every key that went down, taps shorter than a frame and several taps between two frames
+/// included (<see cref="KeyFeed"/>), and every key that came back up.
 /// </summary>
 internal sealed class InputBridge
 {
@@ -22,8 +23,8 @@ internal sealed class InputBridge
     private readonly PointerTracker _pointers = new();
     private readonly List<RawPointerEvent> _events = [];
     private readonly PointerContact[] _contacts = new PointerContact[MaxTouches];
-    private readonly HashSet<Key> _held = [];
-    private readonly List<Key> _released = [];
+    private readonly KeyFeed _keys = new();
+    private readonly List<Key> _pressedKeys = [];
     private bool _buttonDown;
 
     /// <param name="buttons">The X server's button events, or null to read raylib's button state.</param>
@@ -131,35 +132,17 @@ internal sealed class InputBridge
 
     private void FeedKeys(InputSystem input)
     {
+        _pressedKeys.Clear();
         for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
         {
-            if (KeyMap.TryGet(k, out var key) && _held.Add(key))
+            if (KeyMap.TryGet(k, out var key))
             {
-                input.SetKey(key, true);
+                _pressedKeys.Add(key);
             }
         }
 
-        foreach (var (key, raylibKey) in KeyMap.All)
-        {
-            if (Raylib.IsKeyDown(raylibKey) && _held.Add(key))
-            {
-                input.SetKey(key, true);
-            }
-        }
-
-        _released.Clear();
-        foreach (var key in _held)
-        {
-            if (!Raylib.IsKeyDown(KeyMap.ToRaylib(key)))
-            {
-                _released.Add(key);
-            }
-        }
-
-        foreach (var key in _released)
-        {
-            _held.Remove(key);
-            input.SetKey(key, false);
-        }
+        _keys.Feed(input, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_pressedKeys), IsDown, KeyMap.Keys);
     }
+
+    private static bool IsDown(Key key) => Raylib.IsKeyDown(KeyMap.ToRaylib(key));
 }

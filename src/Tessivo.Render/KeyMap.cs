@@ -8,6 +8,9 @@ internal static class KeyMap
 {
     public static readonly (Key Key, KeyboardKey Raylib)[] All = Build();
 
+    /// <summary>Every key the window reads.</summary>
+    public static readonly Key[] Keys = All.Select(p => p.Key).ToArray();
+
     private static readonly Dictionary<int, Key> ByRaylib = All.ToDictionary(p => (int)p.Raylib, p => p.Key);
 
     private static readonly Dictionary<Key, KeyboardKey> ByKey = All.ToDictionary(p => p.Key, p => p.Raylib);
