@@ -29,13 +29,15 @@ internal static class RollupSchema
     /// Sets each player's last day of play (its first handshake's time that day and the sessions
     /// so far) from its latest row of days of play, where they differ: after the rows were moved
     /// or derived, or loaded in bulk. Run by the schema step below and by <see cref="RollupRebuild"/>.
+    /// (Numbered rows, one sort of the table: a join of each player's latest day back to the
+    /// table would search a whole day's rows for every player, the key not starting with it.)
     /// </summary>
     public const string PlayersFromTheirLastDay = """
         UPDATE players SET day_started_at = l.started_at, day_sessions = l.sessions
         FROM (
-            SELECT d.player_id, d.started_at, d.sessions
-            FROM player_days d JOIN (SELECT player_id, MAX(day) AS day FROM player_days GROUP BY player_id) m
-                ON m.player_id = d.player_id AND m.day = d.day
+            SELECT player_id, started_at, sessions FROM (
+                SELECT player_id, started_at, sessions, ROW_NUMBER() OVER (PARTITION BY player_id ORDER BY day DESC) AS latest FROM player_days
+            ) AS r WHERE latest = 1
         ) AS l
         WHERE players.player_id = l.player_id AND (players.day_started_at <> l.started_at OR players.day_sessions <> l.sessions)
         """;
