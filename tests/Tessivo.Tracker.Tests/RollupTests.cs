@@ -45,6 +45,30 @@ public sealed class RollupTests
     [Theory]
     [InlineData(Backend.Sqlite)]
     [InlineData(Backend.Postgres)]
+    public async Task A_day_of_play_whose_row_went_missing_is_written_again_by_the_next_handshake(Backend backend)
+    {
+        await using var tracker = await TestTracker.StartAsync(backend);
+        var start = new DateTimeOffset(2026, 3, 4, 10, 0, 0, TimeSpan.Zero);
+        tracker.Clock.Now = start;
+        Assert.Equal(200, (await tracker.HandshakeAsync("device-1")).Status);
+        tracker.Clock.Now = start + TimeSpan.FromHours(1);
+        Assert.Equal(200, (await tracker.HandshakeAsync("device-1")).Status);
+
+        // As a bulk load that leaves the days of play out would.
+        await tracker.ExecuteAsync("DELETE FROM player_days");
+        tracker.Clock.Now = start + TimeSpan.FromHours(2);
+        Assert.Equal(200, (await tracker.HandshakeAsync("device-1")).Status);
+
+        var rows = await tracker.QueryAsync("SELECT day, started_at, sessions FROM player_days");
+        var row = Assert.Single(rows);
+        Assert.Equal(
+            (start.ToUnixTimeMilliseconds() / RollupTime.DayMs, start.ToUnixTimeMilliseconds(), 3L),
+            (TestTracker.AsLong(row[0]), TestTracker.AsLong(row[1]), TestTracker.AsLong(row[2])));
+    }
+
+    [Theory]
+    [InlineData(Backend.Sqlite)]
+    [InlineData(Backend.Postgres)]
     public async Task A_player_has_one_row_a_day_begun_by_its_first_handshake_even_when_the_clock_goes_back(Backend backend)
     {
         await using var tracker = await TestTracker.StartAsync(backend);

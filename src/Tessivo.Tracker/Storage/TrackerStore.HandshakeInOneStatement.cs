@@ -17,7 +17,10 @@ internal sealed partial class TrackerStore
     // keys free. The deltas are those of CountHandshake for a player found before: the day of
     // play (active when it is the player's first session that day, then also a return on a
     // retention day after the install), and a change of group. The day of play is the one the
-    // player row counts the handshake on (see ReturningPlayerUpdate and StartPlayerDay).
+    // player row counts the handshake on (see ReturningPlayerUpdate and StartPlayerDay); a day
+    // the player row has begun but whose row is missing (a bulk load that left it out) is written
+    // again with the sessions the player row counts (both parts see the table as the statement
+    // found it, so exactly one of "continued" and "restored" writes).
     private static readonly string ReturningPlayerInOneStatement = $$"""
         WITH old AS (
             SELECT player_id AS old_player, ab_test_id AS old_test, ab_test_group AS old_group
@@ -33,6 +36,11 @@ internal sealed partial class TrackerStore
         ), continued AS (
             UPDATE player_days d SET sessions = u.day_sessions FROM updated u
             WHERE u.day_sessions > 1 AND d.day = u.day AND d.started_at = u.day_started_at AND d.player_id = u.player_id
+        ), restored AS (
+            INSERT INTO player_days (day, started_at, player_id, game_id, sessions)
+            SELECT u.day, u.day_started_at, u.player_id, @game, u.day_sessions FROM updated u
+            WHERE u.day_sessions > 1 AND NOT EXISTS (
+                SELECT 1 FROM player_days d WHERE d.day = u.day AND d.started_at = u.day_started_at AND d.player_id = u.player_id)
         ), counted AS (
             INSERT INTO rollup_deltas (table_index, game_id, k0, k1, k2, k3, text_key, v0, v1)
             SELECT d.t, @game, d.k0, d.k1, 0, 0, '', d.v0, d.v1
