@@ -45,6 +45,61 @@ public sealed class RollupTests
     [Theory]
     [InlineData(Backend.Sqlite)]
     [InlineData(Backend.Postgres)]
+    public async Task A_day_of_play_whose_row_went_missing_is_written_again_by_the_next_handshake(Backend backend)
+    {
+        await using var tracker = await TestTracker.StartAsync(backend);
+        var start = new DateTimeOffset(2026, 3, 4, 10, 0, 0, TimeSpan.Zero);
+        tracker.Clock.Now = start;
+        Assert.Equal(200, (await tracker.HandshakeAsync("device-1")).Status);
+        tracker.Clock.Now = start + TimeSpan.FromHours(1);
+        Assert.Equal(200, (await tracker.HandshakeAsync("device-1")).Status);
+
+        // As a bulk load that leaves the days of play out would.
+        await tracker.ExecuteAsync("DELETE FROM player_days");
+        tracker.Clock.Now = start + TimeSpan.FromHours(2);
+        Assert.Equal(200, (await tracker.HandshakeAsync("device-1")).Status);
+
+        var rows = await tracker.QueryAsync("SELECT day, started_at, sessions FROM player_days");
+        var row = Assert.Single(rows);
+        Assert.Equal(
+            (start.ToUnixTimeMilliseconds() / RollupTime.DayMs, start.ToUnixTimeMilliseconds(), 3L),
+            (TestTracker.AsLong(row[0]), TestTracker.AsLong(row[1]), TestTracker.AsLong(row[2])));
+    }
+
+    [Theory]
+    [InlineData(Backend.Sqlite)]
+    [InlineData(Backend.Postgres)]
+    public async Task A_player_has_one_row_a_day_begun_by_its_first_handshake_even_when_the_clock_goes_back(Backend backend)
+    {
+        await using var tracker = await TestTracker.StartAsync(backend);
+        var start = new DateTimeOffset(2026, 3, 4, 10, 0, 0, TimeSpan.Zero);
+        var day = start.ToUnixTimeMilliseconds() / RollupTime.DayMs;
+        // Two sessions on the first day, one the next morning, then one with the clock set back to the first evening.
+        (TimeSpan At, string Device)[] handshakes =
+            [(TimeSpan.Zero, "device-1"), (TimeSpan.FromHours(1), "device-1"), (TimeSpan.FromHours(23), "device-1"), (TimeSpan.FromHours(13), "device-1"),
+             (TimeSpan.FromHours(12), "device-2")];
+        foreach (var (at, device) in handshakes)
+        {
+            tracker.Clock.Now = start + at;
+            Assert.Equal(200, (await tracker.HandshakeAsync(device)).Status);
+        }
+
+        var rows = await tracker.QueryAsync("SELECT p.device_id, d.day, d.started_at, d.sessions FROM player_days d JOIN players p ON p.player_id = d.player_id");
+        var ms = start.ToUnixTimeMilliseconds();
+        Assert.Equal(
+            [("device-1", day, ms, 2L), ("device-1", day + 1, ms + (23 * 3_600_000L), 2L), ("device-2", day, ms + (12 * 3_600_000L), 1L)],
+            rows.Select(r => ((string)r[0]!, TestTracker.AsLong(r[1]), TestTracker.AsLong(r[2]), TestTracker.AsLong(r[3]))).Order());
+        await tracker.Server.Storage.FoldRollupsAsync(TestContext.Current.CancellationToken);
+        var kept = await RollupSnapshotAsync(tracker);
+        Assert.Equal([[day, 2L, 3L], [day + 1, 1L, 2L]],
+            (await tracker.QueryAsync("SELECT day, active_players, sessions FROM rollup_days ORDER BY day")).Select(r => r.Select(TestTracker.AsLong).ToArray()));
+        await tracker.Server.Storage.WriteAsync(RollupRebuild.RunAsync, TestContext.Current.CancellationToken);
+        Assert.Equal(kept, await RollupSnapshotAsync(tracker));
+    }
+
+    [Theory]
+    [InlineData(Backend.Sqlite)]
+    [InlineData(Backend.Postgres)]
     public async Task A_rebuild_derives_the_missing_days_of_play_and_keeps_their_player_key(Backend backend)
     {
         await using var tracker = await TestTracker.StartAsync(backend);
@@ -59,7 +114,7 @@ public sealed class RollupTests
         // The days still refer to players: one of a player that does not exist is refused.
         await Assert.ThrowsAnyAsync<System.Data.Common.DbException>(() =>
             tracker.ExecuteAsync((backend == Backend.Sqlite ? "PRAGMA foreign_keys = ON; " : "")
-                + "INSERT INTO player_days (player_id, day, game_id, sessions) VALUES (424242, 1, 101, 1)"));
+                + "INSERT INTO player_days (player_id, day, started_at, game_id, sessions) VALUES (424242, 1, 86400000, 101, 1)"));
     }
 
     [Fact]

@@ -33,7 +33,7 @@ public sealed class SchemaTests
         await using var tracker = await TestTracker.StartAsync(backend);
         var player = await tracker.InitializeAsync("device-1");
         await tracker.ExecuteAsync("DROP TABLE idempotency_keys; ALTER TABLE progress DROP COLUMN ab_test_id; ALTER TABLE progress DROP COLUMN ab_test_group; "
-            + string.Concat(RollupTable.All.Select(static t => $"DROP TABLE {t.Name}; ")) + "DROP TABLE player_days; DROP TABLE rollup_deltas; "
+            + string.Concat(RollupTable.All.Select(static t => $"DROP TABLE {t.Name}; ")) + "DROP TABLE player_days; DROP TABLE rollup_deltas; " + TestTracker.DropPlayersLastDay
             + "DELETE FROM schema_version WHERE version > 1");
 
         await tracker.RestartAsync();
@@ -59,7 +59,7 @@ public sealed class SchemaTests
         await SendProgressAsync(tracker, player, """[{"stepName":"L001","stepCount":2,"stepDuration":7,"status":0},{"stepName":"L001","stepCount":1,"stepDuration":4,"status":1}]""");
         await tracker.Server.Storage.FoldRollupsAsync(TestContext.Current.CancellationToken);
         await tracker.Server.DisposeAsync();
-        await tracker.ExecuteAsync("DROP TABLE rollup_level_progress; DELETE FROM schema_version WHERE version > 3");
+        await tracker.ExecuteAsync("DROP TABLE rollup_level_progress; DELETE FROM schema_version WHERE version > 3; " + TestTracker.DropPlayersLastDay);
         if (backend == Backend.Postgres)
         {
             // A delta of a write that no fold had taken yet when the tracker stopped.
@@ -81,14 +81,14 @@ public sealed class SchemaTests
     [Theory]
     [InlineData(Backend.Sqlite)]
     [InlineData(Backend.Postgres)]
-    public async Task Days_of_play_keyed_by_player_first_are_moved_to_the_day_first_key_and_keep_counting(Backend backend)
+    public async Task Days_of_play_keyed_by_player_first_are_moved_to_the_key_in_order_and_keep_counting(Backend backend)
     {
         await using var tracker = await TestTracker.StartAsync(backend);
         var first = await tracker.InitializeAsync("device-1");
         var second = await tracker.InitializeAsync("device-2");
         await tracker.InitializeAsync("device-1");
         await tracker.Server.DisposeAsync();
-        // The table as the schema before had it, with the same rows.
+        // The table as the schema of two steps before had it, with the same rows, and the players without their last day.
         await tracker.ExecuteAsync("""
             CREATE TABLE old_days (player_id BIGINT NOT NULL REFERENCES players (player_id), day BIGINT NOT NULL, game_id BIGINT NOT NULL,
                 sessions BIGINT NOT NULL, PRIMARY KEY (player_id, day));
@@ -96,19 +96,18 @@ public sealed class SchemaTests
             DROP TABLE player_days;
             ALTER TABLE old_days RENAME TO player_days;
             DELETE FROM schema_version WHERE version > 4;
-            """);
+            """ + TestTracker.DropPlayersLastDay);
 
         await tracker.RestartAsync();
         await tracker.InitializeAsync("device-2");
+        await tracker.InitializeAsync("device-1");
 
-        // Each player still has one row for the day, and the handshake after the move added to its own.
+        // Each player still has one row for the day, and the handshakes after the move added to its own.
         var days = await tracker.QueryAsync("SELECT player_id, sessions FROM player_days ORDER BY player_id");
-        Assert.Equal([(Math.Min(first, second), 2L), (Math.Max(first, second), 2L)],
+        Assert.Equal([(Math.Min(first, second), first < second ? 3L : 2L), (Math.Max(first, second), first < second ? 2L : 3L)],
             days.Select(r => (TestTracker.AsLong(r[0]), TestTracker.AsLong(r[1]))));
-        // A second row of a day for one player is refused: the day-first key holds.
-        var duplicate = await Record.ExceptionAsync(() => tracker.ExecuteAsync(
-            "INSERT INTO player_days (player_id, day, game_id, sessions) SELECT player_id, day, game_id, 1 FROM player_days"));
-        Assert.NotNull(duplicate);
+        await tracker.Server.Storage.FoldRollupsAsync(TestContext.Current.CancellationToken);
+        Assert.Equal([2L, 5L], (await tracker.QueryAsync("SELECT active_players, sessions FROM rollup_days"))[0].Select(TestTracker.AsLong));
     }
 
     private static async Task SendProgressAsync(TestTracker tracker, long player, string records)

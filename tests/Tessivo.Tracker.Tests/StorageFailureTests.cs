@@ -122,7 +122,7 @@ public sealed class StorageFailureTests
         {
             // Back to the schema before the all-days outcomes, whose step reads rollup_progress.
             await tracker.Server.DisposeAsync();
-            await tracker.ExecuteAsync("DROP TABLE rollup_level_progress; DELETE FROM schema_version WHERE version > 3");
+            await tracker.ExecuteAsync("DROP TABLE rollup_level_progress; DELETE FROM schema_version WHERE version > 3; " + TestTracker.DropPlayersLastDay);
         }
 
         await using var blocker = tracker.OpenDatabase();

@@ -35,7 +35,7 @@ internal static class SeedTables
                     return true;
                 }),
             new SeedTable("player_days",
-                ["player_id", "day", "game_id", "sessions"],
+                ["player_id", "day", "started_at", "game_id", "sessions"],
                 plan.Players * SeedRows.PlaySlots,
                 (i, sink) =>
                 {
@@ -48,6 +48,7 @@ internal static class SeedTables
 
                     sink.Int64(SeedRows.PlayerId(player));
                     sink.Int64(day);
+                    sink.Int64(day * 86_400_000);
                     sink.Int64(BenchGame.GameId);
                     sink.Int64(SeedRows.SessionsOn(player, slot));
                     return true;

@@ -133,6 +133,7 @@ internal static class SchemaMigrations
         RollupSchema.Step,
         RollupSchema.LevelProgressStep,
         RollupSchema.DayFirstStep,
+        RollupSchema.InOrderStep,
     ];
 
     public static int LatestVersion => Steps.Count;

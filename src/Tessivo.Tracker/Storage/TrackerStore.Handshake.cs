@@ -10,7 +10,9 @@ internal sealed partial class TrackerStore
 
     // Nearly every handshake is a returning player's: found through the device index and
     // updated in place, without touching the place in the table where a new id would go.
-    // Every right-hand side reads the row as it was.
+    // Every right-hand side reads the row as it was. A handshake on a later day than the row's
+    // last day of play starts a new one; one on that day or (a clock set back) before it counts
+    // as another session of that day, so a player never gets two rows for one day.
     private const string ReturningPlayerUpdate = """
         UPDATE players SET
             platform = @platform,
@@ -24,22 +26,25 @@ internal sealed partial class TrackerStore
             ab_test_group = CASE WHEN ab_test_id = @abTest AND ab_test_group <> 0 THEN ab_test_group ELSE @abGroup END,
             ab_test_id = @abTest,
             session_count = session_count + 1,
-            last_seen_at = @now
+            last_seen_at = @now,
+            day_sessions = CASE WHEN @now / 86400000 <= day_started_at / 86400000 THEN day_sessions + 1 ELSE 1 END,
+            day_started_at = CASE WHEN @now / 86400000 <= day_started_at / 86400000 THEN day_started_at ELSE @now END
 
         """;
 
     private const string ReturningPlayer = ReturningPlayerUpdate + """
         WHERE game_id = @game AND device_id = @device
-        RETURNING player_id, ab_test_id, ab_test_group, created_at, session_count
-        """;
+        RETURNING
+        """ + " " + StoredPlayer.Columns;
 
     // A new player; when another instance created the same device's player just before, the
     // conflict turns it into the same update as above.
     private const string NewPlayer = """
         INSERT INTO players (player_id, game_id, device_id, platform, environment, user_age, lang, device_model, device_os,
-            client_version, advertiser_id, ab_test_id, ab_test_group, session_count, created_at, last_seen_at)
+            client_version, advertiser_id, ab_test_id, ab_test_group, session_count, created_at, last_seen_at,
+            day_started_at, day_sessions)
         VALUES (@id, @game, @device, @platform, @environment, @age, @lang, @model, @os,
-            @version, @advertiser, @abTest, @abGroup, 1, @now, @now)
+            @version, @advertiser, @abTest, @abGroup, 1, @now, @now, @now, 1)
         ON CONFLICT (game_id, device_id) DO UPDATE SET
             platform = excluded.platform,
             environment = excluded.environment,
@@ -52,9 +57,11 @@ internal sealed partial class TrackerStore
             ab_test_group = CASE WHEN players.ab_test_id = excluded.ab_test_id AND players.ab_test_group <> 0 THEN players.ab_test_group ELSE excluded.ab_test_group END,
             ab_test_id = excluded.ab_test_id,
             session_count = players.session_count + 1,
-            last_seen_at = excluded.last_seen_at
-        RETURNING player_id, ab_test_id, ab_test_group, created_at, session_count
-        """;
+            last_seen_at = excluded.last_seen_at,
+            day_sessions = CASE WHEN @now / 86400000 <= players.day_started_at / 86400000 THEN players.day_sessions + 1 ELSE 1 END,
+            day_started_at = CASE WHEN @now / 86400000 <= players.day_started_at / 86400000 THEN players.day_started_at ELSE @now END
+        RETURNING
+        """ + " " + StoredPlayer.Columns;
 
     /// <summary>
     /// Finds or creates the player of (game, device) and refreshes what the device reported. A
@@ -95,27 +102,27 @@ internal sealed partial class TrackerStore
     private Task<HandshakeResult> HandshakeInStepsAsync(HandshakeInput input, long newId, CancellationToken cancellationToken) =>
         _engine.WriteAloneAsync(async (session, ct) =>
         {
+            var game = (long)input.GameId;
             if (session is SqliteSession && await ReturningPlayerKeepingGroupAsync(session, input, ct).ConfigureAwait(false) is { } kept)
             {
-                CountHandshake(session, input, (kept.Player.Result.AbTestId, kept.Player.Result.AbTestGroup), kept.Player, kept.SessionsThatDay);
-                return kept.Player.Result;
+                await WritePlayerDayAsync(session, game, kept, ct).ConfigureAwait(false);
+                CountHandshake(session, input, (kept.Result.AbTestId, kept.Result.AbTestGroup), kept);
+                return kept.Result;
             }
 
             // The assignment before the handshake (the row locked on PostgreSQL) tells a change of
             // group, and whether the device has a player to update at all.
-            var game = (long)input.GameId;
             var before = await ReadAssignmentAsync(session.Command(_assignmentOfDeviceSql).With("@game", game).With("@device", input.DeviceId), ct)
                 .ConfigureAwait(false);
             var player = (before is null ? null : await ReadPlayerAsync(Bind(session.Command(ReturningPlayer), input), ct).ConfigureAwait(false))
                 ?? await ReadPlayerAsync(Bind(session.Command(NewPlayer), input).With("@id", newId), ct).ConfigureAwait(false)
                 ?? throw new StorageUnavailableException("the player row was not returned");
-            var sessionsThatDay = await session.Command(PlayerDaySql).With("@player", player.Result.PlayerId).With("@day", RollupTime.Day(input.NowMs))
-                .With("@game", game).ScalarInt64Async(ct).ConfigureAwait(false);
-            CountHandshake(session, input, before, player, sessionsThatDay ?? 0);
+            await WritePlayerDayAsync(session, game, player, ct).ConfigureAwait(false);
+            CountHandshake(session, input, before, player);
             return player.Result;
         }, cancellationToken);
 
-    private static void CountHandshake(DbSession session, HandshakeInput input, (long Test, long Group)? before, StoredPlayer player, long sessionsThatDay)
+    private static void CountHandshake(DbSession session, HandshakeInput input, (long Test, long Group)? before, StoredPlayer player)
     {
         var game = (long)input.GameId;
         var result = player.Result;
@@ -133,7 +140,7 @@ internal sealed partial class TrackerStore
             RollupRecorder.AbGroup(rollups, game, result.AbTestId, result.AbTestGroup, 1);
         }
 
-        RollupRecorder.PlayerDay(rollups, game, RollupTime.Day(input.NowMs), RollupTime.Day(player.CreatedAt), sessionsThatDay == 1 ? 1 : 0, 1);
+        RollupRecorder.PlayerDay(rollups, game, player.Day, RollupTime.Day(player.CreatedAt), player.DaySessions == 1 ? 1 : 0, 1);
     }
 
     private static System.Data.Common.DbCommand Bind(System.Data.Common.DbCommand command, HandshakeInput input) =>

@@ -16,7 +16,11 @@ internal sealed partial class TrackerStore
     // the one the update takes anyway, which leaves the key share of other writes' foreign
     // keys free. The deltas are those of CountHandshake for a player found before: the day of
     // play (active when it is the player's first session that day, then also a return on a
-    // retention day after the install), and a change of group.
+    // retention day after the install), and a change of group. The day of play is the one the
+    // player row counts the handshake on (see ReturningPlayerUpdate and StartPlayerDay); a day
+    // the player row has begun but whose row is missing (a bulk load that left it out) is written
+    // again with the sessions the player row counts (both parts see the table as the statement
+    // found it, so exactly one of "continued" and "restored" writes).
     private static readonly string ReturningPlayerInOneStatement = $$"""
         WITH old AS (
             SELECT player_id AS old_player, ab_test_id AS old_test, ab_test_group AS old_group
@@ -25,27 +29,34 @@ internal sealed partial class TrackerStore
 
         {{ReturningPlayerUpdate}}
             FROM old WHERE player_id = old.old_player
-            RETURNING player_id, ab_test_id, ab_test_group, created_at, session_count
-        ), played AS (
-            INSERT INTO player_days (player_id, day, game_id, sessions) SELECT player_id, @day, @game, 1 FROM updated
-            ON CONFLICT (player_id, day) DO UPDATE SET sessions = player_days.sessions + 1
-            RETURNING sessions
+            RETURNING {{StoredPlayer.Columns}}, day_started_at / {{RollupTime.DayMs}} AS day
+        ), started AS (
+            INSERT INTO player_days (day, started_at, player_id, game_id, sessions)
+            SELECT day, day_started_at, player_id, @game, 1 FROM updated WHERE day_sessions = 1
+        ), continued AS (
+            UPDATE player_days d SET sessions = u.day_sessions FROM updated u
+            WHERE u.day_sessions > 1 AND d.day = u.day AND d.started_at = u.day_started_at AND d.player_id = u.player_id
+        ), restored AS (
+            INSERT INTO player_days (day, started_at, player_id, game_id, sessions)
+            SELECT u.day, u.day_started_at, u.player_id, @game, u.day_sessions FROM updated u
+            WHERE u.day_sessions > 1 AND NOT EXISTS (
+                SELECT 1 FROM player_days d WHERE d.day = u.day AND d.started_at = u.day_started_at AND d.player_id = u.player_id)
         ), counted AS (
             INSERT INTO rollup_deltas (table_index, game_id, k0, k1, k2, k3, text_key, v0, v1)
             SELECT d.t, @game, d.k0, d.k1, 0, 0, '', d.v0, d.v1
-            FROM updated u, old o, played p,
-                LATERAL (SELECT p.sessions = 1 AS first_today, u.created_at / {{RollupTime.DayMs}} AS install_day,
+            FROM updated u, old o,
+                LATERAL (SELECT u.day_sessions = 1 AS first_today, u.created_at / {{RollupTime.DayMs}} AS install_day,
                     (o.old_test, o.old_group) <> (u.ab_test_id, u.ab_test_group) AS regrouped) AS f,
                 LATERAL (VALUES
-                    ({{RollupTable.Days.Index}}, @day, 0, CASE WHEN f.first_today THEN 1 ELSE 0 END, 1, true),
-                    ({{RollupTable.Retention.Index}}, f.install_day, @day - f.install_day, 1, 0,
-                        f.first_today AND @day - f.install_day = ANY (@retention)),
+                    ({{RollupTable.Days.Index}}, u.day, 0, CASE WHEN f.first_today THEN 1 ELSE 0 END, 1, true),
+                    ({{RollupTable.Retention.Index}}, f.install_day, u.day - f.install_day, 1, 0,
+                        f.first_today AND u.day - f.install_day = ANY (@retention)),
                     ({{RollupTable.AbGroups.Index}}, o.old_test, o.old_group, -1, 0, f.regrouped),
                     ({{RollupTable.AbGroups.Index}}, u.ab_test_id, u.ab_test_group, 1, 0, f.regrouped)
                 ) AS d(t, k0, k1, v0, v1, counts)
             WHERE d.counts
         )
-        SELECT player_id, ab_test_id, ab_test_group, created_at, session_count FROM updated
+        SELECT {{StoredPlayer.Columns}} FROM updated
         """;
 
     private static readonly long[] RetentionDays = [.. RollupRecorder.RetentionDays];
@@ -71,7 +82,6 @@ internal sealed partial class TrackerStore
                 p.AddWithValue("abTest", (long)input.AbTestId);
                 p.AddWithValue("abGroup", (long)input.CandidateGroup);
                 p.AddWithValue("now", input.NowMs);
-                p.AddWithValue("day", RollupTime.Day(input.NowMs));
                 p.Add(new NpgsqlParameter<long[]>("retention", NpgsqlDbType.Array | NpgsqlDbType.Bigint) { TypedValue = RetentionDays });
                 return command;
             },

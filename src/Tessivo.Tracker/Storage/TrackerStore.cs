@@ -13,12 +13,6 @@ internal sealed partial class TrackerStore
 {
     private const string PlayerOfGame = "SELECT 1 FROM players WHERE player_id = @player AND game_id = @game";
 
-    private const string PlayerDaySql = """
-        INSERT INTO player_days (player_id, day, game_id, sessions) VALUES (@player, @day, @game, 1)
-        ON CONFLICT (player_id, day) DO UPDATE SET sessions = player_days.sessions + 1
-        RETURNING sessions
-        """;
-
     // A key seen before is a repeat while it is younger than the lifetime; an older one that the
     // sweep has not removed yet is taken as new, so expiry does not depend on the sweep's timing.
     private const string ClaimKey = """

@@ -22,6 +22,9 @@ public sealed class TestTracker : IAsyncDisposable
         ["schema_version", "players", "attributions", "progress", "session_data", "impressions", "legacy_sessions", "performance_reports",
          "idempotency_keys", "player_days", "rollup_deltas", .. Storage.Rollups.RollupTable.All.Select(static t => t.Name)];
 
+    /// <summary>Takes the players' last day of play away again, for tests that move a database back to a schema before it.</summary>
+    public const string DropPlayersLastDay = "ALTER TABLE players DROP COLUMN day_started_at; ALTER TABLE players DROP COLUMN day_sessions; ";
+
     private readonly string _folder;
     private readonly string? _schema;
 

@@ -5,7 +5,8 @@ namespace Tessivo.Tracker.Storage.Rollups;
 /// <summary>
 /// Recomputes every rollup from the raw rows, in the caller's write transaction: after a bulk
 /// load that bypassed the tracker, or to check the running totals. Players without days of play
-/// (loaded in bulk) get them derived from their install and last-seen times first. On
+/// (loaded in bulk) get them derived from their install and last-seen times first, and every
+/// player row its last day of play. On
 /// PostgreSQL the raw tables are locked against writes (players and their days also against
 /// reads) for the duration, so tracker instances left running wait instead of adding rows the
 /// rebuild would miss.
@@ -101,6 +102,7 @@ internal static class RollupRebuild
         if (session is not PostgresSession)
         {
             await session.Command(RollupSchema.DerivePlayerDays).ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+            await session.Command(RollupSchema.PlayersFromTheirLastDay).ExecuteNonQueryAsync(ct).ConfigureAwait(false);
             return;
         }
 
@@ -108,6 +110,7 @@ internal static class RollupRebuild
         await session.Command(RollupSchema.DerivePlayerDays).ExecuteNonQueryAsync(ct).ConfigureAwait(false);
         await session.Command("ALTER TABLE player_days ADD CONSTRAINT player_days_player_id_fkey FOREIGN KEY (player_id) REFERENCES players (player_id)")
             .ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+        await session.Command(RollupSchema.PlayersFromTheirLastDay).ExecuteNonQueryAsync(ct).ConfigureAwait(false);
     }
 
     private static Task ForEachAsync(DbSession session, string sql, Action<DbDataReader> row, CancellationToken ct) =>

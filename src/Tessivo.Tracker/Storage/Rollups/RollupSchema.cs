@@ -15,14 +15,31 @@ internal static class RollupSchema
     /// Run by <see cref="RollupRebuild"/>.
     /// </summary>
     public const string DerivePlayerDays = """
-        INSERT INTO player_days (player_id, day, game_id, sessions)
-        SELECT p.player_id, p.created_at / 86400000, p.game_id,
+        INSERT INTO player_days (player_id, day, started_at, game_id, sessions)
+        SELECT p.player_id, p.created_at / 86400000, p.created_at, p.game_id,
                p.session_count - CASE WHEN p.last_seen_at / 86400000 > p.created_at / 86400000 THEN 1 ELSE 0 END
         FROM players p LEFT JOIN player_days d ON d.player_id = p.player_id WHERE d.player_id IS NULL
         UNION ALL
-        SELECT p.player_id, p.last_seen_at / 86400000, p.game_id, 1
+        SELECT p.player_id, p.last_seen_at / 86400000, p.last_seen_at, p.game_id, 1
         FROM players p LEFT JOIN player_days d ON d.player_id = p.player_id
         WHERE d.player_id IS NULL AND p.last_seen_at / 86400000 > p.created_at / 86400000
+        """;
+
+    /// <summary>
+    /// Sets each player's last day of play (its first handshake's time that day and the sessions
+    /// so far) from its latest row of days of play, where they differ: after the rows were moved
+    /// or derived, or loaded in bulk. Run by the schema step below and by <see cref="RollupRebuild"/>.
+    /// (Numbered rows, one sort of the table: a join of each player's latest day back to the
+    /// table would search a whole day's rows for every player, the key not starting with it.)
+    /// </summary>
+    public const string PlayersFromTheirLastDay = """
+        UPDATE players SET day_started_at = l.started_at, day_sessions = l.sessions
+        FROM (
+            SELECT player_id, started_at, sessions FROM (
+                SELECT player_id, started_at, sessions, ROW_NUMBER() OVER (PARTITION BY player_id ORDER BY day DESC) AS latest FROM player_days
+            ) AS r WHERE latest = 1
+        ) AS l
+        WHERE players.player_id = l.player_id AND (players.day_started_at <> l.started_at OR players.day_sessions <> l.sessions)
         """;
 
     public static readonly string[] Step =
@@ -166,5 +183,38 @@ internal static class RollupSchema
         "INSERT INTO player_days_by_day (player_id, day, game_id, sessions) SELECT player_id, day, game_id, sessions FROM player_days ORDER BY day, player_id",
         "DROP TABLE player_days",
         "ALTER TABLE player_days_by_day RENAME TO player_days",
+    ];
+
+    /// <summary>
+    /// Schema step 6: days of play keyed in the order they begin. Each player row keeps its last
+    /// day of play (when its first handshake that day came, and the sessions since), so the
+    /// handshake's update tells whether today is new: the first handshake of a day appends a row
+    /// at the end of the key (day, that handshake's time, player), with no search for an earlier
+    /// row, and later ones that day find theirs by the key the player row holds. One row per
+    /// player and day holds because only the player row's update, under its write lock, starts a
+    /// day. Rows moved from before start at their day's midnight.
+    /// </summary>
+    public static readonly string[] InOrderStep =
+    [
+        "ALTER TABLE players ADD COLUMN day_started_at {int} NOT NULL DEFAULT 0",
+        "ALTER TABLE players ADD COLUMN day_sessions {int} NOT NULL DEFAULT 0",
+        """
+        CREATE TABLE player_days_in_order (
+            day {int} NOT NULL,
+            started_at {int} NOT NULL,
+            player_id {int} NOT NULL,
+            game_id {int} NOT NULL,
+            sessions {int} NOT NULL,
+            PRIMARY KEY (day, started_at, player_id),
+            CONSTRAINT player_days_player_id_fkey FOREIGN KEY (player_id) REFERENCES players (player_id)
+        ){without_rowid}
+        """,
+        """
+        INSERT INTO player_days_in_order (day, started_at, player_id, game_id, sessions)
+        SELECT day, day * 86400000, player_id, game_id, sessions FROM player_days ORDER BY day, player_id
+        """,
+        "DROP TABLE player_days",
+        "ALTER TABLE player_days_in_order RENAME TO player_days",
+        PlayersFromTheirLastDay,
     ];
 }
