@@ -53,7 +53,7 @@ public sealed class GameProcessTests : IDisposable
 
         game.Signal(signal);
 
-        Assert.True(game.WaitForExit(Patience), "the game did not stop");
+        Assert.True(game.WaitForExit(Patience), "the game did not stop; the last of its output:\n" + Tail(game.Stdout + game.Stderr));
         Assert.True(game.ExitCode == exitCode, $"exit code {game.ExitCode}: {game.Stderr}");
         using var json = JsonDocument.Parse(File.ReadAllText(report));
         Assert.Equal("signal", json.RootElement.GetProperty("exitReason").GetString());
@@ -64,6 +64,8 @@ public sealed class GameProcessTests : IDisposable
         Assert.Equal(1, store.GetInt("PlayerLevel"));
         Assert.True(store.HasKey("LevelRecords"));
     }
+
+    private static string Tail(string output) => output.Length <= 4000 ? output : output[^4000..];
 
     /// <summary>A headless game without a frame limit, started and past its first level load (so its signal handlers are in place).</summary>
     private GameProcess StartEndlessGame(params string[] more)
