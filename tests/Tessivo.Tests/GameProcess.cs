@@ -48,7 +48,10 @@ internal sealed class GameProcess : IDisposable
     /// <summary>Starts the game with <paramref name="environment"/> added to (or, with null, removed from) its environment.</summary>
     public static GameProcess Start(IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
-        var start = new ProcessStartInfo("dotnet")
+        // env puts the stop signals back to their defaults before it becomes dotnet (same process):
+        // a runner started in the background hands its children SIGINT ignored, and the runtime
+        // leaves a signal ignored at start ignored, so the game would never hear it.
+        var start = new ProcessStartInfo("env")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -67,6 +70,8 @@ internal sealed class GameProcess : IDisposable
             }
         }
 
+        start.ArgumentList.Add("--default-signal=INT,TERM");
+        start.ArgumentList.Add("dotnet");
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Tessivo.dll"));
         foreach (var arg in args)
         {

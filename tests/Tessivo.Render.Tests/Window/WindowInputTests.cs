@@ -108,7 +108,9 @@ public sealed class WindowInputTests(WindowFixture fixture)
         Xdo.Tap(scene.WindowId, "a");
         scene.Host.RunFrames(3);
 
-        Assert.Equal([Key.Escape, Key.A], scene.Keys.KeysDown);
+        // Only the keys this test taps: other test assemblies drive windows of their own on the
+        // same display at the same time, and a key of theirs can reach this window.
+        Assert.Equal([Key.Escape, Key.A], scene.Keys.KeysDown.Where(k => k is Key.Escape or Key.A));
         Assert.False(scene.Tester.Runtime.Input.GetKey(Key.Escape));
         Assert.False(scene.Tester.Runtime.QuitRequested);
     }
