@@ -32,6 +32,13 @@ public static class Xdo
 
     public static void KeyUp(string window, string key) => Run("keyup", "--window", window, key);
 
+    /// <summary>
+    /// Lets <paramref name="keys"/> go on the display itself, for keys pressed into a window that
+    /// closed before they could be let go: the X server would hold them down for whoever draws on
+    /// it next (a later test, or the next run on a reused server).
+    /// </summary>
+    public static void ReleaseOnDisplay(params string[] keys) => Run(["keyup", .. keys]);
+
     /// <summary>Presses and releases the left button back to back, <paramref name="times"/> times (each far quicker than a frame).</summary>
     public static void Click(int times = 1) =>
         Run("click", "--repeat", times.ToString(System.Globalization.CultureInfo.InvariantCulture), "--delay", "1", "1");

@@ -62,6 +62,9 @@ public sealed class EditorWindowTests : IDisposable
                 ["--editor", "new", "--frames", "20000", "--tracker", "off", "--data-dir", Path.Combine(_dir, "E")],
                 stdout, stderr, content);
             script.Join(TimeSpan.FromSeconds(30));
+
+            // Ctrl+Q closed the window with both keys still down.
+            Xdo.ReleaseOnDisplay("ctrl", "q");
         }
 
         Assert.Null(scriptFault);
